@@ -1,0 +1,164 @@
+namespace Limbfall.Engine;
+
+/// <summary>Drives the creation, enable, disable and destroy callbacks of live components.</summary>
+internal static class Lifecycle
+{
+    public static void ComponentAdded(Component c)
+    {
+        if (!c.gameObject.activeInHierarchy) return;
+        Awaken(c);
+        if (c.SelfEnabled && !c.destroyed) Enable(c);
+    }
+
+    /// <summary>Runs creation callbacks for a freshly built live tree: Awake then OnEnable, component by component.</summary>
+    public static void TreeCreated(GameObject root)
+    {
+        if (!root.activeInHierarchy) return;
+        ActivateTree(root);
+    }
+
+    public static void HierarchyActiveChanged(GameObject go, bool active)
+    {
+        if (active) ActivateTree(go);
+        else DeactivateTree(go);
+    }
+
+    private static void ActivateTree(GameObject go)
+    {
+        if (!go.activeSelfFlag || go.destroyed) return;
+        // Copy: callbacks may add components or children.
+        foreach (var c in go.components.ToArray())
+        {
+            if (c.destroyed || !ReferenceEquals(c.gameObject, go)) continue;
+            Awaken(c);
+            if (!go.activeInHierarchy) return; // a callback switched the object off
+            if (c.SelfEnabled && !c.destroyed) Enable(c);
+        }
+        foreach (var child in go.transform.children.ToArray())
+            ActivateTree(child.gameObject);
+    }
+
+    private static void DeactivateTree(GameObject go)
+    {
+        if (!go.activeSelfFlag) return; // already inactive in itself: nothing changes below
+        foreach (var c in go.components.ToArray())
+            if (!c.destroyed && c.SelfEnabled) Disable(c);
+        foreach (var b in go.components)
+            if (b is Behaviour beh) Routines.StopAll(beh);
+        foreach (var child in go.transform.children.ToArray())
+            DeactivateTree(child.gameObject);
+    }
+
+    public static void BehaviourEnabledChanged(Behaviour b, bool enabled)
+    {
+        if (enabled)
+        {
+            Awaken(b);
+            Enable(b);
+        }
+        else Disable(b);
+    }
+
+    private static void Awaken(Component c)
+    {
+        if (c is Behaviour b)
+        {
+            if (b.awoken) return;
+            b.awoken = true;
+            Safe(b, static x => x.Awake());
+        }
+        else if (c is not Transform && !c.engineAwoken)
+        {
+            c.engineAwoken = true;
+            try { c.EngineAwake(); } catch (Exception e) { Debug.LogException(e); }
+        }
+    }
+
+    private static void Enable(Component c)
+    {
+        if (c is Behaviour b)
+        {
+            if (b.enabledCalled || b.destroyed) return;
+            b.enabledCalled = true;
+            Runtime.AddToLoops(b);
+            Safe(b, static x => x.OnEnable());
+            if (!b.started && !b.startQueued && !b.destroyed)
+            {
+                b.startQueued = true;
+                Runtime.QueueStart(b);
+            }
+        }
+        else if (c is not Transform && !c.engineEnabled)
+        {
+            c.engineEnabled = true;
+            try { c.EngineEnable(); } catch (Exception e) { Debug.LogException(e); }
+        }
+    }
+
+    private static void Disable(Component c)
+    {
+        if (c is Behaviour b)
+        {
+            if (!b.enabledCalled) return;
+            b.enabledCalled = false;
+            Safe(b, static x => x.OnDisable());
+        }
+        else if (c is not Transform && c.engineEnabled)
+        {
+            c.engineEnabled = false;
+            try { c.EngineDisable(); } catch (Exception e) { Debug.LogException(e); }
+        }
+    }
+
+    /// <summary>Destroys a component now: disable, OnDestroy (if it ever woke), then gone.</summary>
+    public static void DestroyComponent(Component c)
+    {
+        if (c.destroyed) return;
+        if (c.gameObject.IsLive)
+        {
+            Disable(c);
+            if (c is Behaviour b)
+            {
+                Routines.StopAll(b);
+                Invokes.Cancel(b, null);
+                if (b.awoken) Safe(b, static x => x.OnDestroy());
+            }
+            else if (c is not Transform && c.engineAwoken)
+            {
+                try { c.EngineDestroy(); } catch (Exception e) { Debug.LogException(e); }
+            }
+        }
+        c.destroyed = true;
+    }
+
+    /// <summary>Destroys an object tree now, children first detached from the world.</summary>
+    public static void DestroyTree(GameObject go)
+    {
+        if (go.destroyed) return;
+        // Disable the whole tree first so exits and OnDisable see a consistent world.
+        if (go.IsLive && go.activeInHierarchy)
+        {
+            go.activeSelfFlagBeforeDestroy = go.activeSelfFlag;
+            DeactivateTree(go);
+        }
+        DestroyTreeInner(go);
+        if (go.transform.parentRef is { } p) p.children.Remove(go.transform);
+        else if (!go.IsTemplate) Runtime.UnregisterRoot(go);
+        go.transform.parentRef = null;
+    }
+
+    private static void DestroyTreeInner(GameObject go)
+    {
+        foreach (var child in go.transform.children.ToArray())
+            DestroyTreeInner(child.gameObject);
+        for (int i = go.components.Count - 1; i >= 1; i--) DestroyComponent(go.components[i]);
+        go.transform.destroyed = true;
+        go.destroyed = true;
+    }
+
+    public static void Safe(Behaviour b, Action<Behaviour> call)
+    {
+        try { call(b); }
+        catch (Exception e) { Debug.LogException(e); }
+    }
+}
