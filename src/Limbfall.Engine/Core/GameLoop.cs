@@ -40,6 +40,7 @@ public static class GameLoop
         UiSystem.Reset();
         TweenSystem.Reset();
         AudioSystem.Reset();
+        Camera.all.Clear();
         Draw = null;
         accumulator = 0;
     }

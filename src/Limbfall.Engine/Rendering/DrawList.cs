@@ -1,0 +1,120 @@
+namespace Limbfall.Engine;
+
+/// <summary>A corner of a drawn triangle.</summary>
+public struct DrawVertex
+{
+    public Vector2 position;
+    public Vector2 uv;
+    public Color color;
+
+    public DrawVertex(Vector2 position, Vector2 uv, Color color)
+    {
+        this.position = position; this.uv = uv; this.color = color;
+    }
+}
+
+/// <summary>How a command's pixels combine with what is under them.</summary>
+public enum BlendMode { Alpha, Additive }
+
+/// <summary>
+/// One thing to draw: a batch of textured triangles (texture null = plain white), or a run of
+/// text. Coordinates are world units for the world list and screen pixels (origin bottom left)
+/// for the interface list; uv (0,0) is the texture's bottom left.
+/// </summary>
+public sealed class DrawCommand
+{
+    public Texture2D? texture;
+    public readonly List<DrawVertex> vertices = new();
+    public BlendMode blend;
+    /// <summary>Clip rectangle in the list's space; null = none.</summary>
+    public Rect? clip;
+
+    // Text runs (vertices unused):
+    public string? text;
+    public Vector2 textPosition; // top-left of the first line
+    public float textSize;
+    public Color textColor;
+    public float textOutline;
+    public Color textOutlineColor;
+
+    public bool IsText => text is not null;
+}
+
+/// <summary>An ordered list of draw commands, filled each frame and consumed by a renderer.</summary>
+public sealed class DrawList
+{
+    private readonly List<DrawCommand> commands = new();
+    private readonly Stack<DrawCommand> spare = new();
+
+    public IReadOnlyList<DrawCommand> Commands => commands;
+
+    public Rect? CurrentClip;
+
+    public void Clear()
+    {
+        foreach (var c in commands)
+        {
+            c.vertices.Clear();
+            c.text = null;
+            c.texture = null;
+            c.clip = null;
+            spare.Push(c);
+        }
+        commands.Clear();
+    }
+
+    private DrawCommand Next(Texture2D? texture, BlendMode blend)
+    {
+        // Merge with the last command when nothing would change.
+        if (commands.Count > 0)
+        {
+            var last = commands[^1];
+            if (!last.IsText && ReferenceEquals(last.texture, texture) && last.blend == blend && Nullable.Equals(last.clip, CurrentClip))
+                return last;
+        }
+        var c = spare.Count > 0 ? spare.Pop() : new DrawCommand();
+        c.texture = texture;
+        c.blend = blend;
+        c.clip = CurrentClip;
+        commands.Add(c);
+        return c;
+    }
+
+    public void AddTriangle(Texture2D? texture, DrawVertex a, DrawVertex b, DrawVertex c, BlendMode blend = BlendMode.Alpha)
+    {
+        var cmd = Next(texture, blend);
+        cmd.vertices.Add(a); cmd.vertices.Add(b); cmd.vertices.Add(c);
+    }
+
+    /// <summary>A quad from four corners in order bottom-left, bottom-right, top-right, top-left.</summary>
+    public void AddQuad(Texture2D? texture, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3,
+        Vector2 uv0, Vector2 uv1, Vector2 uv2, Vector2 uv3, Color color, BlendMode blend = BlendMode.Alpha)
+    {
+        var cmd = Next(texture, blend);
+        var v0 = new DrawVertex(p0, uv0, color);
+        var v1 = new DrawVertex(p1, uv1, color);
+        var v2 = new DrawVertex(p2, uv2, color);
+        var v3 = new DrawVertex(p3, uv3, color);
+        cmd.vertices.Add(v0); cmd.vertices.Add(v1); cmd.vertices.Add(v2);
+        cmd.vertices.Add(v0); cmd.vertices.Add(v2); cmd.vertices.Add(v3);
+    }
+
+    /// <summary>An axis-aligned rectangle with a texture region (uv in 0..1).</summary>
+    public void AddRect(Texture2D? texture, Rect r, Rect uv, Color color, BlendMode blend = BlendMode.Alpha)
+        => AddQuad(texture, new(r.xMin, r.yMin), new(r.xMax, r.yMin), new(r.xMax, r.yMax), new(r.xMin, r.yMax),
+            new(uv.xMin, uv.yMin), new(uv.xMax, uv.yMin), new(uv.xMax, uv.yMax), new(uv.xMin, uv.yMax), color, blend);
+
+    public void AddText(string text, Vector2 topLeft, float size, Color color, float outline = 0f, Color outlineColor = default)
+    {
+        var c = spare.Count > 0 ? spare.Pop() : new DrawCommand();
+        c.texture = null;
+        c.text = text;
+        c.textPosition = topLeft;
+        c.textSize = size;
+        c.textColor = color;
+        c.textOutline = outline;
+        c.textOutlineColor = outlineColor;
+        c.clip = CurrentClip;
+        commands.Add(c);
+    }
+}
