@@ -17,6 +17,9 @@ public sealed class Transform : Component
     /// <summary>Counts every change of this transform's own local values (physics uses it to notice moves).</summary>
     [NonSerialized] internal int version;
 
+    /// <summary>Counts every change of any transform, so physics can skip its sync when nothing moved.</summary>
+    internal static int changeCount;
+
     public Transform? parent
     {
         get => parentRef;
@@ -42,19 +45,19 @@ public sealed class Transform : Component
     public Vector2 localPosition
     {
         get => _localPosition;
-        set { _localPosition = value; version++; }
+        set { _localPosition = value; version++; changeCount++; }
     }
 
     public float localRotation
     {
         get => _localRotation;
-        set { _localRotation = value; version++; }
+        set { _localRotation = value; version++; changeCount++; }
     }
 
     public Vector2 localScale
     {
         get => _localScale;
-        set { _localScale = value; version++; }
+        set { _localScale = value; version++; changeCount++; }
     }
 
     /// <summary>Depth, kept only for authored values that ask for it; drawing order uses sorting.</summary>
@@ -67,13 +70,13 @@ public sealed class Transform : Component
     public Vector2 position
     {
         get => parentRef is null ? _localPosition : parentRef.TransformPoint(_localPosition);
-        set { _localPosition = parentRef is null ? value : parentRef.InverseTransformPoint(value); version++; }
+        set { _localPosition = parentRef is null ? value : parentRef.InverseTransformPoint(value); version++; changeCount++; }
     }
 
     public float rotation
     {
         get => parentRef is null ? _localRotation : parentRef.rotation + _localRotation;
-        set { _localRotation = parentRef is null ? value : value - parentRef.rotation; version++; }
+        set { _localRotation = parentRef is null ? value : value - parentRef.rotation; version++; changeCount++; }
     }
 
     public Vector2 lossyScale
@@ -154,7 +157,7 @@ public sealed class Transform : Component
             }
             else _localScale = worldScale;
         }
-        version++;
+        version++; changeCount++;
 
         if (!IsAttached) return;
         var go = gameObject;

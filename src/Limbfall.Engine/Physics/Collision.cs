@@ -7,12 +7,18 @@ public sealed class Collision
     public Collider collider = null!;
     /// <summary>This object's collider.</summary>
     public Collider otherCollider = null!;
+    /// <summary>World contact points (empty on exit).</summary>
     public Vector2[] points = Array.Empty<Vector2>();
     /// <summary>Contact normal, pointing from the other collider toward this one.</summary>
     public Vector2 normal;
-    /// <summary>Velocity of the other body relative to this one.</summary>
+    /// <summary>Velocity of the other body relative to this one (taken before the impact is resolved on enter).</summary>
     public Vector2 relativeVelocity;
 
     public GameObject gameObject => collider.gameObject;
     public Transform transform => collider.transform;
+    /// <summary>The other collider's body (null for a static collider).</summary>
+    public Rigidbody? rigidbody => collider.attachedRigidbody;
+    /// <summary>This collider's body.</summary>
+    public Rigidbody? otherRigidbody => otherCollider.attachedRigidbody;
+    public int contactCount => points.Length;
 }

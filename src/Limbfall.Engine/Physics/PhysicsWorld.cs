@@ -1,10 +1,400 @@
+using AWorld = nkast.Aether.Physics2D.Dynamics.World;
+using Body = nkast.Aether.Physics2D.Dynamics.Body;
+using BodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
+using Category = nkast.Aether.Physics2D.Dynamics.Category;
+using Fixture = nkast.Aether.Physics2D.Dynamics.Fixture;
+using AContact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
+
 namespace Limbfall.Engine;
 
-/// <summary>The physics world behind bodies and colliders.</summary>
+/// <summary>
+/// The physics world behind bodies and colliders. Bodies own their object's world pose:
+/// before each step (and before any query) bodies whose transform was moved by code are
+/// teleported; after the step every moving body writes its pose back. Aether forbids changes
+/// while it steps, so contacts are read after the step and their callbacks dispatched then.
+/// Aether's own gravity is zero: we apply gravity × gravityScale per body.
+/// </summary>
 internal static class PhysicsWorld
 {
-    internal static void Reset() { }
+    internal static AWorld world = null!;
+    /// <summary>A static body at the origin that joints without a connected body hold on to.</summary>
+    internal static Body ground = null!;
+
+    internal static readonly List<Rigidbody> bodies = new();
+    internal static readonly List<Collider> colliders = new();
+    internal static readonly HashSet<Collider> dirty = new();
+    internal static readonly List<Joint> joints = new();
+    internal static readonly List<Effector> effectors = new();
+
+    // Settings the game reads through Physics.
+    internal static Vector2 gravity;
+    internal static readonly int[] collidesWith = new int[32];
+    internal static bool queriesHitTriggers;
+    internal static readonly HashSet<long> ignoredPairs = new();
+
+    /// <summary>Velocities of pairs as they began touching, before the solver resolved the impact.</summary>
+    internal static readonly Dictionary<long, Vector2> beginVelocities = new();
+
+    private static int syncedChange = -1;
+    private static bool jointsDirty;
+    internal static bool stepping;
+    internal static float lastDt = Time.FixedStep;
+
+    static PhysicsWorld() => Reset();
+
+    internal static void Reset()
+    {
+        world = new AWorld(Vector2.Zero);
+        world.ContactManager.ContactFilter = ShouldCollide;
+        world.ContactManager.BeginContact = OnBeginContact;
+        ground = world.CreateBody(Vector2.Zero, 0f, BodyType.Static);
+        bodies.Clear();
+        colliders.Clear();
+        dirty.Clear();
+        joints.Clear();
+        effectors.Clear();
+        ignoredPairs.Clear();
+        beginVelocities.Clear();
+        Contacts.Reset();
+        gravity = new Vector2(0f, -9.81f);
+        Array.Fill(collidesWith, -1);
+        queriesHitTriggers = true;
+        Layers.Reset();
+        syncedChange = -1;
+        jointsDirty = false;
+        stepping = false;
+    }
+
+    internal static long PairKey(Collider a, Collider b)
+    {
+        int x = a.id, y = b.id;
+        if (x > y) (x, y) = (y, x);
+        return ((long)x << 32) | (uint)y;
+    }
+
+    private static bool ShouldCollide(Fixture a, Fixture b)
+    {
+        if (ignoredPairs.Count == 0) return true;
+        return !(a.Tag is Collider ca && b.Tag is Collider cb && ignoredPairs.Contains(PairKey(ca, cb)));
+    }
+
+    private static bool OnBeginContact(AContact c)
+    {
+        if (c.FixtureA.Tag is Collider ca && c.FixtureB.Tag is Collider cb)
+        {
+            var va = c.FixtureA.Body.LinearVelocity;
+            var vb = c.FixtureB.Body.LinearVelocity;
+            // Stored as (higher id) − (lower id), the order pairs use.
+            beginVelocities[PairKey(ca, cb)] = ca.id < cb.id ? vb - va : va - vb;
+        }
+        return true;
+    }
+
+    // ---- registries ---------------------------------------------------------------------
+
+    internal static void AddBody(Rigidbody rb)
+    {
+        if (!bodies.Contains(rb)) bodies.Add(rb);
+        // Colliders below now belong to this body (they may have been static or on a parent body).
+        foreach (var c in rb.gameObject.GetComponentsInChildren<Collider>())
+            MarkDirty(c);
+        jointsDirty = true;
+    }
+
+    internal static void RemoveBody(Rigidbody rb)
+    {
+        bodies.Remove(rb);
+        jointsDirty = true;
+    }
+
+    internal static void AddCollider(Collider c)
+    {
+        if (c.registered) return;
+        c.registered = true;
+        colliders.Add(c);
+        dirty.Add(c);
+    }
+
+    internal static void RemoveCollider(Collider c)
+    {
+        if (!c.registered) return;
+        c.registered = false;
+        Contacts.RemoveCollider(c);
+        dirty.Remove(c);
+        colliders.Remove(c);
+        DestroyFixtures(c);
+    }
+
+    internal static void MarkDirty(Collider c)
+    {
+        if (c.registered) dirty.Add(c);
+    }
+
+    internal static void AddJoint(Joint j)
+    {
+        if (!joints.Contains(j)) joints.Add(j);
+        jointsDirty = true;
+    }
+
+    internal static void RemoveJoint(Joint j) => joints.Remove(j);
+
+    internal static void MarkJointsDirty() => jointsDirty = true;
+
+    // ---- filtering ----------------------------------------------------------------------
+
+    internal static void ApplyFilter(Collider c)
+    {
+        var cat = (Category)(1 << (c.gameObject.layer & 31));
+        int mask = collidesWith[c.gameObject.layer & 31];
+        if (c.attached is { } rb) mask &= ~rb.excludeLayers.value;
+        foreach (var f in c.fixtures)
+        {
+            f.CollisionCategories = cat;
+            f.CollidesWith = (Category)mask;
+        }
+    }
+
+    internal static void RefreshAllFilters()
+    {
+        foreach (var c in colliders) ApplyFilter(c);
+    }
+
+    /// <summary>Makes Aether re-run its filter on a collider's contacts (it only does so when categories change).</summary>
+    internal static void Refilter(Collider c)
+    {
+        foreach (var f in c.fixtures)
+        {
+            var m = f.CollidesWith;
+            f.CollidesWith = m ^ Category.Cat1;
+            f.CollidesWith = m;
+            if (f.Body is { } b && b.BodyType != BodyType.Static) b.Awake = true;
+        }
+    }
+
+    // ---- collider building --------------------------------------------------------------
+
+    internal static void DestroyFixtures(Collider c)
+    {
+        if (c.ownBody is { } own)
+        {
+            if (own.World is not null) world.Remove(own);
+            c.ownBody = null;
+        }
+        else
+        {
+            foreach (var f in c.fixtures)
+                if (f.Body is { } b && b.World is not null) b.Remove(f);
+        }
+        c.fixtures.Clear();
+        var rb = c.attached;
+        c.attached = null;
+        if (rb is not null)
+        {
+            rb.colliders.Remove(c);
+            rb.ApplyMass();
+        }
+    }
+
+    private static void Build(Collider c)
+    {
+        DestroyFixtures(c);
+        var t = c.transform;
+        var rb = c.ResolveRigidbody();
+        Body body;
+        Vector2 bodyPos;
+        float bodyRot;
+        if (rb is not null && rb.body is not null)
+        {
+            body = rb.body;
+            var bt = rb.transform;
+            bodyPos = bt.position;
+            bodyRot = bt.rotation;
+            c.attached = rb;
+            rb.colliders.Add(c);
+        }
+        else
+        {
+            bodyPos = t.position;
+            bodyRot = t.rotation;
+            body = world.CreateBody(bodyPos, bodyRot * MathUtil.Deg2Rad, BodyType.Static);
+            body.Tag = c;
+            c.ownBody = body;
+            c.ownLastPos = bodyPos;
+            c.ownLastRot = bodyRot;
+        }
+
+        var scale = t.lossyScale;
+        var pos = t.position;
+        float rot = t.rotation;
+        c.builtScale = scale;
+        c.builtRelPos = MathUtil.Rotate(pos - bodyPos, -bodyRot);
+        c.builtRelRot = rot - bodyRot;
+        c.onBodyObject = rb is not null && ReferenceEquals(rb.transform, t);
+
+        var sb = ShapeBuilder.Shared;
+        sb.Begin(c, body, c.builtRelPos, c.builtRelRot, scale);
+        try { c.BuildShapes(sb); }
+        catch (Exception e) { Debug.LogException(e); }
+        sb.End();
+        ApplyFilter(c);
+        c.ApplyMaterial();
+        if (rb is not null) rb.ApplyMass();
+    }
+
+    /// <summary>Notices a collider's object moved or scaled by code.</summary>
+    private static void CheckCollider(Collider c)
+    {
+        var t = c.transform;
+        if (c.ownBody is { } own)
+        {
+            var p = t.position;
+            float r = t.rotation;
+            if (p != c.ownLastPos || r != c.ownLastRot)
+            {
+                own.SetTransform(p, r * MathUtil.Deg2Rad);
+                c.ownLastPos = p;
+                c.ownLastRot = r;
+            }
+        }
+        else if (c.attached is { } rb)
+        {
+            if (rb.body is null || c.ResolveRigidbody() != rb) { dirty.Add(c); return; }
+            if (!c.onBodyObject)
+            {
+                var bt = rb.transform;
+                float bodyRot = bt.rotation;
+                var rel = MathUtil.Rotate(t.position - bt.position, -bodyRot);
+                if (Vector2.DistanceSquared(rel, c.builtRelPos) > 1e-8f || MathF.Abs(t.rotation - bodyRot - c.builtRelRot) > 1e-3f)
+                {
+                    dirty.Add(c);
+                    return;
+                }
+            }
+        }
+        else if (c.fixtures.Count == 0) return;
+        var s = t.lossyScale;
+        if (MathF.Abs(s.X - c.builtScale.X) > 1e-5f || MathF.Abs(s.Y - c.builtScale.Y) > 1e-5f) dirty.Add(c);
+    }
+
+    // ---- sync ---------------------------------------------------------------------------
+
+    /// <summary>Brings the world up to date with transforms moved by code and pending rebuilds.</summary>
+    internal static void Sync()
+    {
+        if (stepping) return;
+        if (syncedChange == Transform.changeCount && dirty.Count == 0 && !jointsDirty) return;
+
+        foreach (var rb in bodies)
+        {
+            if (rb.body is null) continue;
+            var t = rb.transform;
+            var p = t.position;
+            float r = t.rotation;
+            if (p != rb.lastPos || r != rb.lastRot) rb.TeleportBody(p, r);
+        }
+
+        foreach (var c in colliders)
+            if (!dirty.Contains(c)) CheckCollider(c);
+
+        if (dirty.Count > 0)
+        {
+            var list = dirty.ToArray();
+            dirty.Clear();
+            foreach (var c in list)
+                if (c.registered && !c.destroyed) Build(c);
+        }
+
+        foreach (var j in joints) j.Validate();
+        jointsDirty = false;
+        syncedChange = Transform.changeCount;
+    }
+
+    // ---- step ---------------------------------------------------------------------------
 
     /// <summary>One world step, then contact and trigger callbacks.</summary>
-    internal static void Step(float dt) { }
+    internal static void Step(float dt)
+    {
+        lastDt = dt;
+        Sync();
+        ApplyEffectors();
+
+        foreach (var rb in bodies) rb.BeforeStep(dt, gravity);
+
+        beginVelocities.Clear();
+        stepping = true;
+        try { world.Step(dt); }
+        catch (Exception e) { Debug.LogException(e); }
+        finally { stepping = false; }
+
+        foreach (var rb in bodies) rb.AfterStep();
+        WriteBack();
+
+        foreach (var j in joints.ToArray()) j.AfterStep(dt);
+
+        Contacts.Update();
+    }
+
+    private static readonly List<Rigidbody> writeOrder = new();
+
+    /// <summary>Writes body poses into transforms, parents before children so nested bodies stay put.</summary>
+    private static void WriteBack()
+    {
+        writeOrder.Clear();
+        foreach (var rb in bodies)
+        {
+            if (rb.body is null || !rb.body.Enabled || rb.body.BodyType == BodyType.Static) continue;
+            int d = 0;
+            for (var t = rb.transform.parent; t is not null; t = t.parent) d++;
+            rb.depth = d;
+            writeOrder.Add(rb);
+        }
+        // Insertion sort: the order barely changes from step to step.
+        for (int i = 1; i < writeOrder.Count; i++)
+        {
+            var x = writeOrder[i];
+            int k = i - 1;
+            while (k >= 0 && writeOrder[k].depth > x.depth) { writeOrder[k + 1] = writeOrder[k]; k--; }
+            writeOrder[k + 1] = x;
+        }
+        foreach (var rb in writeOrder)
+        {
+            var t = rb.transform;
+            t.position = rb.body!.Position;
+            t.rotation = rb.body.Rotation * MathUtil.Rad2Deg;
+        }
+        foreach (var rb in writeOrder)
+        {
+            var t = rb.transform;
+            rb.lastPos = t.position;
+            rb.lastRot = t.rotation;
+        }
+        // Our own writes need no sync; everything else was synced at the start of the step.
+        syncedChange = Transform.changeCount;
+    }
+
+    private static readonly HashSet<Rigidbody> effectorScratch = new();
+
+    private static void ApplyEffectors()
+    {
+        if (effectors.Count == 0) return;
+        foreach (var e in effectors.ToArray())
+        {
+            if (!e.isActiveAndEnabled) continue;
+            effectorScratch.Clear();
+            foreach (var c in e.gameObject.GetComponents<Collider>())
+            {
+                if (!c.registered) continue;
+                foreach (var p in c.pairs)
+                {
+                    if (!p.alive) continue;
+                    var other = ReferenceEquals(p.a, c) ? p.b : p.a;
+                    if (e.useColliderMask && !e.colliderMask.Contains(other.gameObject.layer)) continue;
+                    var rb = other.attached;
+                    if (rb is null || rb.body is null || !rb.body.Enabled || rb.body.BodyType != BodyType.Dynamic) continue;
+                    if (!effectorScratch.Add(rb)) continue;
+                    e.Apply(c, rb);
+                }
+            }
+        }
+    }
 }

@@ -1,0 +1,311 @@
+using AABB = nkast.Aether.Physics2D.Collision.AABB;
+using AXf = nkast.Aether.Physics2D.Common.Transform;
+using Shape = nkast.Aether.Physics2D.Collision.Shapes.Shape;
+using CircleShape = nkast.Aether.Physics2D.Collision.Shapes.CircleShape;
+using Fixture = nkast.Aether.Physics2D.Dynamics.Fixture;
+using ADistance = nkast.Aether.Physics2D.Collision.Distance;
+using DistanceInput = nkast.Aether.Physics2D.Collision.DistanceInput;
+using DistanceProxy = nkast.Aether.Physics2D.Collision.DistanceProxy;
+using SimplexCache = nkast.Aether.Physics2D.Collision.SimplexCache;
+using ACollision = nkast.Aether.Physics2D.Collision.Collision;
+
+namespace Limbfall.Engine;
+
+/// <summary>Geometry behind the queries: rays, overlaps, sweeps and distances against the world's fixtures.</summary>
+internal static class PhysicsQueries
+{
+    /// <summary>Rays "to infinity" stop here; far beyond any arena and short enough to keep float precision.</summary>
+    private const float MaxRayLength = 10000f;
+    /// <summary>A sweep stops this close to what it hits.</summary>
+    private const float CastTolerance = 0.0025f;
+    private const int CastIterations = 40;
+
+    private static bool Usable(Fixture f, ContactFilter filter, out Collider c)
+    {
+        c = (f.Tag as Collider)!;
+        return c is not null && c.registered && !c.destroyed && filter.Accepts(c);
+    }
+
+    // ---- rays ---------------------------------------------------------------------------
+
+    public static RaycastHit RaycastClosest(Vector2 origin, Vector2 direction, float distance, ContactFilter filter)
+    {
+        var dir = MathUtil.Normalized(direction);
+        float len = MathF.Min(distance, MaxRayLength);
+        if (dir == Vector2.Zero || !(len > 0f)) return default;
+        RaycastHit best = default;
+        float bestFr = float.MaxValue;
+        PhysicsWorld.world.RayCast((f, p, n, fr) =>
+        {
+            if (!Usable(f, filter, out var c)) return -1f;
+            if (fr < bestFr)
+            {
+                bestFr = fr;
+                best = MakeHit(c, p, n, fr * len, distance);
+            }
+            return fr;
+        }, origin, origin + dir * len);
+        return best;
+    }
+
+    public static void RaycastAll(Vector2 origin, Vector2 direction, float distance, ContactFilter filter, List<RaycastHit> results)
+    {
+        var dir = MathUtil.Normalized(direction);
+        float len = MathF.Min(distance, MaxRayLength);
+        if (dir == Vector2.Zero || !(len > 0f)) return;
+        PhysicsWorld.world.RayCast((f, p, n, fr) =>
+        {
+            if (!Usable(f, filter, out var c)) return -1f;
+            Merge(results, MakeHit(c, p, n, fr * len, distance));
+            return 1f;
+        }, origin, origin + dir * len);
+        SortHits(results);
+    }
+
+    private static RaycastHit MakeHit(Collider c, Vector2 point, Vector2 normal, float dist, float requested) => new()
+    {
+        collider = c,
+        point = point,
+        normal = normal,
+        distance = dist,
+        fraction = float.IsFinite(requested) && requested > 0 ? dist / requested : dist / MaxRayLength,
+        centroid = point,
+    };
+
+    /// <summary>Keeps one hit per collider, the nearest.</summary>
+    private static void Merge(List<RaycastHit> hits, RaycastHit hit)
+    {
+        for (int i = 0; i < hits.Count; i++)
+        {
+            if (!ReferenceEquals(hits[i].collider, hit.collider)) continue;
+            if (hit.distance < hits[i].distance) hits[i] = hit;
+            return;
+        }
+        hits.Add(hit);
+    }
+
+    public static void SortHits(List<RaycastHit> hits) => hits.Sort(static (a, b) => a.distance.CompareTo(b.distance));
+
+    // ---- overlaps -----------------------------------------------------------------------
+
+    public static void OverlapPoint(Vector2 point, ContactFilter filter, List<Collider> results, int max)
+    {
+        var aabb = new AABB(point - new Vector2(1e-4f), point + new Vector2(1e-4f));
+        PhysicsWorld.world.QueryAABB(f =>
+        {
+            if (!Usable(f, filter, out var c) || results.Contains(c)) return true;
+            var p = point;
+            if (f.TestPoint(ref p)) results.Add(c);
+            return results.Count < max;
+        }, ref aabb);
+    }
+
+    public static void OverlapShape(Shape shape, Vector2 position, float angleDeg, ContactFilter filter, List<Collider> results, Collider? exclude, int max)
+    {
+        var xf = new AXf(position, angleDeg * MathUtil.Deg2Rad);
+        OverlapShape(shape, 0, xf, filter, results, exclude, max);
+    }
+
+    private static void OverlapShape(Shape shape, int child, AXf xf, ContactFilter filter, List<Collider> results, Collider? exclude, int max)
+    {
+        shape.ComputeAABB(out var aabb, ref xf, child);
+        PhysicsWorld.world.QueryAABB(f =>
+        {
+            if (!Usable(f, filter, out var c) || ReferenceEquals(c, exclude) || results.Contains(c)) return true;
+            f.Body.GetTransform(out var bx);
+            var s = f.Shape;
+            for (int k = 0; k < s.ChildCount; k++)
+            {
+                if (ACollision.TestOverlap(shape, child, s, k, ref xf, ref bx))
+                {
+                    results.Add(c);
+                    break;
+                }
+            }
+            return results.Count < max;
+        }, ref aabb);
+    }
+
+    public static int OverlapCollider(Collider collider, ContactFilter filter, List<Collider> results)
+    {
+        results.Clear();
+        foreach (var f in collider.fixtures)
+        {
+            f.Body.GetTransform(out var xf);
+            for (int k = 0; k < f.Shape.ChildCount; k++)
+                OverlapShape(f.Shape, k, xf, filter, results, collider, int.MaxValue);
+        }
+        return results.Count;
+    }
+
+    public static bool ContainsPoint(Collider c, Vector2 point)
+    {
+        foreach (var f in c.fixtures)
+        {
+            var p = point;
+            if (f.TestPoint(ref p)) return true;
+        }
+        return false;
+    }
+
+    public static Bounds BoundsOf(Collider c)
+    {
+        bool any = false;
+        Vector2 min = default, max = default;
+        foreach (var f in c.fixtures)
+        {
+            f.Body.GetTransform(out var xf);
+            for (int k = 0; k < f.Shape.ChildCount; k++)
+            {
+                f.Shape.ComputeAABB(out var a, ref xf, k);
+                if (!any) { min = a.LowerBound; max = a.UpperBound; any = true; }
+                else { min = Vector2.Min(min, a.LowerBound); max = Vector2.Max(max, a.UpperBound); }
+            }
+        }
+        if (!any) return new Bounds(c.IsAttached ? c.transform.position : Vector2.Zero, Vector2.Zero);
+        var b = new Bounds();
+        b.SetMinMax(min, max);
+        return b;
+    }
+
+    // ---- distances ----------------------------------------------------------------------
+
+    private static float ShapeDistance(Shape a, int ia, ref AXf xa, Shape b, int ib, ref AXf xb, out Vector2 pa, out Vector2 pb)
+    {
+        var input = new DistanceInput
+        {
+            ProxyA = new DistanceProxy(a, ia),
+            ProxyB = new DistanceProxy(b, ib),
+            TransformA = xa,
+            TransformB = xb,
+            UseRadii = true,
+        };
+        ADistance.ComputeDistance(out var output, out SimplexCache _, input);
+        pa = output.PointA;
+        pb = output.PointB;
+        return output.Distance;
+    }
+
+    public static Vector2 ClosestPoint(Collider c, Vector2 position)
+    {
+        if (c.fixtures.Count == 0) return position;
+        if (ContainsPoint(c, position)) return position;
+        var probe = new CircleShape(1e-6f, 1f);
+        var xp = new AXf(position, 0f);
+        float best = float.MaxValue;
+        var result = position;
+        foreach (var f in c.fixtures)
+        {
+            f.Body.GetTransform(out var xf);
+            for (int k = 0; k < f.Shape.ChildCount; k++)
+            {
+                float d = ShapeDistance(probe, 0, ref xp, f.Shape, k, ref xf, out _, out var pb);
+                if (d < best) { best = d; result = pb; }
+            }
+        }
+        return result;
+    }
+
+    public static ColliderDistance Distance(Collider a, Collider b)
+    {
+        var r = new ColliderDistance { distance = float.MaxValue };
+        foreach (var fa in a.fixtures)
+        {
+            fa.Body.GetTransform(out var xa);
+            foreach (var fb in b.fixtures)
+            {
+                fb.Body.GetTransform(out var xb);
+                for (int i = 0; i < fa.Shape.ChildCount; i++)
+                    for (int k = 0; k < fb.Shape.ChildCount; k++)
+                    {
+                        float d = ShapeDistance(fa.Shape, i, ref xa, fb.Shape, k, ref xb, out var pa, out var pb);
+                        if (d < r.distance)
+                        {
+                            r.distance = d;
+                            r.pointA = pa;
+                            r.pointB = pb;
+                            r.isValid = true;
+                        }
+                    }
+            }
+        }
+        if (!r.isValid) return default;
+        r.isOverlapped = r.distance <= 1e-5f;
+        r.normal = r.isOverlapped ? Vector2.Zero : MathUtil.Normalized(r.pointB - r.pointA);
+        if (r.isOverlapped) r.distance = 0f;
+        return r;
+    }
+
+    // ---- sweeps -------------------------------------------------------------------------
+
+    /// <summary>
+    /// Sweeps a shape along a straight line by conservative advancement: step forward by the
+    /// current gap (nothing can be closer than that) until the gap closes or the distance runs out.
+    /// One hit per collider, nearest first is left to the caller's sort.
+    /// </summary>
+    public static void CastShape(Shape shape, int child, AXf start, Vector2 direction, float distance, ContactFilter filter, Func<Collider, bool>? skip, List<RaycastHit> hits)
+    {
+        var dir = MathUtil.Normalized(direction);
+        float len = MathF.Min(distance, MaxRayLength);
+        if (dir == Vector2.Zero || !(len >= 0f)) return;
+        shape.ComputeAABB(out var a0, ref start, child);
+        var end = start;
+        end.p += dir * len;
+        shape.ComputeAABB(out var a1, ref end, child);
+        var swept = new AABB(Vector2.Min(a0.LowerBound, a1.LowerBound), Vector2.Max(a0.UpperBound, a1.UpperBound));
+        var candidates = new List<Fixture>();
+        PhysicsWorld.world.QueryAABB(f =>
+        {
+            if (Usable(f, filter, out var c) && (skip is null || !skip(c))) candidates.Add(f);
+            return true;
+        }, ref swept);
+
+        foreach (var f in candidates)
+        {
+            var c = (Collider)f.Tag;
+            f.Body.GetTransform(out var xb);
+            for (int k = 0; k < f.Shape.ChildCount; k++)
+            {
+                float t = 0f;
+                for (int it = 0; it < CastIterations; it++)
+                {
+                    var xa = start;
+                    xa.p += dir * t;
+                    float gap = ShapeDistance(shape, child, ref xa, f.Shape, k, ref xb, out var pa, out var pb);
+                    if (gap <= CastTolerance)
+                    {
+                        var n = gap > 1e-6f ? MathUtil.Normalized(pa - pb) : -dir;
+                        if (n == Vector2.Zero) n = -dir;
+                        Merge(hits, new RaycastHit
+                        {
+                            collider = c,
+                            point = pb,
+                            normal = n,
+                            distance = t,
+                            fraction = float.IsFinite(distance) && distance > 0 ? t / distance : t / MaxRayLength,
+                            centroid = xa.p,
+                        });
+                        break;
+                    }
+                    t += gap;
+                    if (t > len) break;
+                }
+            }
+        }
+    }
+
+    public static int CastCollider(Collider self, Vector2 direction, ContactFilter filter, List<RaycastHit> results, float distance, bool ignoreSiblings)
+    {
+        results.Clear();
+        var rb = self.attached;
+        Func<Collider, bool> skip = c => ReferenceEquals(c, self) || (ignoreSiblings && rb is not null && ReferenceEquals(c.attached, rb));
+        foreach (var f in self.fixtures)
+        {
+            f.Body.GetTransform(out var xf);
+            for (int k = 0; k < f.Shape.ChildCount; k++)
+                CastShape(f.Shape, k, xf, direction, distance, filter, skip, results);
+        }
+        SortHits(results);
+        return results.Count;
+    }
+}
