@@ -84,7 +84,12 @@ public sealed class Rigidbody : Component, IPhysicsPose
     /// <summary>The body's mass. With <see cref="useAutoMass"/> off (the default) it is what was set.</summary>
     public float mass
     {
-        get => _useAutoMass && body is not null && _bodyType == RigidbodyType.Dynamic ? body.Mass : _mass;
+        get
+        {
+            if (!_useAutoMass || body is null || _bodyType != RigidbodyType.Dynamic) return _mass;
+            Physics.SyncTransforms(); // colliders added this frame count
+            return body.Mass;
+        }
         set
         {
             _mass = MathF.Max(value, 1e-4f);
@@ -177,7 +182,11 @@ public sealed class Rigidbody : Component, IPhysicsPose
     /// <summary>Centre of mass in the body's local frame (unscaled). Setting it overrides the shapes' centroid.</summary>
     public Vector2 centerOfMass
     {
-        get => body?.LocalCenter ?? _customCenter;
+        get
+        {
+            Physics.SyncTransforms();
+            return body?.LocalCenter ?? _customCenter;
+        }
         set
         {
             _hasCustomCenter = true;
@@ -186,10 +195,24 @@ public sealed class Rigidbody : Component, IPhysicsPose
         }
     }
 
-    public Vector2 worldCenterOfMass => body?.WorldCenter ?? position;
+    public Vector2 worldCenterOfMass
+    {
+        get
+        {
+            Physics.SyncTransforms();
+            return body?.WorldCenter ?? position;
+        }
+    }
 
     /// <summary>Rotational inertia about the centre of mass.</summary>
-    public float inertia => body is null ? 0f : body.Inertia - body.Mass * body.LocalCenter.LengthSquared();
+    public float inertia
+    {
+        get
+        {
+            Physics.SyncTransforms();
+            return body is null ? 0f : body.Inertia - body.Mass * body.LocalCenter.LengthSquared();
+        }
+    }
 
     public bool IsSleeping() => body is not null && !body.Awake;
     public bool IsAwake() => body is not null && body.Awake;

@@ -1,4 +1,4 @@
-namespace Limbfall.Engine.Tests.Physics;
+namespace Limbfall.Engine.Tests.PhysicsFacade;
 
 /// <summary>Small builders shared by the physics tests.</summary>
 internal static class World

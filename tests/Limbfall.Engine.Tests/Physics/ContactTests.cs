@@ -1,0 +1,175 @@
+namespace Limbfall.Engine.Tests.PhysicsFacade;
+
+public class ContactTests
+{
+    [Fact]
+    public void DroppedBox_EntersStaysThenExitsWhenLifted()
+    {
+        GameLoop.Reset();
+        var ground = World.Ground();
+        var groundLog = ground.AddComponent<ContactLog>();
+        var box = World.Box("Box", new Vector2(0, 2f));
+        var boxLog = box.gameObject.AddComponent<ContactLog>();
+
+        World.Steps(60);
+        Assert.Equal(new[] { "Enter:Ground", "Stay:Ground" }, boxLog.Folded());
+        Assert.Equal(new[] { "Enter:Box", "Stay:Box" }, groundLog.Folded());
+
+        var hit = Assert.Single(boxLog.collisions);
+        Assert.Same(box.GetComponent<Collider>(), hit.otherCollider);
+        Assert.Same(ground.GetComponent<Collider>(), hit.collider);
+        Assert.Null(hit.rigidbody);
+        Assert.Same(box, hit.otherRigidbody);
+        Assert.True(hit.normal.Y > 0.99f, $"normal toward the box, got {hit.normal}");
+        Assert.True(hit.relativeVelocity.Y > 3f, $"ground rushing up at the box, got {hit.relativeVelocity}");
+        Assert.NotEmpty(hit.points);
+        Assert.All(hit.points, p => Assert.InRange(p.Y, -0.05f, 0.05f));
+        var groundHit = Assert.Single(groundLog.collisions);
+        Assert.True(groundHit.normal.Y < -0.99f);
+        Assert.Equal(-hit.relativeVelocity, groundHit.relativeVelocity);
+
+        box.gravityScale = 0f;
+        box.position = new Vector2(0f, 5f);
+        World.Steps(5);
+        Assert.Equal(new[] { "Enter:Ground", "Stay:Ground", "Exit:Ground" }, boxLog.Folded());
+        Assert.Equal(new[] { "Enter:Box", "Stay:Box", "Exit:Box" }, groundLog.Folded());
+        Assert.Equal(1, boxLog.Count("Exit:Ground"));
+    }
+
+    [Fact]
+    public void ChildCollider_ReportsToItsObjectAndToTheBodyObject()
+    {
+        GameLoop.Reset();
+        World.Ground();
+        var body = new GameObject("Body");
+        body.transform.position = new Vector2(0, 1f);
+        var rb = body.AddComponent<Rigidbody>();
+        var bodyLog = body.AddComponent<ContactLog>();
+        var foot = GameObject.CreateChild(body.transform, "Foot");
+        foot.transform.localPosition = new Vector2(0, -0.5f);
+        foot.AddComponent<CircleCollider>().radius = 0.25f;
+        var footLog = foot.AddComponent<ContactLog>();
+
+        World.Steps(50);
+        Assert.Same(rb, foot.GetComponent<Collider>()!.attachedRigidbody);
+        Assert.Equal(1, footLog.Count("Enter:Ground"));
+        Assert.Equal(1, bodyLog.Count("Enter:Ground"));
+        Assert.InRange(rb.position.Y, 0.7f, 0.8f); // resting on the foot
+    }
+
+    public enum Removal { DisableCollider, DeactivateObject, DestroyObject, DestroyCollider, StopSimulating, DisableZone }
+
+    [Theory]
+    [InlineData(Removal.DisableCollider)]
+    [InlineData(Removal.DeactivateObject)]
+    [InlineData(Removal.DestroyObject)]
+    [InlineData(Removal.DestroyCollider)]
+    [InlineData(Removal.StopSimulating)]
+    [InlineData(Removal.DisableZone)]
+    public void TriggerExit_FiresWhenAColliderLeaves(Removal how)
+    {
+        GameLoop.Reset();
+        var zone = new GameObject("Zone");
+        var zoneCol = zone.AddComponent<BoxCollider>();
+        zoneCol.size = new Vector2(4, 4);
+        zoneCol.isTrigger = true;
+        var zoneLog = zone.AddComponent<ContactLog>();
+        var ball = World.Ball("Ball", Vector2.Zero);
+        ball.gravityScale = 0f;
+        var ballLog = ball.gameObject.AddComponent<ContactLog>();
+
+        World.Steps(3);
+        Assert.Equal(new[] { "TEnter:Ball", "TStay:Ball" }, zoneLog.Folded());
+
+        switch (how)
+        {
+            case Removal.DisableCollider: ball.GetComponent<Collider>()!.enabled = false; break;
+            case Removal.DeactivateObject: ball.gameObject.SetActive(false); break;
+            case Removal.DestroyObject: EngineObject.Destroy(ball.gameObject); break;
+            case Removal.DestroyCollider: EngineObject.Destroy(ball.GetComponent<Collider>()); break;
+            case Removal.StopSimulating: ball.simulated = false; break;
+            case Removal.DisableZone: zoneCol.enabled = false; break;
+        }
+        World.Steps(3);
+
+        Assert.Equal(new[] { "TEnter:Ball", "TStay:Ball", "TExit:Ball" }, zoneLog.Folded());
+        if (how == Removal.DisableZone)
+            Assert.Equal(new[] { "TEnter:Zone", "TStay:Zone", "TExit:Zone" }, ballLog.Folded());
+    }
+
+    [Fact]
+    public void ReenabledCollider_EntersAgain()
+    {
+        GameLoop.Reset();
+        var zone = new GameObject("Zone");
+        var zoneCol = zone.AddComponent<CircleCollider>();
+        zoneCol.radius = 3f;
+        zoneCol.isTrigger = true;
+        var zoneLog = zone.AddComponent<ContactLog>();
+        var ball = World.Ball("Ball", Vector2.Zero);
+        ball.gravityScale = 0f;
+
+        World.Steps(2);
+        ball.gameObject.SetActive(false);
+        World.Steps(2);
+        ball.gameObject.SetActive(true);
+        World.Steps(2);
+        Assert.Equal(new[] { "TEnter:Ball", "TStay:Ball", "TExit:Ball", "TEnter:Ball", "TStay:Ball" }, zoneLog.Folded());
+    }
+
+    private sealed class SwitchOffOnHit : Behaviour
+    {
+        public bool destroy;
+        protected internal override void OnCollisionEnter(Collision c)
+        {
+            if (destroy) Destroy(gameObject);
+            else c.otherCollider.enabled = false;
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void CallbackThatRemovesItsCollider_EndsThePairCleanly(bool destroy)
+    {
+        GameLoop.Reset();
+        Debug.ClearRecent();
+        var ground = World.Ground();
+        var groundLog = ground.AddComponent<ContactLog>();
+        var box = World.Box("Box", new Vector2(0, 1f));
+        box.gameObject.AddComponent<SwitchOffOnHit>().destroy = destroy;
+        World.Steps(60);
+        Assert.Equal(new[] { "Enter:Box", "Exit:Box" }, groundLog.Folded());
+        Assert.False(Debug.Contains("Exception"));
+        if (!destroy) Assert.True(box.position.Y < -2f, "fell through once its collider was off");
+    }
+
+    [Fact]
+    public void TriggerToggle_EndsTheCollisionAndStartsATrigger()
+    {
+        GameLoop.Reset();
+        World.Ground();
+        var box = World.Box("Box", new Vector2(0, 0.5f));
+        var log = box.gameObject.AddComponent<ContactLog>();
+        World.Steps(3);
+        box.GetComponent<Collider>()!.isTrigger = true;
+        World.Steps(3);
+        Assert.Equal(new[] { "Enter:Ground", "Stay:Ground", "Exit:Ground", "TEnter:Ground", "TStay:Ground" }, log.Folded());
+    }
+
+    [Fact]
+    public void IsTouching_ReflectsTheLastStep()
+    {
+        GameLoop.Reset();
+        var ground = World.Ground(layer: 8);
+        var box = World.Box("Box", new Vector2(0, 0.5f));
+        var col = box.GetComponent<Collider>()!;
+        World.Steps(2);
+        Assert.True(col.IsTouching(ground.GetComponent<Collider>()!));
+        Assert.True(col.IsTouchingLayers(1 << 8));
+        Assert.False(col.IsTouchingLayers(1 << 9));
+        box.position = new Vector2(0, 10);
+        World.Steps(2);
+        Assert.False(col.IsTouchingLayers());
+    }
+}
