@@ -133,8 +133,18 @@ public abstract class Joint : Behaviour
 
     private void RemoveAether()
     {
-        if (aj is not null && aj.World is not null) PhysicsWorld.world.Remove(aj);
+        if (aj is null) return;
+        if (aj.World is not null) PhysicsWorld.world.Remove(aj);
+        Refilter(aj);
         aj = null;
+    }
+
+    /// <summary>A joint coming or going changes whether its bodies collide; Aether needs a nudge to notice.</summary>
+    private static void Refilter(AJoint j)
+    {
+        foreach (var b in new[] { j.BodyA, j.BodyB })
+            if (b?.Tag is Rigidbody rb)
+                foreach (var c in rb.colliders) PhysicsWorld.Refilter(c);
     }
 
     /// <summary>Makes sure the Aether joint exists and links the current bodies.</summary>
@@ -155,6 +165,7 @@ public abstract class Joint : Behaviour
             aj = Create(a, other);
             aj.CollideConnected = _enableCollision;
             PhysicsWorld.world.Add(aj);
+            Refilter(aj);
             configured = true;
         }
         catch (Exception e)
