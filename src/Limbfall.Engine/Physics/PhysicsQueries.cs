@@ -16,7 +16,9 @@ internal static class PhysicsQueries
 {
     /// <summary>Rays "to infinity" stop here; far beyond any arena and short enough to keep float precision.</summary>
     private const float MaxRayLength = 10000f;
-    /// <summary>A sweep stops this close to what it hits.</summary>
+    /// <summary>A sweep aims to stop this far short of what it hits (so the witness points stay apart) …</summary>
+    private const float CastTarget = 0.005f;
+    /// <summary>… and counts a hit within this much of that.</summary>
     private const float CastTolerance = 0.0025f;
     private const int CastIterations = 40;
 
@@ -272,7 +274,7 @@ internal static class PhysicsQueries
                     var xa = start;
                     xa.p += dir * t;
                     float gap = ShapeDistance(shape, child, ref xa, f.Shape, k, ref xb, out var pa, out var pb);
-                    if (gap <= CastTolerance)
+                    if (gap <= CastTarget + CastTolerance)
                     {
                         var n = gap > 1e-6f ? MathUtil.Normalized(pa - pb) : -dir;
                         if (n == Vector2.Zero) n = -dir;
@@ -287,7 +289,7 @@ internal static class PhysicsQueries
                         });
                         break;
                     }
-                    t += gap;
+                    t += gap - CastTarget;
                     if (t > len) break;
                 }
             }

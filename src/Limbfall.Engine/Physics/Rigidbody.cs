@@ -44,6 +44,13 @@ public sealed class Rigidbody : Component, IPhysicsPose
     [NonSerialized] internal Vector2 previousPosition;
     [NonSerialized] internal float previousRotation;
 
+    /// <summary>Pose between the last two steps (alpha 0 = before, 1 = now), for drawing between steps.</summary>
+    internal Vector2 InterpolatedPosition(float alpha)
+        => body is null ? (IsAttached ? transform.position : Vector2.Zero) : Vector2.Lerp(previousPosition, body.Position, Math.Clamp(alpha, 0f, 1f));
+
+    internal float InterpolatedRotation(float alpha)
+        => body is null ? (IsAttached ? transform.rotation : 0f) : MathUtil.LerpUnclamped(previousRotation, body.Rotation * MathUtil.Rad2Deg, Math.Clamp(alpha, 0f, 1f));
+
     // ---- settings -----------------------------------------------------------------------
 
     public RigidbodyType bodyType

@@ -1,0 +1,117 @@
+namespace Limbfall.Engine.Tests.PhysicsFacade;
+
+public class QueryTests
+{
+    private static void Crates(params float[] xs)
+    {
+        foreach (var x in xs)
+        {
+            var go = new GameObject("Crate" + x);
+            go.transform.position = new Vector2(x, 0f);
+            go.AddComponent<BoxCollider>();
+        }
+    }
+
+    [Fact]
+    public void RaycastAll_IsSortedByDistance_OneHitPerCollider()
+    {
+        GameLoop.Reset();
+        Crates(7f, 3f, 5f); // made out of order on purpose
+        var hits = Physics.RaycastAll(new Vector2(0f, 0.1f), Vector2.UnitX, 20f);
+        Assert.Equal(new[] { "Crate3", "Crate5", "Crate7" }, hits.Select(h => h.collider!.name));
+        Assert.Equal(new[] { 2.5f, 4.5f, 6.5f }, hits.Select(h => MathF.Round(h.distance, 3)));
+        Assert.All(hits, h => Assert.Equal(h.distance / 20f, h.fraction, 4));
+
+        var first = Physics.Raycast(new Vector2(0f, 0.1f), new Vector2(3f, 0f), 20f);
+        Assert.True(first);
+        Assert.Equal("Crate3", first.collider!.name);
+        Assert.Equal(new Vector2(2.5f, 0.1f), first.point, new VecComparer(1e-3f));
+        Assert.Equal(new Vector2(-1f, 0f), first.normal, new VecComparer(1e-3f));
+        Assert.Same(first.collider.transform, first.transform);
+        Assert.Null(first.rigidbody);
+
+        Assert.False(Physics.Raycast(Vector2.Zero, Vector2.UnitX, 2f)); // too short
+        Assert.False(Physics.Raycast(Vector2.Zero, -Vector2.UnitX));
+        var list = new List<RaycastHit> { default };
+        Assert.Equal(3, Physics.Raycast(Vector2.Zero, Vector2.UnitX, ContactFilter.NoFilter(), list));
+        Assert.Equal("Crate3", list[0].collider!.name);
+    }
+
+    [Fact]
+    public void Overlaps_FindWhatIsThere()
+    {
+        GameLoop.Reset();
+        Crates(0f, 3f);
+        var ball = World.Ball("Ball", new Vector2(3.9f, 0f)); // dips into Crate3
+        Assert.Equal("Crate0", Physics.OverlapPoint(new Vector2(0.4f, 0.4f))!.name);
+        Assert.Null(Physics.OverlapPoint(new Vector2(1.5f, 0f)));
+        Assert.Equal("Ball", Physics.OverlapCircle(new Vector2(5f, 0f), 1f)!.name);
+        Assert.Equal(new[] { "Crate0", "Crate3" }, Physics.OverlapCircleAll(new Vector2(1.5f, 0f), 1.1f).Select(c => c.name).OrderBy(n => n));
+        Assert.Empty(Physics.OverlapCircleAll(new Vector2(1.5f, 0f), 0.9f));
+        // Turned 45°, a box's corner reaches the crate an upright one of the same size misses.
+        Assert.Null(Physics.OverlapBox(new Vector2(1.2f, 0f), new Vector2(1.1f, 1.1f), 0f));
+        Assert.Equal("Crate0", Physics.OverlapBox(new Vector2(1.2f, 0f), new Vector2(1.1f, 1.1f), 45f)!.name);
+
+        var results = new List<Collider>();
+        Assert.Equal(1, ball.GetComponent<Collider>()!.OverlapCollider(ContactFilter.NoFilter(), results));
+        Assert.Equal("Crate3", results[0].name);
+        Assert.Equal(0, Physics.OverlapCircle(new Vector2(1.5f, 0f), 1.1f, new ContactFilter().SetLayerMask(1 << 8), results));
+    }
+
+    [Fact]
+    public void CircleAndBoxCasts_StopAtTheSurface()
+    {
+        GameLoop.Reset();
+        Crates(5f);
+        var circle = Physics.CircleCast(Vector2.Zero, 0.5f, Vector2.UnitX, 10f);
+        Assert.True(circle);
+        Assert.Equal(4f, circle.distance, 1);
+        Assert.Equal(new Vector2(4f, 0f), circle.centroid, new VecComparer(0.05f));
+        Assert.Equal(4.5f, circle.point.X, 1);
+        Assert.Equal(new Vector2(-1f, 0f), circle.normal, new VecComparer(0.01f));
+
+        var box = Physics.BoxCast(new Vector2(0f, 0.8f), new Vector2(1f, 1f), 0f, Vector2.UnitX, 10f);
+        Assert.True(box);
+        Assert.Equal(4f, box.distance, 1);
+        Assert.False(Physics.BoxCast(new Vector2(0f, 1.6f), new Vector2(1f, 1f), 0f, Vector2.UnitX, 10f));
+        Assert.False(Physics.CircleCast(Vector2.Zero, 0.5f, Vector2.UnitX, 3f));
+    }
+
+    [Fact]
+    public void ColliderCast_SkipsItsOwnBody()
+    {
+        GameLoop.Reset();
+        Crates(5f);
+        var body = World.Box("Body", Vector2.Zero);
+        var arm = GameObject.CreateChild(body.transform, "Arm");
+        arm.transform.localPosition = new Vector2(0.8f, 0f);
+        arm.AddComponent<CircleCollider>().radius = 0.3f;
+        var hits = new List<RaycastHit>();
+        int n = body.GetComponent<BoxCollider>()!.Cast(Vector2.UnitX, ContactFilter.NoFilter(), hits, 10f);
+        Assert.Equal(1, n);
+        Assert.Equal("Crate5", hits[0].collider!.name);
+        Assert.Equal(4f, hits[0].distance, 1);
+    }
+
+    [Fact]
+    public void ClosestPointDistanceAndBounds()
+    {
+        GameLoop.Reset();
+        Crates(0f);
+        var crate = Physics.OverlapPoint(Vector2.Zero)!;
+        Assert.Equal(new Vector2(0.5f, 0.2f), Physics.ClosestPoint(new Vector2(3f, 0.2f), crate), new VecComparer(0.02f));
+        Assert.Equal(new Vector2(0.1f, 0.1f), crate.ClosestPoint(new Vector2(0.1f, 0.1f))); // inside: itself
+        Assert.True(crate.OverlapPoint(new Vector2(-0.4f, 0.4f)));
+
+        var ball = World.Ball("Ball", new Vector2(3f, 0f));
+        var d = crate.Distance(ball.GetComponent<Collider>()!);
+        Assert.True(d.isValid);
+        Assert.False(d.isOverlapped);
+        Assert.Equal(2f, d.distance, 1);
+        Assert.Equal(new Vector2(1f, 0f), d.normal, new VecComparer(1e-3f));
+
+        var b = crate.bounds;
+        Assert.Equal(Vector2.Zero, b.center, new VecComparer(1e-3f));
+        Assert.Equal(new Vector2(1f, 1f), b.size, new VecComparer(0.05f));
+    }
+}
