@@ -69,7 +69,6 @@ public static class GameLoop
         Invokes.Process();
         TweenSystem.Update();
 
-        Runtime.RunPendingStarts();
         Runtime.RunLateUpdate();
         UiSystem.LateUpdate();
 
