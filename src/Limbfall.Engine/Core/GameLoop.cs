@@ -41,6 +41,7 @@ public static class GameLoop
         TweenSystem.Reset();
         AudioSystem.Reset();
         Camera.all.Clear();
+        Application.Reset();
         Draw = null;
         accumulator = 0;
     }
