@@ -9,7 +9,6 @@ public sealed class GameObject : EngineObject
     internal readonly List<Component> components = new();
     internal bool activeSelfFlag = true;
     internal bool persistent;
-    internal bool activeSelfFlagBeforeDestroy;
     internal Scene? sceneRef;
 
     public string tag = "Untagged";

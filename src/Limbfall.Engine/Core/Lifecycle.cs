@@ -20,7 +20,7 @@ internal static class Lifecycle
     public static void HierarchyActiveChanged(GameObject go, bool active)
     {
         if (active) ActivateTree(go);
-        else DeactivateTree(go);
+        else DeactivateTree(go, true);
     }
 
     private static void ActivateTree(GameObject go)
@@ -38,15 +38,15 @@ internal static class Lifecycle
             ActivateTree(child.gameObject);
     }
 
-    private static void DeactivateTree(GameObject go)
+    private static void DeactivateTree(GameObject go, bool root)
     {
-        if (!go.activeSelfFlag) return; // already inactive in itself: nothing changes below
+        if (!root && !go.activeSelfFlag) return; // already inactive in itself: nothing changes below
         foreach (var c in go.components.ToArray())
             if (!c.destroyed && c.SelfEnabled) Disable(c);
         foreach (var b in go.components)
             if (b is Behaviour beh) Routines.StopAll(beh);
         foreach (var child in go.transform.children.ToArray())
-            DeactivateTree(child.gameObject);
+            DeactivateTree(child.gameObject, false);
     }
 
     public static void BehaviourEnabledChanged(Behaviour b, bool enabled)
@@ -138,8 +138,7 @@ internal static class Lifecycle
         // Disable the whole tree first so exits and OnDisable see a consistent world.
         if (go.IsLive && go.activeInHierarchy)
         {
-            go.activeSelfFlagBeforeDestroy = go.activeSelfFlag;
-            DeactivateTree(go);
+            DeactivateTree(go, true);
         }
         DestroyTreeInner(go);
         if (go.transform.parentRef is { } p) p.children.Remove(go.transform);
