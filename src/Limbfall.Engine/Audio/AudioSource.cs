@@ -65,11 +65,7 @@ public sealed class AudioSource : Behaviour
         {
             if (value == _loop) return;
             _loop = value;
-            if (main is not null && AudioSystem.IsLive(main))
-            {
-                main.loop = value;
-                AudioSystem.Restart(main);
-            }
+            if (main is not null && AudioSystem.IsLive(main)) AudioSystem.SetLoop(main, value);
         }
     }
 

@@ -165,6 +165,13 @@ public static class AudioSystem
         }
     }
 
+    internal static void SetLoop(Voice v, bool loop)
+    {
+        v.Checkpoint(Now); // wrap the position while the voice still loops
+        v.loop = loop;
+        Restart(v);
+    }
+
     /// <summary>Moves a voice (seek, loop change): the output starts it again from the new state.</summary>
     internal static void Restart(Voice v, double? position = null)
     {

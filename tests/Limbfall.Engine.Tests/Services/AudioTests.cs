@@ -101,6 +101,13 @@ public sealed class AudioTests : IDisposable
         Assert.True(looped.isPlaying);
         Assert.InRange(looped.time, 0f, 0.25f);
         Assert.Single(output.Voices); // ended voices are released on the output
+
+        looped.loop = false; // plays out what is left of the current pass
+        GameLoop.RunSeconds(0.1f);
+        Assert.True(looped.isPlaying);
+        GameLoop.RunSeconds(0.2f);
+        Assert.False(looped.isPlaying);
+        Assert.Empty(output.Voices);
     }
 
     [Fact]
