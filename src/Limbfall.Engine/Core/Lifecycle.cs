@@ -20,7 +20,7 @@ internal static class Lifecycle
     public static void HierarchyActiveChanged(GameObject go, bool active)
     {
         if (active) ActivateTree(go);
-        else DeactivateTree(go);
+        else DeactivateTree(go, true); // SetActive(false) has already cleared the root's own flag
     }
 
     private static void ActivateTree(GameObject go)
@@ -38,9 +38,9 @@ internal static class Lifecycle
             ActivateTree(child.gameObject);
     }
 
-    private static void DeactivateTree(GameObject go)
+    private static void DeactivateTree(GameObject go, bool root = false)
     {
-        if (!go.activeSelfFlag) return; // already inactive in itself: nothing changes below
+        if (!root && !go.activeSelfFlag) return; // already inactive in itself: nothing changes below
         foreach (var c in go.components.ToArray())
             if (!c.destroyed && c.SelfEnabled) Disable(c);
         foreach (var b in go.components)

@@ -105,7 +105,9 @@ public static class SkiaDrawListRenderer
                 var c = v.overlay.a > 0 ? Washed(v.color, v.overlay) : v.color;
                 col[i] = SkiaBridge.ToSK(c);
             }
-            canvas.DrawVertices(SKVertexMode.Triangles, pos, null, col, paint);
+            // Without a shader Skia modulates the vertex colours by the paint colour: keep it white.
+            paint.Color = SKColors.White;
+            canvas.DrawVertices(SKVertexMode.Triangles, pos, null, col, SKBlendMode.Modulate, null, paint);
             return;
         }
 
