@@ -114,6 +114,7 @@ public sealed class ParticleSystem : Behaviour
     [NonSerialized] internal readonly List<Particle> particles = new();
     [NonSerialized] private bool playing, emitting, stopHandled = true;
     [NonSerialized] private float systemTime, rateCarry;
+    [NonSerialized] private bool firstStep; // the next emission span starts a cycle (its time-0 bursts fire)
 
     public bool isPlaying => playing;
     public bool isEmitting => emitting;
@@ -170,8 +171,6 @@ public sealed class ParticleSystem : Behaviour
         rateCarry = 0;
         firstStep = true;
     }
-
-    [NonSerialized] private bool firstStep;
 
     /// <summary>Stops emitting; live particles play out unless cleared.</summary>
     public void Stop(bool clearParticles = false)

@@ -106,7 +106,7 @@ public sealed class SpriteRenderer : Renderer, IColorTarget
     /// <summary>One piece along an axis: local start/end and texture start/end in pixels.</summary>
     private readonly record struct Seg(float a, float b, float ta, float tb);
 
-    private static void Spans(List<Seg> into, float lo, float length, float texStart, float texLength,
+    private static void Pieces(List<Seg> into, float lo, float length, float texStart, float texLength,
         float borderLo, float borderHi, float ppu, SpriteDrawMode mode)
     {
         into.Clear();
@@ -142,7 +142,7 @@ public sealed class SpriteRenderer : Renderer, IColorTarget
         if (bh > 0) into.Add(new Seg(lo + length - bh, lo + length, midTex1, texStart + texLength));
     }
 
-    [NonSerialized] private List<Seg>? spansX, spansY;
+    [NonSerialized] private List<Seg>? piecesX, piecesY;
 
     protected internal override void Append(DrawList list)
     {
@@ -152,20 +152,20 @@ public sealed class SpriteRenderer : Renderer, IColorTarget
         Material.ApplyLook(mat.look, _color * mat.color, out var mul, out var overlay);
         if (mul.a <= 0f) return;
 
-        spansX ??= new List<Seg>();
-        spansY ??= new List<Seg>();
+        piecesX ??= new List<Seg>();
+        piecesY ??= new List<Seg>();
         var sr = sprite.rect;
         var border = sprite.border;
-        Spans(spansX, r.xMin, r.width, sr.x, sr.width, border.left, border.right, sprite.pixelsPerUnit, drawMode);
-        Spans(spansY, r.yMin, r.height, sr.y, sr.height, border.bottom, border.top, sprite.pixelsPerUnit, drawMode);
+        Pieces(piecesX, r.xMin, r.width, sr.x, sr.width, border.left, border.right, sprite.pixelsPerUnit, drawMode);
+        Pieces(piecesY, r.yMin, r.height, sr.y, sr.height, border.bottom, border.top, sprite.pixelsPerUnit, drawMode);
 
         var p = transform.position;
         float rad = transform.rotation * MathUtil.Deg2Rad, c = MathF.Cos(rad), s = MathF.Sin(rad);
         var sc = transform.lossyScale;
         float iw = 1f / tex.width, ih = 1f / tex.height;
-        foreach (var y in spansY)
+        foreach (var y in piecesY)
         {
-            foreach (var x in spansX)
+            foreach (var x in piecesX)
             {
                 list.AddQuad(tex,
                     ToWorld(x.a, y.a, p, c, s, sc), ToWorld(x.b, y.a, p, c, s, sc),

@@ -175,7 +175,7 @@ public class CameraRenderTests
     }
 
     [Fact]
-    public void RendererWithoutTargetWarnsAndIsUnchanged()
+    public void CameraWithoutTargetWarns()
     {
         GameLoop.Reset();
         Debug.ClearRecent();
