@@ -19,6 +19,7 @@ internal sealed class GpuRenderer : IDisposable
     private readonly FontSystem fonts;
     private readonly Texture2D white;
     private readonly Dictionary<ETexture, (Texture2D gpu, int version)> cache = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<ETexture, (Texture2D gpu, int version)> silhouettes = new(ReferenceEqualityComparer.Instance);
     private VertexPositionColorTexture[] buffer = new VertexPositionColorTexture[4096];
     private readonly RasterizerState scissorOn = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private readonly RasterizerState scissorOff = new() { CullMode = CullMode.None };
@@ -61,17 +62,40 @@ internal sealed class GpuRenderer : IDisposable
             int n = cmd.vertices.Count;
             if (n < 3) continue;
             if (buffer.Length < n) buffer = new VertexPositionColorTexture[Math.Max(n, buffer.Length * 2)];
+            bool overlay = false;
             for (int v = 0; v < n; v++)
             {
                 var dv = cmd.vertices[v];
+                float keep = 1f - dv.overlay.a;
+                if (dv.overlay.a > 0f) overlay = true;
                 buffer[v] = new VertexPositionColorTexture(
                     new Vector3(dv.position.X, dv.position.Y, 0f),
-                    new XColor(dv.color.r, dv.color.g, dv.color.b, dv.color.a),
+                    new XColor(dv.color.r * keep, dv.color.g * keep, dv.color.b * keep, dv.color.a),
                     new Vector2(dv.uv.X, 1f - dv.uv.Y));
             }
             var tex = cmd.texture is null ? white : Upload(cmd.texture);
             effect.Texture = tex;
             device.BlendState = cmd.blend == Limbfall.Engine.BlendMode.Additive ? additive : BlendState.NonPremultiplied;
+            DrawPass(cmd, view, w, h, n);
+            if (overlay)
+            {
+                // A look's wash: add overlay × its strength through the picture's silhouette.
+                for (int v = 0; v < n; v++)
+                {
+                    var dv = cmd.vertices[v];
+                    buffer[v].Color = new XColor(dv.overlay.r, dv.overlay.g, dv.overlay.b, dv.overlay.a * dv.color.a);
+                }
+                effect.Texture = cmd.texture is null ? white : Silhouette(cmd.texture);
+                device.BlendState = additive;
+                DrawPass(cmd, view, w, h, n);
+            }
+        }
+        device.RasterizerState = scissorOff;
+    }
+
+    private void DrawPass(Limbfall.Engine.DrawCommand cmd, Limbfall.Engine.Rect view, int w, int h, int n)
+    {
+        {
             device.SamplerStates[0] = cmd.texture is { filterMode: Limbfall.Engine.FilterMode.Point } ? SamplerState.PointClamp : SamplerState.LinearClamp;
             device.DepthStencilState = DepthStencilState.None;
             if (cmd.clip is { } clip)
@@ -86,7 +110,24 @@ internal sealed class GpuRenderer : IDisposable
                 device.DrawUserPrimitives(PrimitiveType.TriangleList, buffer, 0, n / 3);
             }
         }
-        device.RasterizerState = scissorOff;
+    }
+
+    private Texture2D Silhouette(ETexture tex)
+    {
+        if (silhouettes.TryGetValue(tex, out var entry) && entry.version == tex.version && entry.gpu.Width == tex.width && entry.gpu.Height == tex.height)
+            return entry.gpu;
+        entry.gpu?.Dispose();
+        var gpu = new Texture2D(device, tex.width, tex.height);
+        var src = tex.RawPixels;
+        var data = new uint[tex.width * tex.height];
+        for (int y = 0; y < tex.height; y++)
+        {
+            int row = (tex.height - 1 - y) * tex.width;
+            for (int x = 0; x < tex.width; x++) data[y * tex.width + x] = (src[row + x] & 0xFF000000u) | 0x00FFFFFFu;
+        }
+        gpu.SetData(data);
+        silhouettes[tex] = (gpu, tex.version);
+        return gpu;
     }
 
     private static Rectangle ToScissor(Limbfall.Engine.Rect r, Limbfall.Engine.Rect view, int w, int h)
@@ -146,20 +187,23 @@ internal sealed class GpuRenderer : IDisposable
     /// <summary>Frees GPU copies of textures nothing draws any more.</summary>
     public void Trim(Func<ETexture, bool> stillUsed)
     {
-        foreach (var key in cache.Keys.ToArray())
-        {
-            if (key.destroyed || !stillUsed(key))
+        foreach (var map in new[] { cache, silhouettes })
+            foreach (var key in map.Keys.ToArray())
             {
-                cache[key].gpu.Dispose();
-                cache.Remove(key);
+                if (key.destroyed || !stillUsed(key))
+                {
+                    map[key].gpu.Dispose();
+                    map.Remove(key);
+                }
             }
-        }
     }
 
     public void Dispose()
     {
         foreach (var e in cache.Values) e.gpu.Dispose();
+        foreach (var e in silhouettes.Values) e.gpu.Dispose();
         cache.Clear();
+        silhouettes.Clear();
         white.Dispose();
         effect.Dispose();
         batch.Dispose();
