@@ -173,6 +173,32 @@ public class AnimatorTests
         Assert.NotNull(root);
     }
 
+    private sealed class Glow : Behaviour { }
+
+    [Fact]
+    public void On_off_keys_switch_at_their_key_without_blending()
+    {
+        var c = new AnimatorController();
+        var clip = new AnimationClip()
+            .SetCurve("Torso/Head", AnimatedProperty.Active, new ClipKey(0f, 1f), new ClipKey(0.5f, 0f), new ClipKey(1f, 1f))
+            .SetEnabledCurve("Torso", typeof(Glow), new ClipKey(0f, 0f), new ClipKey(0.25f, 1f));
+        c.AddState("Blink", clip);
+        var (_, torso, _, _) = Fighter(c);
+        var head = torso.Find("Head")!.gameObject;
+        var glow = torso.gameObject.AddComponent<Glow>();
+
+        GameLoop.RunFrames(14); // 0.233 s
+        Assert.True(head.activeSelf);
+        Assert.False(glow.enabled);
+        GameLoop.RunFrames(16); // 0.5 s
+        Assert.False(head.activeSelf);
+        Assert.True(glow.enabled);
+        GameLoop.RunFrames(29); // 0.983 s: still off, no blending toward the next key
+        Assert.False(head.activeSelf);
+        GameLoop.RunFrames(1);
+        Assert.True(head.activeSelf);
+    }
+
     [Fact]
     public void Parameters_drive_conditional_transitions()
     {
