@@ -146,6 +146,26 @@ public class CameraRigTests
     }
 
     [Fact]
+    public void Copies_of_a_template_camera_get_their_own_body_and_group()
+    {
+        var tpl = GameObject.CreateTemplate("cam rig");
+        var group = tpl.AddComponent<TargetGroup>();
+        var v = tpl.AddComponent<VirtualCamera>();
+        v.follow = tpl.transform;
+        v.body = new FramingBody { groupFramingSize = 0.5f };
+
+        var a = EngineObject.Instantiate(tpl).GetComponent<VirtualCamera>()!;
+        var b = EngineObject.Instantiate(tpl).GetComponent<VirtualCamera>()!;
+        Assert.NotSame(a.body, b.body);
+        Assert.NotSame(v.body, a.body);
+        Assert.Equal(0.5f, a.GetBody<FramingBody>()!.groupFramingSize);
+        Assert.Same(a.transform, a.follow);
+        a.GetComponent<TargetGroup>()!.AddMember(At(1f, 1f), 1f, 0f);
+        Assert.Empty(b.GetComponent<TargetGroup>()!.targets);
+        Assert.Empty(group.targets);
+    }
+
+    [Fact]
     public void Blend_stands_still_while_the_game_is_paused()
     {
         var cam = MainCamera();
