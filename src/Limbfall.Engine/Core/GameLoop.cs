@@ -1,5 +1,5 @@
 using Limbfall.Engine.UI;
-using Limbfall.Engine.Tweens;
+using Limbfall.Engine.Tweening;
 
 namespace Limbfall.Engine;
 

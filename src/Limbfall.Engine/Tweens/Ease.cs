@@ -1,4 +1,4 @@
-namespace Limbfall.Engine.Tweens;
+namespace Limbfall.Engine.Tweening;
 
 /// <summary>Shape of a tween's progress over one loop.</summary>
 public enum Ease

@@ -1,4 +1,4 @@
-namespace Limbfall.Engine.Tweens;
+namespace Limbfall.Engine.Tweening;
 
 /// <summary>
 /// Tweens and callbacks on one timeline. Append places after everything so far, Join at the

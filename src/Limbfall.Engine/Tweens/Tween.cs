@@ -1,4 +1,4 @@
-namespace Limbfall.Engine.Tweens;
+namespace Limbfall.Engine.Tweening;
 
 /// <summary>How a looping tween starts its next loop.</summary>
 public enum LoopType

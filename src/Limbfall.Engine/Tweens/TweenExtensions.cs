@@ -1,4 +1,4 @@
-namespace Limbfall.Engine.Tweens;
+namespace Limbfall.Engine.Tweening;
 
 /// <summary>
 /// Tweens of transforms and of the things widgets and renderers expose. Each one's target is

@@ -1,4 +1,4 @@
-namespace Limbfall.Engine.Tweens;
+namespace Limbfall.Engine.Tweening;
 
 /// <summary>
 /// Advances every running tween once a frame, after Update, routines and delayed calls.

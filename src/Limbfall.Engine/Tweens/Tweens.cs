@@ -1,10 +1,8 @@
-namespace Limbfall.Engine.Tweens;
+namespace Limbfall.Engine.Tweening;
 
 /// <summary>
 /// Making and stopping tweens. Game code: <c>Tweens.To(...)</c>, <c>Tweens.Sequence()</c>,
-/// <c>Tweens.DelayedCall(...)</c>, <c>Tweens.Kill(target)</c>. Inside the engine's own
-/// namespaces (Limbfall.Engine.*) the name <c>Tweens</c> finds this namespace first; put
-/// <c>using Tweens = Limbfall.Engine.Tweens.Tweens;</c> after the file's namespace line there.
+/// <c>Tweens.DelayedCall(...)</c>, <c>Tweens.Kill(target)</c>.
 /// </summary>
 public static class Tweens
 {

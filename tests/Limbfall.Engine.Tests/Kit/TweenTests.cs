@@ -1,7 +1,6 @@
 namespace Limbfall.Engine.Tests.Kit;
 
-using Limbfall.Engine.Tweens;
-using Tweens = Limbfall.Engine.Tweens.Tweens;
+using Limbfall.Engine.Tweening;
 
 public class TweenTests
 {
