@@ -190,7 +190,7 @@ internal sealed class GpuRenderer : IDisposable
         foreach (var map in new[] { cache, silhouettes })
             foreach (var key in map.Keys.ToArray())
             {
-                if (key.destroyed || !stillUsed(key))
+                if (!key.IsAlive || !stillUsed(key))
                 {
                     map[key].gpu.Dispose();
                     map.Remove(key);

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Limbfall.Content;
 using Limbfall.Engine;
+using Debug = Limbfall.Engine.Debug;
 
 namespace Limbfall.Desktop;
 
