@@ -38,7 +38,6 @@ internal sealed class LimbfallGame : Game
             PreferredBackBufferWidth = 1280,
             PreferredBackBufferHeight = 720,
             SynchronizeWithVerticalRetrace = true,
-            PreferMultiSampling = true,
             GraphicsProfile = GraphicsProfile.HiDef,
         };
         IsFixedTimeStep = false;
