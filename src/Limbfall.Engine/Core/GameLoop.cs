@@ -1,5 +1,5 @@
 using Limbfall.Engine.UI;
-using Limbfall.Engine.Tweens;
+using Limbfall.Engine.Tweening;
 
 namespace Limbfall.Engine;
 
@@ -41,6 +41,7 @@ public static class GameLoop
         TweenSystem.Reset();
         AudioSystem.Reset();
         Camera.all.Clear();
+        Application.Reset();
         Draw = null;
         accumulator = 0;
     }
@@ -69,7 +70,6 @@ public static class GameLoop
         Invokes.Process();
         TweenSystem.Update();
 
-        Runtime.RunPendingStarts();
         Runtime.RunLateUpdate();
         UiSystem.LateUpdate();
 

@@ -10,8 +10,10 @@ public class Camera : Behaviour
     public float orthographicSize = 5f;
     public Color backgroundColor = new(0.19f, 0.3f, 0.47f, 1f);
     public int depth;
-    /// <summary>Pixel size used when no render target is set and no window is known (headless).</summary>
+    /// <summary>When set, Render() draws into it and the view takes its aspect.</summary>
+    public RenderTexture? targetTexture;
     [NonSerialized] internal static readonly List<Camera> all = new();
+    [NonSerialized] private DrawList? renderList;
 
     public static Camera? main
     {
@@ -34,9 +36,9 @@ public class Camera : Behaviour
     protected internal override void OnDisable() => all.Remove(this);
     protected internal override void OnDestroy() => all.Remove(this);
 
-    /// <summary>Pixel size of what this camera draws into (window, or render target).</summary>
-    public virtual int pixelWidth => Input.screenWidth;
-    public virtual int pixelHeight => Input.screenHeight;
+    /// <summary>Pixel size of what this camera draws into (render target, else the window).</summary>
+    public virtual int pixelWidth => targetTexture?.width ?? Input.screenWidth;
+    public virtual int pixelHeight => targetTexture?.height ?? Input.screenHeight;
     public float aspect => pixelWidth / (float)Math.Max(1, pixelHeight);
 
     /// <summary>World rectangle in view.</summary>
@@ -74,5 +76,23 @@ public class Camera : Behaviour
     {
         var v = ViewRect;
         return new Vector2(v.x + vp.X * v.width, v.y + vp.Y * v.height);
+    }
+
+    /// <summary>
+    /// Draws the background colour and the world in view into targetTexture now, on the CPU
+    /// (map icons, headless pictures). Read the result back with Texture2D.ReadPixels.
+    /// </summary>
+    public void Render()
+    {
+        if (targetTexture is null)
+        {
+            Debug.LogWarning($"Camera {name} has no target texture to render into");
+            return;
+        }
+        var list = renderList ??= new DrawList();
+        list.Clear();
+        WorldRenderer.Collect(this, list);
+        SkiaDrawListRenderer.Draw(list, targetTexture, ViewRect, backgroundColor);
+        list.Clear();
     }
 }

@@ -1,15 +1,28 @@
 namespace Limbfall.Engine;
 
-/// <summary>A corner of a drawn triangle.</summary>
+/// <summary>
+/// A corner of a drawn triangle. The pixel colour is texture × color, then washed toward
+/// overlay.rgb by overlay.a (material looks: flash, frozen, highlight); alpha stays
+/// texture.a × color.a. An overlay with a = 0 (the default) changes nothing.
+/// A host without custom shaders gets the same result in two passes: the triangles with
+/// color.rgb × (1 − overlay.a), then additively a white-with-alpha copy of the texture tinted
+/// overlay.rgb × overlay.a × color.a.
+/// </summary>
 public struct DrawVertex
 {
     public Vector2 position;
     public Vector2 uv;
     public Color color;
+    public Color overlay;
 
     public DrawVertex(Vector2 position, Vector2 uv, Color color)
     {
-        this.position = position; this.uv = uv; this.color = color;
+        this.position = position; this.uv = uv; this.color = color; overlay = default;
+    }
+
+    public DrawVertex(Vector2 position, Vector2 uv, Color color, Color overlay)
+    {
+        this.position = position; this.uv = uv; this.color = color; this.overlay = overlay;
     }
 }
 
@@ -19,7 +32,8 @@ public enum BlendMode { Alpha, Additive }
 /// <summary>
 /// One thing to draw: a batch of textured triangles (texture null = plain white), or a run of
 /// text. Coordinates are world units for the world list and screen pixels (origin bottom left)
-/// for the interface list; uv (0,0) is the texture's bottom left.
+/// for the interface list; uv (0,0) is the texture's bottom left. Triangles may face either
+/// way (flipped sprites reverse their winding): draw without face culling.
 /// </summary>
 public sealed class DrawCommand
 {
@@ -95,6 +109,19 @@ public sealed class DrawList
         var v1 = new DrawVertex(p1, uv1, color);
         var v2 = new DrawVertex(p2, uv2, color);
         var v3 = new DrawVertex(p3, uv3, color);
+        cmd.vertices.Add(v0); cmd.vertices.Add(v1); cmd.vertices.Add(v2);
+        cmd.vertices.Add(v0); cmd.vertices.Add(v2); cmd.vertices.Add(v3);
+    }
+
+    /// <summary>A quad as above with a look overlay (see DrawVertex).</summary>
+    public void AddQuad(Texture2D? texture, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3,
+        Vector2 uv0, Vector2 uv1, Vector2 uv2, Vector2 uv3, Color color, Color overlay, BlendMode blend = BlendMode.Alpha)
+    {
+        var cmd = Next(texture, blend);
+        var v0 = new DrawVertex(p0, uv0, color, overlay);
+        var v1 = new DrawVertex(p1, uv1, color, overlay);
+        var v2 = new DrawVertex(p2, uv2, color, overlay);
+        var v3 = new DrawVertex(p3, uv3, color, overlay);
         cmd.vertices.Add(v0); cmd.vertices.Add(v1); cmd.vertices.Add(v2);
         cmd.vertices.Add(v0); cmd.vertices.Add(v2); cmd.vertices.Add(v3);
     }

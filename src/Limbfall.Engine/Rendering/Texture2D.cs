@@ -2,14 +2,20 @@ namespace Limbfall.Engine;
 
 public enum FilterMode { Point, Bilinear }
 
+/// <summary>How a texture keeps its pixels. RGB24 has no alpha: every pixel reads as opaque.</summary>
+public enum TextureFormat { RGBA32, RGB24 }
+
 /// <summary>
 /// A picture held on the CPU as RGBA32 pixels, row 0 at the bottom. Apply() publishes pixel
-/// changes (the host re-uploads a texture whose version changed).
+/// changes (the host and the CPU renderer re-read a texture whose version changed).
 /// </summary>
 public class Texture2D : Asset
 {
-    public int width { get; }
-    public int height { get; }
+    private const uint OpaqueBits = 0xFF000000u;
+
+    public int width { get; private set; }
+    public int height { get; private set; }
+    public TextureFormat format { get; private set; }
     public FilterMode filterMode = FilterMode.Bilinear;
 
     /// <summary>RGBA32 packed (see Color.ToRgba32), width × height, bottom row first.</summary>
@@ -18,31 +24,42 @@ public class Texture2D : Asset
     /// <summary>Grows with every Apply; the GPU copy follows it.</summary>
     public int version { get; private set; }
 
-    public Texture2D(int width, int height)
+    public Texture2D(int width, int height) : this(width, height, TextureFormat.RGBA32) { }
+
+    public Texture2D(int width, int height, TextureFormat format)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive size.");
         this.width = width;
         this.height = height;
+        this.format = format;
         pixels = new uint[width * height];
+        if (format == TextureFormat.RGB24) Array.Fill(pixels, OpaqueBits);
     }
+
+    /// <summary>The mip chain flag is accepted for familiarity and ignored: textures have one level.</summary>
+    public Texture2D(int width, int height, TextureFormat format, bool mipChain) : this(width, height, format) { }
+
+    private bool Opaque => format == TextureFormat.RGB24;
+
+    private uint Pack(Color c) => Opaque ? c.ToRgba32() | OpaqueBits : c.ToRgba32();
 
     public Color GetPixel(int x, int y)
     {
         x = Math.Clamp(x, 0, width - 1);
         y = Math.Clamp(y, 0, height - 1);
-        return Color.FromRgba32(pixels[y * width + x]);
+        return Color.FromRgba32(Opaque ? pixels[y * width + x] | OpaqueBits : pixels[y * width + x]);
     }
 
     public void SetPixel(int x, int y, Color c)
     {
         if ((uint)x >= (uint)width || (uint)y >= (uint)height) return;
-        pixels[y * width + x] = c.ToRgba32();
+        pixels[y * width + x] = Pack(c);
     }
 
     public Color[] GetPixels()
     {
         var result = new Color[pixels.Length];
-        for (int i = 0; i < pixels.Length; i++) result[i] = Color.FromRgba32(pixels[i]);
+        for (int i = 0; i < pixels.Length; i++) result[i] = Color.FromRgba32(Opaque ? pixels[i] | OpaqueBits : pixels[i]);
         return result;
     }
 
@@ -58,7 +75,7 @@ public class Texture2D : Asset
     public void SetPixels(Color[] colors)
     {
         if (colors.Length != pixels.Length) throw new ArgumentException("Pixel count differs from the texture size.");
-        for (int i = 0; i < colors.Length; i++) pixels[i] = colors[i].ToRgba32();
+        for (int i = 0; i < colors.Length; i++) pixels[i] = Pack(colors[i]);
     }
 
     public void SetPixels(int x, int y, int blockWidth, int blockHeight, Color[] colors)
@@ -73,17 +90,81 @@ public class Texture2D : Asset
 
     public void Fill(Color c)
     {
-        Array.Fill(pixels, c.ToRgba32());
+        Array.Fill(pixels, Pack(c));
     }
 
     public void Apply() => version++;
 
     public Texture2D Copy()
     {
-        var t = new Texture2D(width, height) { filterMode = filterMode, name = name };
+        var t = new Texture2D(width, height, format) { filterMode = filterMode, name = name };
         Array.Copy(pixels, t.pixels, pixels.Length);
         t.Apply();
         return t;
+    }
+
+    // ---- PNG ---------------------------------------------------------------------------
+
+    /// <summary>PNG bytes: RGB for RGB24 textures, RGBA for RGBA32 ones.</summary>
+    public byte[] EncodeToPNG() => Png.Encode(this);
+
+    /// <summary>
+    /// Replaces size, format and pixels with a decoded PNG (RGB24 when it has no alpha).
+    /// On bad data the texture is left as it was, one warning is logged and false returned.
+    /// </summary>
+    public bool LoadImage(byte[] data)
+    {
+        if (!Png.TryDecode(data, out int w, out int h, out bool hasAlpha, out var px)) return false;
+        width = w;
+        height = h;
+        format = hasAlpha ? TextureFormat.RGBA32 : TextureFormat.RGB24;
+        pixels = px;
+        Apply();
+        return true;
+    }
+
+    /// <summary>Raw pixels replaced wholesale (decoders, the CPU renderer); size must match.</summary>
+    internal void SetRaw(uint[] source)
+    {
+        if (source.Length != pixels.Length) throw new ArgumentException("Pixel count differs from the texture size.");
+        Array.Copy(source, pixels, pixels.Length);
+        if (Opaque) for (int i = 0; i < pixels.Length; i++) pixels[i] |= OpaqueBits;
+    }
+
+    // ---- read-back ---------------------------------------------------------------------
+
+    /// <summary>
+    /// Copies a block of a render texture (rect in its pixels, origin bottom-left) into this
+    /// texture at (destX, destY). Call Apply afterwards to publish it, as with any pixel write.
+    /// </summary>
+    public void ReadPixels(RenderTexture source, Rect rect, int destX, int destY)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        int sx = (int)MathF.Round(rect.x), sy = (int)MathF.Round(rect.y);
+        int w = (int)MathF.Round(rect.width), h = (int)MathF.Round(rect.height);
+        for (int j = 0; j < h; j++)
+        {
+            int ty = destY + j, fy = sy + j;
+            if ((uint)ty >= (uint)height || (uint)fy >= (uint)source.height) continue;
+            for (int i = 0; i < w; i++)
+            {
+                int tx = destX + i, fx = sx + i;
+                if ((uint)tx >= (uint)width || (uint)fx >= (uint)source.width) continue;
+                uint p = source.pixels[fy * source.width + fx];
+                pixels[ty * width + tx] = Opaque ? p | OpaqueBits : p;
+            }
+        }
+    }
+
+    /// <summary>Reads from RenderTexture.active (a warning and nothing when none is set).</summary>
+    public void ReadPixels(Rect rect, int destX, int destY)
+    {
+        if (RenderTexture.active is not { } src)
+        {
+            Debug.LogWarning("ReadPixels called with no active render texture");
+            return;
+        }
+        ReadPixels(src, rect, destX, destY);
     }
 }
 

@@ -1,4 +1,4 @@
-namespace Limbfall.Engine.Tweens;
+namespace Limbfall.Engine.Tweening;
 
 // Things a tween can animate. Interface widgets and renderers implement the ones that fit,
 // so the tween library needs no knowledge of them.

@@ -1,0 +1,27 @@
+using Limbfall.Content.Scenes.Dev;
+using Limbfall.Engine;
+
+namespace Limbfall.Content;
+
+/// <summary>What the editor would have set up once: scenes, layers and sorting. Called at start-up.</summary>
+public static class Boot
+{
+    private static bool done;
+
+    /// <summary>The scene a plain launch opens.</summary>
+    public static string FirstScene => PlaygroundScene.Name;
+
+    public static void Initialize()
+    {
+        if (done) return;
+        done = true;
+        SceneManager.Register(PlaygroundScene.Name, PlaygroundScene.Build);
+    }
+
+    /// <summary>For tests: registrations again after a world reset cleared them.</summary>
+    public static void Reinitialize()
+    {
+        done = false;
+        Initialize();
+    }
+}

@@ -1,0 +1,58 @@
+namespace Limbfall.Desktop;
+
+/// <summary>The command line: --scene NAME, --data-dir DIR, --screenshot FILE, --frames N, --headless.</summary>
+internal sealed class Options
+{
+    public string? Scene;
+    public string? DataDir;
+    public string? Screenshot;
+    public int Frames = -1;
+    public bool Headless;
+    public bool Help;
+
+    public static Options Parse(string[] args, out string? error)
+    {
+        var o = new Options();
+        error = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? Next()
+            {
+                if (i + 1 < args.Length) return args[++i];
+                return null;
+            }
+            switch (a)
+            {
+                case "--scene": o.Scene = Next() ?? Fail(ref error, "--scene needs a name"); break;
+                case "--data-dir": o.DataDir = Next() ?? Fail(ref error, "--data-dir needs a folder"); break;
+                case "--screenshot": o.Screenshot = Next() ?? Fail(ref error, "--screenshot needs a file"); break;
+                case "--frames":
+                    var n = Next();
+                    if (n is null || !int.TryParse(n, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out o.Frames) || o.Frames < 1)
+                        error ??= "--frames needs a positive number";
+                    break;
+                case "--headless": o.Headless = true; break;
+                case "-h":
+                case "--help": o.Help = true; break;
+                default: error ??= $"unknown option '{a}'"; break;
+            }
+        }
+        if (o.Screenshot is not null && o.Frames < 0) o.Frames = 60;
+        if (o.Headless && o.Frames < 0) o.Frames = 600;
+        return o;
+    }
+
+    private static string? Fail(ref string? error, string message)
+    {
+        error ??= message;
+        return null;
+    }
+
+    public const string Usage =
+        "Limbfall [--scene NAME] [--data-dir DIR] [--screenshot FILE --frames N] [--headless --frames N]\n" +
+        "  --scene NAME        start in this scene\n" +
+        "  --data-dir DIR      keep preferences, tasks, maps and logs in DIR\n" +
+        "  --screenshot FILE   draw N frames (default 60), save the window as PNG, quit\n" +
+        "  --headless          no window: run N frames (default 600) as fast as possible, print timings\n";
+}

@@ -1,0 +1,74 @@
+using System.Diagnostics;
+using System.Globalization;
+using Limbfall.Content;
+using Limbfall.Engine;
+using Debug = Limbfall.Engine.Debug;
+
+namespace Limbfall.Desktop;
+
+internal static class Program
+{
+    private static int Main(string[] args)
+    {
+        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+
+        var options = Options.Parse(args, out var error);
+        if (options.Help)
+        {
+            Console.Write(Options.Usage);
+            return 0;
+        }
+        if (error is not null)
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.Write(Options.Usage);
+            return 2;
+        }
+
+        AppData.Configure(options.DataDir);
+        Debug.OpenLogFile(AppData.PathFor("limbfall.log"));
+        Boot.Initialize();
+
+        string scene = options.Scene ?? Boot.FirstScene;
+        if (!SceneManager.HasScene(scene))
+        {
+            Console.Error.WriteLine($"unknown scene '{scene}'; scenes: {string.Join(", ", SceneManager.SceneNames)}");
+            return 2;
+        }
+
+        return options.Headless ? RunHeadless(scene, options.Frames) : RunWindow(scene, options);
+    }
+
+    /// <summary>No window: frames of 1/60 s as fast as the machine goes.</summary>
+    private static int RunHeadless(string scene, int frames)
+    {
+        SceneManager.LoadSceneNow(scene);
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++) GameLoop.RunFrame(1f / 60f);
+        sw.Stop();
+        double ms = sw.Elapsed.TotalMilliseconds / Math.Max(1, frames);
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "{0} frames, {1:0.00} game seconds, {2:0.000} ms per frame", frames, Time.time, ms));
+        Prefs.Save();
+        return 0;
+    }
+
+    private static int RunWindow(string scene, Options options)
+    {
+        try
+        {
+            using var game = new LimbfallGame(scene, options.Screenshot, options.Frames);
+            game.Run();
+            Prefs.Save();
+            return game.ExitCode;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Console.Error.WriteLine("The window could not be opened: " + e.Message);
+            Console.Error.WriteLine("A window needs an OpenGL driver (Debian: libgl1-mesa-dri) and, without a display, Xvfb (xvfb-run).");
+            Debug.LogException(e);
+            return 1;
+        }
+    }
+}

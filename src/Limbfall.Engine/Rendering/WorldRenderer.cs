@@ -1,0 +1,60 @@
+namespace Limbfall.Engine;
+
+/// <summary>
+/// Turns the registered renderers into a world draw list: those whose bounds touch the view,
+/// sorted by sorting layer, then sortingOrder, then the order they were registered in.
+/// The host and Camera.Render both draw from it.
+/// </summary>
+public static class WorldRenderer
+{
+    [ThreadStatic] private static List<(int layer, int order, int index, Renderer r)>? scratch;
+
+    public static void Collect(Camera camera, DrawList list)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        Collect(camera.ViewRect, list);
+    }
+
+    /// <summary>Every visible renderer touching a world rectangle, in drawing order.</summary>
+    public static void Collect(Rect view, DrawList list)
+    {
+        var reg = Renderer.registry;
+        // A renderer that died without its callbacks (a failed teardown) is dropped here.
+        reg.RemoveAll(r =>
+        {
+            if (!r.destroyed && r.IsAttached && !r.gameObject.destroyed) return false;
+            r.registered = false;
+            return true;
+        });
+
+        var items = scratch ??= new();
+        items.Clear();
+        for (int i = 0; i < reg.Count; i++)
+        {
+            var r = reg[i];
+            if (!r.isActiveAndEnabled) continue;
+            if (!Touches(view, r.bounds)) continue;
+            items.Add((SortingLayers.GetLayerValueFromID(r.sortingLayerID), r.sortingOrder, i, r));
+        }
+        items.Sort(static (a, b) =>
+        {
+            int c = a.layer.CompareTo(b.layer);
+            if (c != 0) return c;
+            c = a.order.CompareTo(b.order);
+            return c != 0 ? c : a.index.CompareTo(b.index);
+        });
+        foreach (var it in items)
+        {
+            try { it.r.Append(list); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+        items.Clear();
+    }
+
+    /// <summary>Overlap that counts touching edges and zero-size boxes (a lone point).</summary>
+    internal static bool Touches(Rect view, Rect b)
+        => b.xMax >= view.xMin && b.xMin <= view.xMax && b.yMax >= view.yMin && b.yMin <= view.yMax;
+
+    /// <summary>Clears the renderer registry; a world reset normally empties it through OnDisable.</summary>
+    internal static void Reset() => Renderer.ResetRegistry();
+}
