@@ -50,6 +50,7 @@ public abstract class Collider : Behaviour
         set { _offset = value; Invalidate(); }
     }
 
+    /// <summary>Surface material (friction 0.4, no bounce when none). Assign it again after editing its values.</summary>
     public PhysicsMaterial? sharedMaterial
     {
         get => _sharedMaterial;
@@ -103,6 +104,7 @@ public abstract class Collider : Behaviour
 
     internal abstract void BuildShapes(ShapeBuilder builder);
 
+    /// <summary>Pushes the material to the fixtures and to contacts already touching (they mix it when they begin).</summary>
     internal void ApplyMaterial()
     {
         float fr = friction, b = bounciness;
@@ -110,6 +112,13 @@ public abstract class Collider : Behaviour
         {
             f.Friction = fr;
             f.Restitution = b;
+            for (var e = f.Body?.ContactList; e is not null; e = e.Next)
+            {
+                var c = e.Contact;
+                if (c is null || (c.FixtureA != f && c.FixtureB != f)) continue;
+                c.ResetFriction();
+                c.ResetRestitution();
+            }
         }
     }
 

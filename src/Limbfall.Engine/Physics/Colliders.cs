@@ -12,7 +12,10 @@ public class BoxCollider : Collider
         set { _size = value; Invalidate(); }
     }
 
-    /// <summary>Rounds the box: the shape grows by this radius on every side.</summary>
+    /// <summary>
+    /// Rounds the box: it grows by this radius on every side for collisions and shape overlaps
+    /// (point tests and rays see the inner box).
+    /// </summary>
     public float edgeRadius
     {
         get => _edgeRadius;

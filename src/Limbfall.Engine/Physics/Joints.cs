@@ -83,6 +83,7 @@ public abstract class Joint : Behaviour
             if (ReferenceEquals(_connectedBody, value)) return;
             _connectedBody = value;
             configured = false;
+            OnConnectedBodyChanged();
             MarkDirty();
         }
     }
@@ -97,6 +98,8 @@ public abstract class Joint : Behaviour
     /// <summary>Force the joint applied at the last step.</summary>
     public Vector2 reactionForce => _reactionForce;
     public float reactionTorque => _reactionTorque;
+
+    private protected virtual void OnConnectedBodyChanged() { }
 
     protected void MarkDirty()
     {
@@ -237,6 +240,7 @@ public sealed class HingeJoint : Joint
     private bool _useMotor;
     private JointMotor _motor = new(0f, 10000f);
     [NonSerialized] private float refAngle;
+    [NonSerialized] private bool hasRefAngle;
 
     /// <summary>Anchor in this object's local space.</summary>
     public Vector2 anchor
@@ -305,10 +309,11 @@ public sealed class HingeJoint : Joint
     internal override AJoint Create(Body own, Body other)
     {
         var world = transform.TransformPoint(_anchor);
-        if (!configured)
+        if (!configured && _autoConfigureConnectedAnchor) _connectedAnchor = ConnectedLocal(world);
+        if (!hasRefAngle)
         {
-            if (_autoConfigureConnectedAnchor) _connectedAnchor = ConnectedLocal(world);
             refAngle = own.Rotation - other.Rotation;
+            hasRefAngle = true;
         }
         var cw = ConnectedWorld(_connectedAnchor);
         var j = new ARevolute(other, own, other.GetLocalPoint(cw), own.GetLocalPoint(world), false)
@@ -319,6 +324,9 @@ public sealed class HingeJoint : Joint
         ApplyMotor(j);
         return j;
     }
+
+    // A new partner means a new rest angle.
+    private protected override void OnConnectedBodyChanged() => hasRefAngle = false;
 
     private void ApplyLimits() { if (aj is ARevolute r) ApplyLimits(r); }
 

@@ -268,7 +268,7 @@ public sealed class Rigidbody : Component, IPhysicsPose
     /// <summary>
     /// Moves the body to <paramref name="target"/> during the next step through its velocity, so it
     /// still pushes what it meets. Gravity and drag are left out of that step; the velocity the body
-    /// had is given back after it.
+    /// had is given back after it. The solver caps a step's travel at 2 units (100 units/s).
     /// </summary>
     public void MovePosition(Vector2 target)
     {
@@ -277,7 +277,10 @@ public sealed class Rigidbody : Component, IPhysicsPose
         movePos = target;
     }
 
-    /// <summary>Turns the body to <paramref name="degrees"/> (unbounded) during the next step, like <see cref="MovePosition"/>.</summary>
+    /// <summary>
+    /// Turns the body to <paramref name="degrees"/> (unbounded) during the next step, like
+    /// <see cref="MovePosition"/>. The solver caps a step's turn at 90°.
+    /// </summary>
     public void MoveRotation(float degrees)
     {
         if (body is null) { if (IsAttached) transform.rotation = degrees; return; }
