@@ -80,9 +80,12 @@ public sealed class Canvas : Behaviour
     /// <summary>The camera that maps the screen to this canvas (null for overlay).</summary>
     public Camera? EventCamera => renderMode == RenderMode.ScreenSpaceOverlay ? null : worldCamera != null ? worldCamera : Camera.main;
 
+    protected internal override void Awake() => _ = rectTransform;
+
     protected internal override void OnEnable()
     {
         if (!all.Contains(this)) { registration = nextRegistration++; all.Add(this); }
+        if (isRootCanvas) UpdateRoot(); // placed over the window at once, not only at the next pass
     }
 
     protected internal override void OnDisable() => all.Remove(this);
@@ -195,9 +198,12 @@ internal readonly struct Affine
 
     public Affine(Transform t)
     {
+        // The same terms as Transform.TransformPoint, without differencing large coordinates.
         origin = t.position;
-        axisX = t.TransformPoint(Vector2.UnitX) - origin;
-        axisY = t.TransformPoint(Vector2.UnitY) - origin;
+        var s = t.lossyScale;
+        float rot = t.rotation;
+        axisX = MathUtil.Rotate(new Vector2(s.X, 0f), rot);
+        axisY = MathUtil.Rotate(new Vector2(0f, s.Y), rot);
     }
 
     public Vector2 this[Vector2 local] => origin + axisX * local.X + axisY * local.Y;

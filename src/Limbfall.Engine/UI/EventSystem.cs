@@ -134,7 +134,6 @@ public sealed class EventSystem
     public float pixelDragThreshold = 10f;
 
     internal readonly Dictionary<int, PointerEventData> pointers = new();
-    internal PointerEventData? mouseHover;
     private GameObject? selected;
     private bool selecting;
 

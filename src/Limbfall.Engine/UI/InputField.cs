@@ -7,7 +7,7 @@ namespace Limbfall.Engine.UI;
 /// press elsewhere ends editing (onEndEdit). Every change raises onValueChanged, setting
 /// <see cref="text"/> from code included.
 /// </summary>
-public class InputField : Selectable, IPointerClickHandler, ISelectHandler, IDeselectHandler
+public class InputField : Selectable, ISelectHandler, IDeselectHandler
 {
     private string _text = "";
     public Text? textComponent;
@@ -79,8 +79,6 @@ public class InputField : Selectable, IPointerClickHandler, ISelectHandler, IDes
         base.OnPointerDown(eventData);
         if (eventData.button == PointerEventData.InputButton.Left) ActivateInputField();
     }
-
-    public virtual void OnPointerClick(PointerEventData eventData) { }
 
     public void OnSelect(BaseEventData eventData) => ActivateInputField();
 

@@ -12,10 +12,12 @@ namespace Limbfall.Engine.UI;
 /// so parent resizes flow down). The local space of every interface object therefore has its
 /// origin at its pivot, and the canvas root maps canvas units to screen pixels (overlay) or world
 /// units (world canvas) through its scale. Code that moves the Transform directly (tweens,
-/// <c>transform.position = …</c>) is noticed on the next read or pass and turned back into an
-/// anchored position; reparenting keeps the anchored values, as UI prefabs expect.
+/// <c>transform.position = …</c>, Instantiate at a point) is noticed on the next read or pass
+/// and turned back into an anchored position; reparenting that keeps the local position keeps
+/// the anchored values, as interface templates expect.
 /// A rect transform whose parent has none (a canvas root, or a world canvas on a fighter) does
-/// not drive its Transform: its size is its size delta.
+/// not drive its Transform: its size is its size delta, and its anchored values wait until it
+/// is given an interface parent.
 /// </summary>
 public sealed class RectTransform : Component, IAnchoredTarget
 {
@@ -26,7 +28,8 @@ public sealed class RectTransform : Component, IAnchoredTarget
     private Vector2 _sizeDelta = new(100f, 100f);
 
     // What the last write to the Transform was, to tell our writes from everybody else's.
-    [NonSerialized] private bool applied;
+    [NonSerialized] private bool tracking;
+    [NonSerialized] private bool appliedHasRef;
     [NonSerialized] private Transform? appliedParent;
     [NonSerialized] private Vector2 appliedLocal;
     [NonSerialized] private Vector2 appliedAnchorRef;
@@ -55,13 +58,11 @@ public sealed class RectTransform : Component, IAnchoredTarget
     {
         get
         {
-            if (ParentRect is null) return transform.localPosition;
             Sync();
             return _anchoredPosition;
         }
         set
         {
-            if (ParentRect is null) { transform.localPosition = value; return; }
             Sync();
             _anchoredPosition = value;
             Apply();
@@ -178,7 +179,9 @@ public sealed class RectTransform : Component, IAnchoredTarget
     internal override void Attach(GameObject go)
     {
         base.Attach(go);
-        Apply(); // a new child sits at its parent's centre at once
+        // A new child sits at its parent's centre at once; a copy being built (no parent yet)
+        // only notes its local position, so a later placement of the copy can be told apart.
+        Apply();
     }
 
     // ---- layout -------------------------------------------------------------------------
@@ -188,7 +191,10 @@ public sealed class RectTransform : Component, IAnchoredTarget
         get
         {
             var p = transform.parent;
-            return p?.gameObject.GetComponent<RectTransform>();
+            if (p is null) return null;
+            var go = p.gameObject;
+            // A canvas always has a rectangle, even before it has been laid out.
+            return go.GetComponent<RectTransform>() ?? (go.GetComponent<Canvas>() is not null ? UiUtil.EnsureRect(go) : null);
         }
     }
 
@@ -212,18 +218,29 @@ public sealed class RectTransform : Component, IAnchoredTarget
         return new Vector2(pr.x + pr.width * a.X, pr.y + pr.height * a.Y);
     }
 
-    /// <summary>Takes over a move of the Transform made by someone else since our last write.</summary>
+    /// <summary>
+    /// Takes over a move of the Transform made by someone else since our last look. A reparent
+    /// that kept the local position (UI copies, SetParent(p, false)) keeps the anchored values; a
+    /// changed local position (a tween, <c>position = …</c>, a copy placed at a point, a reparent
+    /// keeping the world position) becomes the anchored position.
+    /// </summary>
     internal void Sync()
     {
-        if (!applied || !IsAttached) return;
+        if (!tracking || !IsAttached) return;
         var t = transform;
-        if (!ReferenceEquals(t.parent, appliedParent)) return; // reparented: keep the anchored values
         var lp = t.localPosition;
-        if (lp != appliedLocal)
+        bool sameParent = ReferenceEquals(t.parent, appliedParent);
+        if (lp == appliedLocal)
         {
-            _anchoredPosition = lp - appliedAnchorRef;
-            appliedLocal = lp;
+            if (!sameParent) { appliedParent = t.parent; appliedHasRef = false; }
+            return;
         }
+        var parent = ParentRect;
+        if (parent is not null)
+            _anchoredPosition = lp - (sameParent && appliedHasRef ? appliedAnchorRef : AnchorReference(parent));
+        appliedLocal = lp;
+        appliedParent = t.parent;
+        appliedHasRef = false;
     }
 
     /// <summary>Writes the pivot's place in the parent into the Transform.</summary>
@@ -232,25 +249,28 @@ public sealed class RectTransform : Component, IAnchoredTarget
         if (!IsAttached) return;
         var parent = ParentRect;
         var t = transform;
+        tracking = true;
+        appliedParent = t.parent;
         if (parent is null)
         {
-            applied = false;
+            appliedLocal = t.localPosition;
+            appliedHasRef = false;
             return;
         }
         var reference = AnchorReference(parent);
         var lp = reference + _anchoredPosition;
         if (t.localPosition != lp) t.localPosition = lp;
-        applied = true;
-        appliedParent = t.parent;
         appliedLocal = lp;
         appliedAnchorRef = reference;
+        appliedHasRef = true;
     }
 
     /// <summary>Syncs and applies from the top of the interface tree down to this object.</summary>
     internal void UpdateChain()
     {
         var parent = ParentRect;
-        parent?.UpdateChain();
+        if (parent is not null) parent.UpdateChain();
+        else if (gameObject.GetComponent<Canvas>() is { } canvas && canvas.isRootCanvas) canvas.UpdateRoot();
         Sync();
         Apply();
     }

@@ -39,7 +39,10 @@ public static class RichText
         void Flush()
         {
             if (sb.Length == 0) return;
-            spans.Add(style with { text = sb.ToString() });
+            var span = style with { text = sb.ToString() };
+            if (spans.Count > 0 && (spans[^1] with { text = "" }) == style)
+                spans[^1] = span with { text = spans[^1].text + span.text };
+            else spans.Add(span);
             sb.Clear();
         }
         foreach (var t in tokens)

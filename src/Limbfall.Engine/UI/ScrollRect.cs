@@ -147,7 +147,8 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
     public void OnBeginDrag(PointerEventData eventData)
     {
         if (content is null || eventData.button != PointerEventData.InputButton.Left) return;
-        if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(View, eventData.position, eventData.pressEventCamera, out lastLocal)) return;
+        // From the press point, so the movement used up by the drag threshold is not lost.
+        if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(View, eventData.pressPosition, eventData.pressEventCamera, out lastLocal)) return;
         Refresh();
         dragging = true;
         dragPointer = eventData.pointerId;
