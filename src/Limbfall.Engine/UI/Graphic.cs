@@ -1,4 +1,4 @@
-using Limbfall.Engine.Tweens;
+using Limbfall.Engine.Tweening;
 
 namespace Limbfall.Engine.UI;
 
