@@ -72,15 +72,17 @@ public static class PlaygroundScene
 
     private static GameObject Ground()
     {
-        var tile = ArtKit.Paint(64, 64, c =>
+        // One tile is the ground's whole height: grass on top, two courses of stone below.
+        var tile = ArtKit.Paint(64, 96, c =>
         {
-            ArtKit.FillPath(c, ArtKit.RoundBox(0, 0, 64, 64, 0), P.stone);
-            ArtKit.FillPath(c, ArtKit.RoundBox(0, 0, 64, 14, 0), P.leaf);
+            ArtKit.FillPath(c, ArtKit.RoundBox(0, 0, 64, 96, 0), P.stone);
+            ArtKit.FillPath(c, ArtKit.RoundBox(0, 0, 64, 16, 0), P.leaf);
+            ArtKit.FillPath(c, ArtKit.RoundBox(0, 16, 64, 5, 0), Palette.Darken(P.leaf, 0.3f));
             using var line = ArtKit.StrokePaint(Palette.Darken(P.stone, 0.25f), 3);
-            c.DrawLine(0, 40, 64, 40, line);
-            c.DrawLine(32, 14, 32, 40, line);
-            c.DrawLine(12, 40, 12, 64, line);
-            c.DrawLine(48, 40, 48, 64, line);
+            c.DrawLine(0, 56, 64, 56, line);
+            c.DrawLine(32, 21, 32, 56, line);
+            c.DrawLine(12, 56, 12, 96, line);
+            c.DrawLine(48, 56, 48, 96, line);
         }, 64f, "ground tile");
         var go = new GameObject("Ground");
         go.transform.position = new Vector2(0, -5f);
