@@ -119,9 +119,10 @@ internal static class PhysicsWorld
     {
         if (!c.registered) return;
         c.registered = false;
-        Contacts.RemoveCollider(c);
         dirty.Remove(c);
         colliders.Remove(c);
+        Contacts.RemoveCollider(c);
+        if (c.registered) return; // an exit callback switched it back on: it rebuilds
         DestroyFixtures(c);
     }
 
