@@ -1,0 +1,2 @@
+global using Limbfall.Engine;
+global using Random = Limbfall.Engine.Random;
