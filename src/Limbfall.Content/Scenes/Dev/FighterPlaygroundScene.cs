@@ -1,0 +1,245 @@
+using Limbfall.Content.Art;
+using Limbfall.Content.Fighters;
+using Limbfall.Engine;
+using Limbfall.Engine.UI;
+using Limbfall.Game;
+using SkiaSharp;
+
+namespace Limbfall.Content.Scenes.Dev;
+
+/// <summary>
+/// A developer's yard for judging how a fighter feels: flat ground, a low ceiling to walk under,
+/// a step and a slope, one fighter on the on-screen stick (mouse drag, WASD or the first pad) and
+/// a second one standing idle to bump into, framed by the camera rig.
+/// </summary>
+public static class FighterPlaygroundScene
+{
+    public const string Name = "FighterPlayground";
+
+    /// <summary>Top of the flat ground.</summary>
+    public const float GroundTop = -3f;
+    public const float HalfWidth = 14f;
+
+    private static readonly Palette P = Palette.Default;
+
+    public static void Register() => SceneManager.Register(Name, Build);
+
+    public static void Build()
+    {
+        GameLayers.Define();
+        var cam = SceneKit.MainCamera(Color.Hex("#2B3A5C"));
+        cam.gameObject.AddComponent<CameraBrain>();
+        cam.transform.position = new Vector2(0f, 0f);
+
+        Backdrop();
+        Arena();
+
+        var player = FighterSpawn.Spawn(FighterTemplate.For(Characters.All[0]), new Vector2(-2.5f, GroundTop), 0);
+        var idle = FighterSpawn.Spawn(FighterTemplate.For(Characters.All[1]), new Vector2(1.5f, GroundTop), 1);
+        idle.Flip(true);
+        idle.directionIndicator?.gameObject.SetActive(false);
+
+        var stick = Stick();
+        var input = player.gameObject.AddComponent<JoystickInputController>();
+        input.joystick = stick;
+        input.dollController = player;
+
+        Framing(player, idle);
+        Caption();
+    }
+
+    // ---- the yard ---------------------------------------------------------------------
+
+    private static void Backdrop()
+    {
+        var sky = ArtKit.Paint(64, 256, c =>
+        {
+            using var paint = new SKPaint { Shader = ArtKit.Linear(new SKPoint(0, 0), new SKPoint(0, 256), Color.Hex("#27355A"), Color.Hex("#5C7FAE"), Color.Hex("#E4B58C")) };
+            c.DrawRect(0, 0, 64, 256, paint);
+        }, 8f, "yard sky");
+        var go = new GameObject("Sky");
+        var sr = go.AddComponent<SpriteRenderer>();
+        sr.sprite = sky;
+        sr.sortingLayerName = "Background";
+        go.transform.localScale = new Vector2(8f, 0.7f);
+        go.transform.position = new Vector2(0f, 2f);
+
+        var hills = ArtKit.Paint(1024, 160, c =>
+        {
+            using var far = new SKPath();
+            far.MoveTo(0, 160);
+            for (int x = 0; x <= 1024; x += 16) far.LineTo(x, 78 - 30 * MathF.Sin(x / 90f) - 14 * MathF.Sin(x / 31f));
+            far.LineTo(1024, 160);
+            far.Close();
+            ArtKit.FillPath(c, far, Color.Hex("#4A6488"));
+            using var near = new SKPath();
+            near.MoveTo(0, 160);
+            for (int x = 0; x <= 1024; x += 16) near.LineTo(x, 112 - 18 * MathF.Sin(x / 57f + 1f) - 8 * MathF.Sin(x / 19f));
+            near.LineTo(1024, 160);
+            near.Close();
+            ArtKit.FillPath(c, near, Color.Hex("#3A5276"));
+        }, 32f, "yard hills");
+        var h = new GameObject("Hills");
+        var hr = h.AddComponent<SpriteRenderer>();
+        hr.sprite = hills;
+        hr.sortingLayerName = "Background";
+        hr.sortingOrder = 1;
+        h.transform.position = new Vector2(0f, GroundTop + 1.6f);
+    }
+
+    private static readonly Lazy<Sprite> GroundTile = new(() => ArtKit.Paint(64, 64, c =>
+    {
+        ArtKit.FillPath(c, ArtKit.RoundBox(0, 0, 64, 64, 0), P.stone);
+        using var line = ArtKit.StrokePaint(Palette.Darken(P.stone, 0.25f), 3);
+        c.DrawLine(0, 32, 64, 32, line);
+        c.DrawLine(20, 0, 20, 32, line);
+        c.DrawLine(52, 32, 52, 64, line);
+        using var lit = ArtKit.StrokePaint(Palette.Lighten(P.stone, 0.15f), 2);
+        c.DrawLine(0, 2, 64, 2, lit);
+    }, 64f, "yard stone"));
+
+    private static readonly Lazy<Sprite> GrassTile = new(() => ArtKit.Paint(64, 24, c =>
+    {
+        ArtKit.FillPath(c, ArtKit.RoundBox(0, 0, 64, 16, 0), P.leaf);
+        ArtKit.FillPath(c, ArtKit.RoundBox(0, 14, 64, 6, 0), Palette.Darken(P.leaf, 0.3f));
+        for (int x = 4; x < 64; x += 12) ArtKit.FillPath(c, ArtKit.Circle(x, 16, 4), P.leaf);
+    }, 64f, "yard grass"));
+
+    /// <summary>A solid block of ground: stone with a strip of grass on its top.</summary>
+    private static GameObject Block(string name, Vector2 centre, Vector2 size, float rotation = 0f, bool grass = true)
+    {
+        var go = new GameObject(name) { layer = GameLayers.Ground };
+        go.transform.position = centre;
+        go.transform.rotation = rotation;
+        var sr = go.AddComponent<SpriteRenderer>();
+        sr.sprite = GroundTile.Value;
+        sr.drawMode = SpriteDrawMode.Tiled;
+        sr.size = size;
+        go.AddComponent<Rigidbody>().bodyType = RigidbodyType.Static;
+        go.AddComponent<BoxCollider>().size = size;
+        if (grass)
+        {
+            var top = GameObject.CreateChild(go.transform, "Grass");
+            top.transform.localPosition = new Vector2(0f, size.Y / 2f - 0.06f);
+            var gr = top.AddComponent<SpriteRenderer>();
+            gr.sprite = GrassTile.Value;
+            gr.drawMode = SpriteDrawMode.Tiled;
+            gr.size = new Vector2(size.X, 0.3f);
+            gr.sortingOrder = 1;
+        }
+        return go;
+    }
+
+    private static void Arena()
+    {
+        // The floor, and walls at both ends.
+        Block("Floor", new Vector2(0f, GroundTop - 1f), new Vector2(HalfWidth * 2f, 2f));
+        Block("Wall left", new Vector2(-HalfWidth - 0.5f, GroundTop + 3f), new Vector2(1f, 10f), grass: false);
+        Block("Wall right", new Vector2(HalfWidth + 0.5f, GroundTop + 3f), new Vector2(1f, 10f), grass: false);
+        // A low ceiling on the left: a fighter fits under it with a hand's breadth to spare.
+        Block("Low ceiling", new Vector2(-8.5f, GroundTop + 2.55f + 0.3f), new Vector2(4f, 0.6f));
+        // A step, then a slope up to a ledge on the right.
+        Block("Step", new Vector2(4.25f, GroundTop + 0.15f), new Vector2(1.5f, 0.3f));
+        const float slopeLen = 3.4f, rise = 0.9f;
+        float angle = MathF.Atan2(rise, slopeLen) * 180f / MathF.PI;
+        float len = MathF.Sqrt(slopeLen * slopeLen + rise * rise);
+        Block("Slope", new Vector2(7.0f + slopeLen / 2f, GroundTop + rise / 2f - 0.2f), new Vector2(len, 0.4f), angle);
+        Block("Ledge", new Vector2(12.2f, GroundTop + rise / 2f - 0.05f), new Vector2(3.6f, rise + 0.1f));
+    }
+
+    // ---- camera, stick and caption ---------------------------------------------------
+
+    private static void Framing(RagdollController a, RagdollController b)
+    {
+        var groupGo = new GameObject("Fighters");
+        var group = groupGo.AddComponent<TargetGroup>();
+        group.AddMember(a.center!.transform, 1f, 1.6f);
+        group.AddMember(b.center!.transform, 1f, 1.6f);
+        var vcamGo = new GameObject("Fighter camera");
+        var vcam = vcamGo.AddComponent<VirtualCamera>();
+        vcam.follow = groupGo.transform;
+        vcam.orthographicSize = 4.5f;
+        vcam.body = new FramingBody
+        {
+            offset = new Vector2(0f, 0.9f),
+            damping = 0.35f,
+            groupFramingSize = 0.7f,
+            minOrthographicSize = 4.2f,
+            maxOrthographicSize = 7.5f,
+            sizeDamping = 0.6f,
+        };
+        var confiner = vcamGo.AddComponent<Confiner2D>();
+        confiner.SetBound(new Rect(-HalfWidth - 1f, GroundTop - 2f, HalfWidth * 2f + 2f, 14f));
+    }
+
+    private static readonly Lazy<Sprite> StickBase = new(() => ArtKit.Paint(256, 256, c =>
+    {
+        using var ring = ArtKit.Circle(128, 128, 118);
+        ArtKit.FillPath(c, ring, P.ink.WithAlpha(0.35f));
+        ArtKit.StrokePath(c, ring, P.paper.WithAlpha(0.85f), 6f);
+        using var inner = ArtKit.Circle(128, 128, 70);
+        ArtKit.StrokePath(c, inner, P.paper.WithAlpha(0.3f), 3f);
+    }, 100f, "stick base"));
+
+    private static readonly Lazy<Sprite> StickHandle = new(() => ArtKit.Paint(128, 128, c =>
+        ArtKit.Styled(c, ArtKit.Circle(64, 64, 54), P.sideA, ArtStyle.Default.WithLine(6f)), 100f, "stick handle"));
+
+    private static FixedJoystick Stick()
+    {
+        var canvasGo = new GameObject("Stick canvas");
+        canvasGo.AddComponent<Canvas>().sortingOrder = 10;
+        var area = RectTransform.CreateChild(canvasGo.transform, "Stick");
+        area.anchorMin = area.anchorMax = new Vector2(0f, 0f);
+        area.pivot = new Vector2(0f, 0f);
+        area.anchoredPosition = new Vector2(40f, 40f);
+        area.sizeDelta = new Vector2(420f, 420f);
+        area.gameObject.AddComponent<Image>().color = Color.clear; // where a press takes the stick
+        var stick = area.gameObject.AddComponent<FixedJoystick>();
+        stick.canvasGroup = area.gameObject.AddComponent<CanvasGroup>();
+        stick.releasedAlpha = 0.6f;
+        stick.deadZone = 0.1f;
+        stick.feed = StickFeed.Player1;
+        var bg = RectTransform.CreateChild(area.transform, "Background");
+        bg.sizeDelta = new Vector2(260f, 260f);
+        bg.gameObject.AddComponent<Image>().sprite = StickBase.Value;
+        var handle = RectTransform.CreateChild(bg.transform, "Handle");
+        handle.sizeDelta = new Vector2(120f, 120f);
+        var hi = handle.gameObject.AddComponent<Image>();
+        hi.sprite = StickHandle.Value;
+        hi.raycastTarget = false;
+        stick.background = bg;
+        stick.handle = handle;
+        return stick;
+    }
+
+    private static void Caption()
+    {
+        var canvasGo = new GameObject("Caption canvas");
+        canvasGo.AddComponent<Canvas>();
+        var title = RectTransform.CreateChild(canvasGo.transform, "Title");
+        title.anchorMin = title.anchorMax = new Vector2(0.5f, 1f);
+        title.pivot = new Vector2(0.5f, 1f);
+        title.anchoredPosition = new Vector2(0f, -28f);
+        title.sizeDelta = new Vector2(1600f, 80f);
+        var t = title.gameObject.AddComponent<Text>();
+        t.text = "<color=#F3C13A>Fighter</color> playground";
+        t.fontSize = 56;
+        t.alignment = TextAnchor.UpperCenter;
+        t.color = P.paper;
+        t.outlineWidth = 3f;
+        t.outlineColor = P.ink;
+
+        var help = RectTransform.CreateChild(canvasGo.transform, "Help");
+        help.anchorMin = help.anchorMax = new Vector2(0.5f, 1f);
+        help.pivot = new Vector2(0.5f, 1f);
+        help.anchoredPosition = new Vector2(0f, -100f);
+        help.sizeDelta = new Vector2(1600f, 50f);
+        var ht = help.gameObject.AddComponent<Text>();
+        ht.text = "walk <color=#9FD3F0>A D</color>   aim with the stick   hold <color=#9FD3F0>W</color> (up) half a second to jump   drag the stick with the mouse, or use a pad";
+        ht.fontSize = 30;
+        ht.alignment = TextAnchor.UpperCenter;
+        ht.color = P.paper;
+        ht.outlineWidth = 2f;
+        ht.outlineColor = P.ink;
+    }
+}
