@@ -11,7 +11,7 @@ namespace Limbfall.Content.Fighters;
 /// </summary>
 public sealed record FighterTuning
 {
-    public float checkGroundRadius = 0.2f;
+    public float checkGroundRadius = 0.3f;
     public float checkBalanceRadius = 1.6f;
     public float stepCooldown = 0.3f;
     public float moveForce = 23f;
@@ -23,7 +23,7 @@ public sealed record FighterTuning
     public float errorAngle = 40f;
     public float fixForce = 60f;
     public float linearDrag = 1.0f, angularDrag = 0.8f, gravityScale = Catalogue.DefaultGravity;
-    public float torsoBalance = 25f, headBalance = 20f, pelvisBalance = 20f, thighBalance = 20f, shinBalance = 20f;
+    public float torsoBalance = 25f, headBalance = 20f, pelvisBalance = 20f, thighBalance = 20f, shinBalance = 12f;
     public float footFriction = 0.6f, bodyFriction = 0.4f;
     /// <summary>Elbow limit (±degrees); the aim drives both the upper arm and the hand.</summary>
     public float elbowLimit = 60f;

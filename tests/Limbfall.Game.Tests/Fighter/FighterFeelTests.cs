@@ -156,6 +156,42 @@ public class FighterFeelTests(ITestOutputHelper output)
         }
     }
 
+    [Fact]
+    public void Thrown_and_stunned_at_random_it_always_ends_standing_on_straight_legs()
+    {
+        var stuck = new List<string>();
+        float slowest = 0f;
+        for (int seed = 100; seed < 160; seed++)
+        {
+            var w = new FighterWorld(seed);
+            var d = w.Doll;
+            d.OffBalance();
+            var blow = new Vector2(Limbfall.Engine.Random.Range(-12f, 12f), Limbfall.Engine.Random.Range(0f, 14f));
+            d.center!.AddForce(blow, ForceMode.Impulse);
+            d.head!.AddForce(new Vector2(Limbfall.Engine.Random.Range(-3f, 3f), 0f), ForceMode.Impulse);
+            float stun = Limbfall.Engine.Random.Range(0f, 1.5f);
+            for (float t = 0f; t < stun; t += FighterWorld.Dt)
+            {
+                d.OffBalance();
+                w.Step();
+            }
+            float time = 0f, lastDown = 0f;
+            w.Run(7f, () =>
+            {
+                time += FighterWorld.Dt;
+                if (!(w.Upright && w.Centre.Y > 0.8f)) lastDown = time;
+            });
+            bool straight = new[] { d.thigh[0]!, d.thigh[1]!, d.leftLowerLeg!, d.rightLowerLeg! }
+                .All(rb => MathF.Abs(MathUtil.DeltaAngle(0f, rb.rotation)) < 40f);
+            if (lastDown > 5f || !straight)
+                stuck.Add($"seed {seed} blow {blow} stun {stun:F2}: last down at {lastDown:F2} s, thighs {d.thigh[0]!.rotation:F0}/{d.thigh[1]!.rotation:F0}, shins {d.leftLowerLeg!.rotation:F0}/{d.rightLowerLeg!.rotation:F0}");
+            slowest = MathF.Max(slowest, lastDown);
+        }
+        output.WriteLine($"60 throws: slowest back on its feet {slowest:F2} s after the stun; stuck: {stuck.Count}");
+        foreach (var l in stuck) output.WriteLine(l);
+        Assert.Empty(stuck);
+    }
+
     public static readonly TheoryData<int, float> Aims = new()
     {
         { 1, 0f }, { 2, 30f }, { 3, 150f }, { 4, 180f }, { 5, -30f }, { 1, -90f }, { 2, -150f }, { 3, 200f },

@@ -34,9 +34,8 @@ public static class FighterPlaygroundScene
         Backdrop();
         Arena();
 
-        var player = FighterSpawn.Spawn(FighterTemplate.For(Characters.All[0]), new Vector2(-2.5f, GroundTop), 0);
-        var idle = FighterSpawn.Spawn(FighterTemplate.For(Characters.All[1]), new Vector2(1.5f, GroundTop), 1);
-        idle.Flip(true);
+        var player = FighterSpawn.Spawn(FighterTemplate.For(Characters.All[0]), new Vector2(-0.5f, GroundTop), 0);
+        var idle = FighterSpawn.Spawn(FighterTemplate.For(Characters.All[1]), new Vector2(-4.5f, GroundTop), 1);
         idle.directionIndicator?.gameObject.SetActive(false);
 
         var stick = Stick();
@@ -133,11 +132,11 @@ public static class FighterPlaygroundScene
     private static void Arena()
     {
         // The floor, and walls at both ends.
-        Block("Floor", new Vector2(0f, GroundTop - 1f), new Vector2(HalfWidth * 2f, 2f));
+        Block("Floor", new Vector2(0f, GroundTop - 2f), new Vector2(HalfWidth * 2f, 4f));
         Block("Wall left", new Vector2(-HalfWidth - 0.5f, GroundTop + 3f), new Vector2(1f, 10f), grass: false);
         Block("Wall right", new Vector2(HalfWidth + 0.5f, GroundTop + 3f), new Vector2(1f, 10f), grass: false);
-        // A low ceiling on the left: a fighter fits under it with a hand's breadth to spare.
-        Block("Low ceiling", new Vector2(-8.5f, GroundTop + 2.55f + 0.3f), new Vector2(4f, 0.6f));
+        // A low ceiling on the left, past the idle fighter: one fits under it with a hand's breadth to spare.
+        Block("Low ceiling", new Vector2(-10f, GroundTop + 2.55f + 0.3f), new Vector2(4f, 0.6f));
         // A step, then a slope up to a ledge on the right.
         Block("Step", new Vector2(4.25f, GroundTop + 0.15f), new Vector2(1.5f, 0.3f));
         const float slopeLen = 3.4f, rise = 0.9f;
@@ -165,11 +164,11 @@ public static class FighterPlaygroundScene
             damping = 0.35f,
             groupFramingSize = 0.7f,
             minOrthographicSize = 4.2f,
-            maxOrthographicSize = 7.5f,
+            maxOrthographicSize = 6f,
             sizeDamping = 0.6f,
         };
         var confiner = vcamGo.AddComponent<Confiner2D>();
-        confiner.SetBound(new Rect(-HalfWidth - 1f, GroundTop - 2f, HalfWidth * 2f + 2f, 14f));
+        confiner.SetBound(new Rect(-HalfWidth - 1f, GroundTop - 3f, HalfWidth * 2f + 2f, 15f));
     }
 
     private static readonly Lazy<Sprite> StickBase = new(() => ArtKit.Paint(256, 256, c =>
@@ -235,7 +234,7 @@ public static class FighterPlaygroundScene
         help.anchoredPosition = new Vector2(0f, -100f);
         help.sizeDelta = new Vector2(1600f, 50f);
         var ht = help.gameObject.AddComponent<Text>();
-        ht.text = "Drag the stick, or use\u00A0<color=#9FD3F0>WASD</color>\u00A0or a pad:  lean to walk and aim,  hold up half a second to jump";
+        ht.text = "Drag the stick, or use WASD or a pad:  lean to walk and aim,  hold up half a second to jump";
         ht.fontSize = 30;
         ht.alignment = TextAnchor.UpperCenter;
         ht.color = P.paper;
