@@ -87,7 +87,7 @@ public static class FighterTemplate
             };
             if (tuning.aimedMassToJoint > 0f && limb.name is FighterBody.LeftArm or FighterBody.RightArm or FighterBody.LeftHand or FighterBody.RightHand)
                 rb.centerOfMass = (limb.joint - limb.middle) * tuning.aimedMassToJoint;
-            AddCollider(go, limb, limb.kind == FighterBody.Kind.Box ? footMaterial : bodyMaterial);
+            AddCollider(go, limb, limb.kind == FighterBody.Kind.Foot ? footMaterial : bodyMaterial);
             go.AddComponent<BodyPart>();
             if (limb.parent is not null)
             {
@@ -173,11 +173,12 @@ public static class FighterTemplate
                 circle.radius = limb.size.X / 2f;
                 col = circle;
                 break;
-            case FighterBody.Kind.Box:
-                var box = go.AddComponent<BoxCollider>();
-                box.edgeRadius = 0.02f;
-                box.size = limb.size - new Vector2(0.04f, 0.04f);
-                col = box;
+            case FighterBody.Kind.Foot:
+                // Feet: a flat sole with rounded toe and heel, so a low step lifts the foot instead of stopping it.
+                var foot = go.AddComponent<CapsuleCollider>();
+                foot.direction = CapsuleDirection.Horizontal;
+                foot.size = limb.size;
+                col = foot;
                 break;
             case FighterBody.Kind.Pelvis:
                 var hips = go.AddComponent<CapsuleCollider>();

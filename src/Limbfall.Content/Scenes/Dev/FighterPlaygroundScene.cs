@@ -129,6 +129,57 @@ public static class FighterPlaygroundScene
         return go;
     }
 
+    /// <summary>A wooden step: one plank painted at its size.</summary>
+    private static void Plank(string name, Vector2 centre, Vector2 size)
+    {
+        const float ppu = 200f;
+        int w = (int)(size.X * ppu), h = (int)(size.Y * ppu);
+        var sprite = ArtKit.Paint(w, h, c =>
+        {
+            ArtKit.Styled(c, ArtKit.RoundBox(2, 2, w - 4, h - 4, 5), P.wood, ArtStyle.Default.WithLine(3.5f));
+            using var grain = ArtKit.StrokePaint(Palette.Darken(P.wood, 0.3f), 2.5f);
+            c.DrawLine(w * 0.12f, h * 0.5f, w * 0.38f, h * 0.5f, grain);
+            c.DrawLine(w * 0.55f, h * 0.42f, w * 0.85f, h * 0.42f, grain);
+        }, ppu, name);
+        var go = new GameObject(name) { layer = GameLayers.Ground };
+        go.transform.position = centre;
+        var sr = go.AddComponent<SpriteRenderer>();
+        sr.sprite = sprite;
+        sr.sortingOrder = 2;
+        go.AddComponent<Rigidbody>().bodyType = RigidbodyType.Static;
+        go.AddComponent<BoxCollider>().size = size;
+    }
+
+    /// <summary>A stone ramp rising to the right from <paramref name="foot"/>, grass along its top.</summary>
+    private static void Wedge(string name, Vector2 foot, float length, float rise)
+    {
+        const float ppu = 64f;
+        int w = (int)MathF.Ceiling(length * ppu), h = (int)MathF.Ceiling(rise * ppu) + 10;
+        var sprite = ArtKit.Paint(w, h, c =>
+        {
+            using var ramp = new SKPath();
+            ramp.MoveTo(0, h);
+            ramp.LineTo(w, h);
+            ramp.LineTo(w, 10);
+            ramp.Close();
+            ArtKit.FillPath(c, ramp, P.stone);
+            c.Save();
+            c.ClipPath(ramp, antialias: true);
+            using var line = ArtKit.StrokePaint(Palette.Darken(P.stone, 0.25f), 3);
+            for (int y = h - 32; y > 0; y -= 32) c.DrawLine(0, y, w, y, line);
+            for (int x = 24; x < w; x += 40) c.DrawLine(x, h, x, h - 32, line);
+            c.Restore();
+            using var grass = ArtKit.StrokePaint(P.leaf, 10);
+            c.DrawLine(0, h - 3, w, 8, grass);
+        }, ppu, new Vector2(0f, 0f), name);
+        var go = new GameObject(name) { layer = GameLayers.Ground };
+        go.transform.position = foot;
+        var sr = go.AddComponent<SpriteRenderer>();
+        sr.sprite = sprite;
+        go.AddComponent<Rigidbody>().bodyType = RigidbodyType.Static;
+        go.AddComponent<PolygonCollider>().points = [new Vector2(0f, 0f), new Vector2(length, 0f), new Vector2(length, rise)];
+    }
+
     private static void Arena()
     {
         // The floor, and walls at both ends.
@@ -137,13 +188,11 @@ public static class FighterPlaygroundScene
         Block("Wall right", new Vector2(HalfWidth + 0.5f, GroundTop + 3f), new Vector2(1f, 10f), grass: false);
         // A low ceiling on the left, past the idle fighter: one fits under it with a hand's breadth to spare.
         Block("Low ceiling", new Vector2(-10f, GroundTop + 2.55f + 0.3f), new Vector2(4f, 0.6f));
-        // A step, then a slope up to a ledge on the right.
-        Block("Step", new Vector2(4.25f, GroundTop + 0.15f), new Vector2(1.5f, 0.3f));
-        const float slopeLen = 3.4f, rise = 0.9f;
-        float angle = MathF.Atan2(rise, slopeLen) * 180f / MathF.PI;
-        float len = MathF.Sqrt(slopeLen * slopeLen + rise * rise);
-        Block("Slope", new Vector2(7.0f + slopeLen / 2f, GroundTop + rise / 2f - 0.2f), new Vector2(len, 0.4f), angle);
-        Block("Ledge", new Vector2(12.2f, GroundTop + rise / 2f - 0.05f), new Vector2(3.6f, rise + 0.1f));
+        // A step low enough to walk over (anything much higher takes a jump), then a slope up to a ledge.
+        Plank("Step", new Vector2(4.25f, GroundTop + 0.06f), new Vector2(1.6f, 0.12f));
+        const float slopeStart = 7f, slopeLen = 3.4f, rise = 0.9f;
+        Wedge("Slope", new Vector2(slopeStart, GroundTop), slopeLen, rise);
+        Block("Ledge", new Vector2((slopeStart + slopeLen + HalfWidth) / 2f, GroundTop + rise / 2f), new Vector2(HalfWidth - slopeStart - slopeLen, rise));
     }
 
     // ---- camera, stick and caption ---------------------------------------------------
