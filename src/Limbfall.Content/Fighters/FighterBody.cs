@@ -59,8 +59,8 @@ public static class FighterBody
         new(RightShin, RightThigh, Kind.Capsule, Shin, new(LegX, ShinY), new(LegX, 0.52f), (-85f, 85f), 0.5f),
         new(RightFootName, RightShin, Kind.Foot, Foot, new(LegX, FootY), new(LegX, 0.10f), (-35f, 35f), 0.3f),
         new(LeftArm, UpperTorsoName, Kind.Capsule, UpperArm, new(0, UpperArmY), new(0, ShoulderY), null, 0.3f),
-        new(LeftHand, LeftArm, Kind.Capsule, LowerArm, new(0, LowerArmY), new(0, ElbowY), (-60f, 60f), 0.3f),
+        new(LeftHand, LeftArm, Kind.Capsule, LowerArm, new(0, LowerArmY), new(0, ElbowY), (-60f, 60f), 0.12f),
         new(RightArm, UpperTorsoName, Kind.Capsule, UpperArm, new(0, UpperArmY), new(0, ShoulderY), null, 0.3f),
-        new(RightHand, RightArm, Kind.Capsule, LowerArm, new(0, LowerArmY), new(0, ElbowY), (-60f, 60f), 0.3f),
+        new(RightHand, RightArm, Kind.Capsule, LowerArm, new(0, LowerArmY), new(0, ElbowY), (-60f, 60f), 0.12f),
     ];
 }
