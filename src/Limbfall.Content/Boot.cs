@@ -16,6 +16,7 @@ public static class Boot
         if (done) return;
         done = true;
         SceneManager.Register(PlaygroundScene.Name, PlaygroundScene.Build);
+        SceneManager.Register(UiPlaygroundScene.Name, UiPlaygroundScene.Build);
     }
 
     /// <summary>For tests: registrations again after a world reset cleared them.</summary>
