@@ -155,15 +155,23 @@ internal sealed class LimbfallGame : Game
         int w = GraphicsDevice.PresentationParameters.BackBufferWidth;
         int h = GraphicsDevice.PresentationParameters.BackBufferHeight;
 
-        if (cam is not null)
+        RenderInterpolation.Apply(GameLoop.StepAlpha);
+        try
         {
-            worldList.Clear();
-            WorldRenderer.Collect(cam, worldList);
-            UiRenderer.CollectWorld(cam, worldList);
-            r.DrawList(worldList, cam.ViewRect);
+            if (cam is not null)
+            {
+                worldList.Clear();
+                WorldRenderer.Collect(cam, worldList);
+                UiRenderer.CollectWorld(cam, worldList);
+            }
+            screenList.Clear();
+            UiRenderer.CollectScreen(screenList);
         }
-        screenList.Clear();
-        UiRenderer.CollectScreen(screenList);
+        finally
+        {
+            RenderInterpolation.Restore();
+        }
+        if (cam is not null) r.DrawList(worldList, cam.ViewRect);
         r.DrawList(screenList, new Limbfall.Engine.Rect(0, 0, w, h));
 
         base.Draw(gameTime);
