@@ -1,2 +1,1 @@
 global using Limbfall.Engine;
-global using Random = Limbfall.Engine.Random;
