@@ -13,7 +13,7 @@ namespace Limbfall.Desktop;
 /// The window: feeds devices into the engine, runs one engine frame per window frame, draws the
 /// world through the main camera and the interface over it, and plays the sound model.
 /// </summary>
-internal sealed class LimbfallGame : Game
+internal sealed class LimbfallGame : Microsoft.Xna.Framework.Game
 {
     private readonly GraphicsDeviceManager graphics;
     private readonly string firstScene;

@@ -1,0 +1,234 @@
+using Limbfall.Content.Art;
+using Limbfall.Content.Audio;
+using Limbfall.Engine;
+using Limbfall.Game;
+using SkiaSharp;
+
+namespace Limbfall.Content;
+
+/// <summary>
+/// The authored side of the catalogue: scene names, tuning values, channels, sounds, mixer,
+/// materials, effect templates, the item lists with their lock entries and the task pools.
+/// Scene builders hand these to the managers. One set lives for the run; pictures and sounds
+/// are made once per process, the rest is made again by <see cref="Rebuild"/>.
+/// </summary>
+public sealed class Catalogue
+{
+    // Every scene of the game.
+    public const string LoadingScene = "Loading";
+    public const string HomeScene = "Home";
+    public const string CampaignScene = "Campaign";
+    public const string SandboxScene = "Sandbox";
+    public const string BossScene = "Boss";
+    public const string MapEditorScene = "MapEditor"; // the test scene returns here by this name
+    public const string CustomMapScene = "MapTest";
+
+    public static readonly string[] SceneNames =
+        [LoadingScene, HomeScene, CampaignScene, SandboxScene, BossScene, MapEditorScene, CustomMapScene];
+
+    // Tuning values.
+    public const float MaxCoolDownReduction = 0.5f;
+    public const float DmgInterval = 0.2f;
+    public const float ForceScale = 1f;
+    public const float TorqScale = 1f;
+    public const float DefaultGravity = 0.2f;
+    public const float AutoSwingSpeed = 720f;
+
+    private static Catalogue? shared;
+
+    /// <summary>The set of this run.</summary>
+    public static Catalogue Shared => shared ??= new Catalogue();
+
+    /// <summary>A fresh set, as a new launch of the app has (tests of a restart).</summary>
+    public static Catalogue Rebuild() => shared = new Catalogue();
+
+    private static readonly Lazy<SoundSet> SharedSounds = new(Synth.CreateAll);
+    private static readonly Lazy<(Sprite icon, Sprite model)[]> CharacterPictures =
+        new(() => Characters.All.Select(l => (CharacterArt.Icon(l), CharacterArt.Model(l))).ToArray());
+    private static readonly Lazy<Sprite> SparkSprite = new(PaintSpark);
+    private static readonly Lazy<Sprite> SplashSprite = new(PaintSplash);
+
+    public readonly SoundSet sounds = SharedSounds.Value;
+
+    public readonly AudioMixer mixer = new("Mixer");
+    public readonly AudioMixerGroup musicGroup;
+    public readonly AudioMixerGroup sfxGroup;
+
+    public readonly Material defaultMat = Material.Default;
+    public readonly Material frozenMat = new(MaterialLook.Frozen, "Frozen");
+    public readonly Material highlight = new(MaterialLook.Highlight, "Highlight");
+    public readonly Color burnColor = Color.Hex("#3A2A22");
+
+    public readonly GameEvent botDie = new("botDie");
+    public readonly GameEvent gameWon = new("gameWon");
+    public readonly GameEvent gamePlayed = new("gamePlayed");
+    public readonly GOParamEvent receivedWpEvent = new("receivedWpEvent");
+    public readonly DollEvent chestOpenedEvent = new("chestOpenedEvent");
+    public readonly DollEvent lowHpEvent = new("lowHpEvent");
+
+    public readonly GlobalSetting globalSetting = new() { name = "GlobalSetting" };
+
+    /// <summary>Weapons join as their templates arrive.</summary>
+    public readonly ItemList wpList = new() { name = "Weapons" };
+    public readonly ItemList charList = new() { name = "Characters" };
+    public readonly List<UnlockableAsset> listWpUnlock = new();
+    public readonly List<UnlockableAsset> listCharUnlock = new();
+    public readonly PowerupList pwrList = new() { name = "Powerups" };
+    public readonly MapList mapList = new() { name = "Maps" };
+    public readonly CampaignData bossData = new() { name = "BossData" };
+
+    public readonly GameObject metalHit;
+    public readonly GameObject bloodSplash;
+
+    public readonly List<TaskAsset> taskPool = new();
+    public readonly List<GameEvent> eventPool;
+    public readonly List<TaskReward> rewardPool = new();
+
+    private Catalogue()
+    {
+        musicGroup = mixer.AddGroup("Music");
+        sfxGroup = mixer.AddGroup("SFX");
+        mixer.ExposeVolume(PlayerPrefsManager.MIXER_MUSIC, musicGroup);
+        mixer.ExposeVolume(PlayerPrefsManager.MIXER_SFX, sfxGroup);
+
+        var pictures = CharacterPictures.Value;
+        for (int i = 0; i < Characters.All.Count; i++)
+        {
+            var look = Characters.All[i];
+            var item = new Icon2PrefabAsset
+            {
+                name = look.name,
+                prefab = GameObject.CreateTemplate(look.name),
+                icon = pictures[i].icon,
+                model = pictures[i].model,
+            };
+            charList.icons.Add(item);
+            if (look.price > 0) listCharUnlock.Add(new UnlockableAsset { name = look.name + " lock", i2p = item, coinsRequired = look.price });
+        }
+
+        metalHit = EffectTemplate("MetalHit", SparkSprite.Value);
+        bloodSplash = EffectTemplate("BloodSplash", SplashSprite.Value);
+
+        eventPool = [gameWon, gamePlayed, botDie];
+        taskPool.Add(new TaskAsset { name = "WinTask", description = "Win $ matches", minimumGoal = 2, gameEvent = gameWon });
+        taskPool.Add(new TaskAsset { name = "PlayTask", description = "Play $ matches", minimumGoal = 3, gameEvent = gamePlayed });
+        taskPool.Add(new TaskAsset { name = "BotTask", description = "Knock out $ bots", minimumGoal = 4, gameEvent = botDie });
+        Reward(gameWon, TaskReward.ItemType.weapon, 60);
+        Reward(gameWon, TaskReward.ItemType.character, 80);
+        Reward(gamePlayed, TaskReward.ItemType.weapon, 30);
+        Reward(gamePlayed, TaskReward.ItemType.character, 40);
+        Reward(botDie, TaskReward.ItemType.weapon, 20);
+        Reward(botDie, TaskReward.ItemType.character, 25);
+    }
+
+    private void Reward(GameEvent channel, TaskReward.ItemType type, int multiplier)
+        => rewardPool.Add(new TaskReward { name = channel.name + " " + type, gameEvent = channel, itemType = type, rewardMultiplier = multiplier });
+
+    // ---- handing the content to the managers ------------------------------------------
+
+    public void Fill(AssetGetter g)
+    {
+        g.maxCoolDownReduction = MaxCoolDownReduction;
+        g.dmgInterval = DmgInterval;
+        g.forceScale = ForceScale;
+        g.torqScale = TorqScale;
+        g.defaultGravity = DefaultGravity;
+        g.autoSwingSpeed = AutoSwingSpeed;
+
+        g.homeName = HomeScene;
+        g.campaignName = CampaignScene;
+        g.sandboxName = SandboxScene;
+        g.loadingName = LoadingScene;
+        g.mapEditorName = MapEditorScene;
+        g.customMapName = CustomMapScene;
+        g.bossName = BossScene;
+
+        g.bodySounds = [sounds.Punch];
+        g.weaponHitSounds = [sounds.MetalClash, sounds.Punch];
+        g.customFrontSea = [];
+        g.burnColor = burnColor;
+        g.frozenMat = frozenMat;
+        g.defaultMat = defaultMat;
+        g.highlight = highlight;
+        g.metalHit = metalHit;
+        g.bloodSplash = bloodSplash;
+        g.botDie = botDie;
+        g.gameWon = gameWon;
+        g.gamePlayed = gamePlayed;
+        g.receivedWpEvent = receivedWpEvent;
+        g.chestOpenedEvent = chestOpenedEvent;
+        g.lowHpEvent = lowHpEvent;
+        g.globalSetting = globalSetting;
+        g.wpList = wpList;
+        g.charList = charList;
+        g.pwrList = pwrList;
+        g.listWpUnlock = listWpUnlock;
+        g.listCharUnlock = listCharUnlock;
+        g.mapList = mapList;
+        g.bossData = bossData;
+    }
+
+    public void Fill(AudioManager m)
+    {
+        m.homeMusic = sounds.Music;
+        m.inGameMusic = sounds.Music;
+        m.UISound = sounds.Click;
+        m.winSound = sounds.Win;
+        m.loseSound = sounds.Lose;
+        m.startSound = sounds.Whoosh;
+    }
+
+    public void Fill(TaskController t)
+    {
+        t.taskPool = [.. taskPool];
+        t.eventPool = [.. eventPool];
+        t.rewardPool = [.. rewardPool];
+    }
+
+    /// <summary>The slots a first launch starts with: a human against a normal bot, free characters.</summary>
+    public void Fill(PlayerSelection s)
+    {
+        s.gameMode = PlayerSelection.GameMode.NONE;
+        s.player =
+        [
+            new PlayerSelection.Player { isBot = false, characterPrefab = charList.icons[0].prefab },
+            new PlayerSelection.Player { isBot = true, botStat = AIController.BotStat.NORMAL, characterPrefab = charList.icons[1].prefab },
+        ];
+    }
+
+    // ---- effect templates -------------------------------------------------------------
+
+    private static GameObject EffectTemplate(string name, Sprite sprite)
+    {
+        var go = GameObject.CreateTemplate(name);
+        go.AddComponent<SpriteRenderer>().sprite = sprite;
+        return go;
+    }
+
+    private static Sprite PaintSpark() => ArtKit.Paint(64, 64, c =>
+    {
+        using var star = new SKPath();
+        for (int i = 0; i < 16; i++)
+        {
+            float a = i * MathF.PI / 8f;
+            float r = i % 2 == 0 ? 30f : 9f;
+            var p = new SKPoint(32 + r * MathF.Cos(a), 32 + r * MathF.Sin(a));
+            if (i == 0) star.MoveTo(p); else star.LineTo(p);
+        }
+        star.Close();
+        ArtKit.FillPath(c, star, Palette.Default.gold);
+        ArtKit.FillPath(c, ArtKit.Circle(32, 32, 7), Palette.Lighten(Palette.Default.gold, 0.7f));
+    }, 160f, "spark");
+
+    private static Sprite PaintSplash() => ArtKit.Paint(64, 64, c =>
+    {
+        var red = Color.Hex("#B3202E");
+        ArtKit.FillPath(c, ArtKit.Circle(32, 32, 14), red);
+        float[] angles = [0.3f, 1.4f, 2.2f, 3.3f, 4.1f, 5.2f];
+        for (int i = 0; i < angles.Length; i++)
+        {
+            float d = 20f + 6f * (i % 3);
+            ArtKit.FillPath(c, ArtKit.Circle(32 + d * MathF.Cos(angles[i]), 32 + d * MathF.Sin(angles[i]), 4f + i % 2 * 2f), red);
+        }
+    }, 160f, "splash");
+}

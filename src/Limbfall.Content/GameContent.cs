@@ -1,0 +1,22 @@
+using Limbfall.Content.Scenes;
+using Limbfall.Engine;
+
+namespace Limbfall.Content;
+
+/// <summary>The game's scenes, registered with the scene manager once at start-up.</summary>
+public static class GameContent
+{
+    /// <summary>The scene a plain launch of the game opens.</summary>
+    public const string FirstScene = LoadingScene.Name;
+
+    public static void Register()
+    {
+        SceneManager.Register(Catalogue.LoadingScene, LoadingScene.Build);
+        SceneManager.Register(Catalogue.HomeScene, PlaceholderScenes.Home);
+        SceneManager.Register(Catalogue.CampaignScene, PlaceholderScenes.Campaign);
+        SceneManager.Register(Catalogue.SandboxScene, PlaceholderScenes.Sandbox);
+        SceneManager.Register(Catalogue.BossScene, PlaceholderScenes.Boss);
+        SceneManager.Register(Catalogue.MapEditorScene, PlaceholderScenes.MapEditor);
+        SceneManager.Register(Catalogue.CustomMapScene, PlaceholderScenes.CustomMap);
+    }
+}

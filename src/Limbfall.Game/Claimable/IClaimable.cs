@@ -1,0 +1,7 @@
+namespace Limbfall.Game;
+
+/// <summary>Something a fighter can be given.</summary>
+public interface IClaimable
+{
+    void ClaimItem(RagdollController rd);
+}

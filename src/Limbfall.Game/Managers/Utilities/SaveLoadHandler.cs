@@ -1,0 +1,68 @@
+namespace Limbfall.Game;
+
+/// <summary>
+/// Objects as JSON files in a folder. Writes go through a temp file and a rename, so a crash
+/// mid-write keeps the old file; a read that fails leaves the object exactly as it was. File
+/// names may come from players (map names), so a name that would leave its folder is refused.
+/// </summary>
+public static class SaveLoadHandler
+{
+    /// <summary>Writes the object as compact JSON to the file in the folder (the data folder when none).</summary>
+    public static bool SaveJson(object tempData, string fileName, string? folderPath = null)
+    {
+        string folder;
+        if (folderPath is null) folder = AppData.Folder;
+        else
+        {
+            folder = folderPath;
+            if (!Directory.Exists(folder))
+            {
+                try { Directory.CreateDirectory(folder); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+                {
+                    Debug.LogWarning($"folder {folder} couldn't be created: {e.Message}");
+                    return false;
+                }
+                Debug.Log("new folder created");
+            }
+        }
+        if (!ResolveFile(folder, fileName, out string path)) return false;
+        return SafeFile.WriteAllTextAtomic(path, Json.ToJson(tempData));
+    }
+
+    /// <summary>
+    /// Reads the file over the fields of the existing object; fields the text does not name keep
+    /// their values. True when the file was read.
+    /// </summary>
+    public static bool LoadJson<T>(T tempData, string fileName, string? folderPath = null) where T : class
+    {
+        string folder = folderPath ?? AppData.Folder;
+        if (!Directory.Exists(folder))
+        {
+            Debug.Log("folder doesn't exist");
+            return false;
+        }
+        // A full path that points straight into the folder is taken by its name.
+        string name = fileName;
+        if (Path.IsPathRooted(fileName)
+            && string.Equals(Path.GetDirectoryName(Path.GetFullPath(fileName)), Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder)), StringComparison.Ordinal))
+            name = Path.GetFileName(fileName);
+        if (!ResolveFile(folder, name, out string path)) return false;
+        if (!File.Exists(path))
+        {
+            Debug.Log("file doesnt exist");
+            return false;
+        }
+        if (!SafeFile.TryReadAllText(path, out string text)) return false; // logged
+        if (!Json.FromJsonOverwrite(text, tempData)) return false;          // logged, object untouched
+        Debug.Log("file " + fileName + " loaded");
+        return true;
+    }
+
+    private static bool ResolveFile(string folder, string fileName, out string path)
+    {
+        if (SafeFile.ResolveInside(folder, fileName, out path)) return true;
+        Debug.LogWarning($"file name '{fileName}' refused: it is not a plain file name inside {folder}");
+        return false;
+    }
+}

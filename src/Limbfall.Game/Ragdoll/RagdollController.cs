@@ -1,0 +1,10 @@
+namespace Limbfall.Game;
+
+/// <summary>The fighter. For now only what equipping touches; the body and its control loop come with the fighters.</summary>
+public class RagdollController : Behaviour
+{
+    /// <summary>How the second arm follows the aim; equipping a weapon sets Same.</summary>
+    public enum HandMode { RightOnly = 0, Mirror = 1, Opposite = 2, Same = 3 }
+
+    public HandMode handMode;
+}
