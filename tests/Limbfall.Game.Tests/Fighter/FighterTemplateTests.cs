@@ -75,7 +75,7 @@ public class FighterTemplateTests(ITestOutputHelper output)
         foreach (var state in controller.states)
         {
             var clip = state.clip!;
-            foreach (var e in clip.Events.Where(e => e.functionName == "SwitchBalance"))
+            foreach (var e in clip.Events.Where(e => e.functionName == nameof(BalanceEvents.SwitchBalance)))
                 foreach (var name in e.stringParameter.Split(',', StringSplitOptions.RemoveEmptyEntries))
                     Assert.Contains(name, balanced);
             foreach (var b in clip.Bindings)
@@ -84,7 +84,7 @@ public class FighterTemplateTests(ITestOutputHelper output)
             Assert.Equal(getUp, clip.Events.Any(e => e.functionName == nameof(RagdollController.OnAnimDone) && e.time == clip.length));
             // Every clip leaves balance on for every balanced limb by its end.
             var on = new HashSet<string>();
-            foreach (var e in clip.Events.Where(e => e.functionName == "SwitchBalance"))
+            foreach (var e in clip.Events.Where(e => e.functionName == nameof(BalanceEvents.SwitchBalance)))
             {
                 var names = e.stringParameter.Length == 0 ? balanced : e.stringParameter.Split(',').ToHashSet();
                 if (e.boolParameter) on.UnionWith(names); else on.ExceptWith(names);
