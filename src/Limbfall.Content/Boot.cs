@@ -10,9 +10,9 @@ public static class Boot
 
     /// <summary>
     /// The scene a plain launch opens. The game's own first scene (loading, with the persistent
-    /// managers) has nothing to show until the menus exist, so a plain launch opens a playground.
+    /// managers) has nothing to show until the menus exist, so a plain launch opens the fighter playground.
     /// </summary>
-    public static string FirstScene => PlaygroundScene.Name;
+    public static string FirstScene => FighterPlaygroundScene.Name;
 
     /// <summary>The game's first scene: the loading scene that starts the persistent managers.</summary>
     public static string GameStartScene => GameContent.FirstScene;
@@ -21,9 +21,11 @@ public static class Boot
     {
         if (done) return;
         done = true;
+        GameLayers.Define();
         GameContent.Register();
         SceneManager.Register(PlaygroundScene.Name, PlaygroundScene.Build);
         SceneManager.Register(UiPlaygroundScene.Name, UiPlaygroundScene.Build);
+        FighterPlaygroundScene.Register();
     }
 
     /// <summary>For tests: registrations again after a world reset cleared them.</summary>
