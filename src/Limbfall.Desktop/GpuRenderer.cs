@@ -36,6 +36,7 @@ internal sealed class GpuRenderer : IDisposable
         batch = new SpriteBatch(device);
         fonts = new FontSystem(new FontSystemSettings { FontResolutionFactor = 2f, KernelWidth = 1, KernelHeight = 1 });
         fonts.AddFont(File.ReadAllBytes(fontPath));
+        Limbfall.Engine.Fonts.WidthHook = (text, size) => size < 1f || text.Length == 0 ? 0f : fonts.GetFont(size).MeasureString(text).X;
         white = new Texture2D(device, 1, 1);
         white.SetData(new[] { XColor.White });
     }
@@ -200,6 +201,7 @@ internal sealed class GpuRenderer : IDisposable
 
     public void Dispose()
     {
+        Limbfall.Engine.Fonts.WidthHook = null;
         foreach (var e in cache.Values) e.gpu.Dispose();
         foreach (var e in silhouettes.Values) e.gpu.Dispose();
         cache.Clear();

@@ -86,9 +86,16 @@ public static class Fonts
         return null;
     }
 
+    /// <summary>
+    /// The window's own text measure, set by the host: interface layout then places runs with
+    /// the same advances the window draws them with. Headless, Skia measures.
+    /// </summary>
+    public static Func<string, float, float>? WidthHook { get; set; }
+
     /// <summary>Width and line height in pixels of one line of text at a pixel size.</summary>
     public static Vector2 Measure(string text, float size)
     {
+        if (WidthHook is { } hook) return new Vector2(hook(text, size), LineHeight(size));
         using var font = new SKFont(Typeface, size);
         float w = font.MeasureText(text);
         return new Vector2(w, LineHeight(size));
