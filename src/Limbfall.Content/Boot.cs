@@ -8,14 +8,22 @@ public static class Boot
 {
     private static bool done;
 
-    /// <summary>The scene a plain launch opens.</summary>
+    /// <summary>
+    /// The scene a plain launch opens. The game's own first scene (loading, with the persistent
+    /// managers) has nothing to show until the menus exist, so a plain launch opens a playground.
+    /// </summary>
     public static string FirstScene => PlaygroundScene.Name;
+
+    /// <summary>The game's first scene: the loading scene that starts the persistent managers.</summary>
+    public static string GameStartScene => GameContent.FirstScene;
 
     public static void Initialize()
     {
         if (done) return;
         done = true;
+        GameContent.Register();
         SceneManager.Register(PlaygroundScene.Name, PlaygroundScene.Build);
+        SceneManager.Register(UiPlaygroundScene.Name, UiPlaygroundScene.Build);
     }
 
     /// <summary>For tests: registrations again after a world reset cleared them.</summary>

@@ -13,7 +13,7 @@ namespace Limbfall.Desktop;
 /// The window: feeds devices into the engine, runs one engine frame per window frame, draws the
 /// world through the main camera and the interface over it, and plays the sound model.
 /// </summary>
-internal sealed class LimbfallGame : Game
+internal sealed class LimbfallGame : Microsoft.Xna.Framework.Game
 {
     private readonly GraphicsDeviceManager graphics;
     private readonly string firstScene;
@@ -155,15 +155,23 @@ internal sealed class LimbfallGame : Game
         int w = GraphicsDevice.PresentationParameters.BackBufferWidth;
         int h = GraphicsDevice.PresentationParameters.BackBufferHeight;
 
-        if (cam is not null)
+        RenderInterpolation.Apply(GameLoop.StepAlpha);
+        try
         {
-            worldList.Clear();
-            WorldRenderer.Collect(cam, worldList);
-            UiRenderer.CollectWorld(cam, worldList);
-            r.DrawList(worldList, cam.ViewRect);
+            if (cam is not null)
+            {
+                worldList.Clear();
+                WorldRenderer.Collect(cam, worldList);
+                UiRenderer.CollectWorld(cam, worldList);
+            }
+            screenList.Clear();
+            UiRenderer.CollectScreen(screenList);
         }
-        screenList.Clear();
-        UiRenderer.CollectScreen(screenList);
+        finally
+        {
+            RenderInterpolation.Restore();
+        }
+        if (cam is not null) r.DrawList(worldList, cam.ViewRect);
         r.DrawList(screenList, new Limbfall.Engine.Rect(0, 0, w, h));
 
         base.Draw(gameTime);

@@ -22,7 +22,7 @@ public static class CharacterArt
         ArtKit.Styled(c, ArtKit.Circle(50, 50, 47), Palette.Lighten(look.accent, 0.55f), Line);
         using (var clip = ArtKit.Circle(50, 50, 46)) c.ClipPath(clip, antialias: true);
         ArtKit.Styled(c, ArtKit.RoundBox(18, 78, 64, 40, 16), look.body, Line);
-        Head(c, look, 50, 46, 1f);
+        Head(c, look, 50, 54, 0.82f);
     }, 100f, look.name + " icon");
 
     public static Sprite Model(CharacterLook look) => ArtKit.Paint(ModelWidth, ModelHeight, c =>
@@ -38,7 +38,7 @@ public static class CharacterArt
         ArtKit.Styled(c, ArtKit.Circle(82, 102, 6), look.skin, Line);
         ArtKit.Styled(c, ArtKit.RoundBox(29, 58, 42, 50, 12), look.body, Line);
         ArtKit.Styled(c, ArtKit.RoundBox(29, 94, 42, 7, 3), look.accent, Line);
-        Head(c, look, 50, 36, 0.72f);
+        Head(c, look, 50, 42, 0.68f);
     }, 100f, look.name + " model");
 
     /// <summary>Head, face and accessory centred at (cx, cy), scaled from the icon's size.</summary>

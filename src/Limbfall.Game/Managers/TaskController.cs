@@ -131,7 +131,7 @@ public class TaskController : Singleton<TaskController>
             Debug.LogWarning("no task can be made: the catalogue or the task pool is missing");
             return;
         }
-        int kind = Random.Range(0, 2);
+        int kind = Limbfall.Engine.Random.Range(0, 2);
         var items = (kind == 0 ? catalogue.wpList : catalogue.charList).icons;
         var candidates = new List<int>();
         for (int i = 0; i < items.Count; i++)
@@ -142,9 +142,9 @@ public class TaskController : Singleton<TaskController>
         }
         if (candidates.Count == 0) return;
 
-        var template = taskPool[Random.Range(0, taskPool.Count)];
-        string itemName = items[candidates[Random.Range(0, candidates.Count)]].prefab.name;
-        int requirement = Random.Range(template.minimumGoal, template.minimumGoal + 5);
+        var template = taskPool[Limbfall.Engine.Random.Range(0, taskPool.Count)];
+        string itemName = items[candidates[Limbfall.Engine.Random.Range(0, candidates.Count)]].prefab.name;
+        int requirement = Limbfall.Engine.Random.Range(template.minimumGoal, template.minimumGoal + 5);
         string channel = template.gameEvent != null ? template.gameEvent.name : "";
         var wanted = kind == 0 ? TaskReward.ItemType.weapon : TaskReward.ItemType.character;
         var rule = rewardPool.FirstOrDefault(r => r != null && r.gameEvent != null && r.gameEvent.name == channel && r.itemType == wanted);

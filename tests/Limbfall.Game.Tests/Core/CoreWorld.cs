@@ -33,11 +33,15 @@ public sealed class CoreWorld : IDisposable
         GameLoop.RunSeconds(0.5f);
     }
 
+    /// <summary>A new run on the same data folder: a fresh catalogue (with the same test weapons) and first scene.</summary>
     public void Relaunch()
     {
         Fresh();
+        foreach (var (name, price) in weapons.ToArray()) AddWeapon(name, price, remember: false);
         Launch();
     }
+
+    private readonly List<(string name, int price)> weapons = new();
 
     private void Fresh()
     {
@@ -52,8 +56,9 @@ public sealed class CoreWorld : IDisposable
     }
 
     /// <summary>Weapon templates for tests (the game's weapons arrive later), free unless priced.</summary>
-    public Icon2PrefabAsset AddWeapon(string name, int price = 0)
+    public Icon2PrefabAsset AddWeapon(string name, int price = 0, bool remember = true)
     {
+        if (remember) weapons.Add((name, price));
         var template = GameObject.CreateTemplate(name);
         template.AddComponent<Weapon>();
         var item = new Icon2PrefabAsset { name = name, prefab = template };

@@ -143,7 +143,7 @@ public static class PlaygroundScene
         for (int i = 0; i < 7; i++)
         {
             var go = new GameObject("Link " + i);
-            go.transform.position = new Vector2(4f + (i + 0.5f) * 0.9f, 5.2f); // starts level, falls into a swing
+            go.transform.position = new Vector2(4f + (i + 0.5f) * 0.76f, 5.2f); // starts level, falls into a swing
             go.transform.rotation = 90f;
             var sr = go.AddComponent<SpriteRenderer>();
             sr.sprite = link;
@@ -154,7 +154,7 @@ public static class PlaygroundScene
             col.size = new Vector2(0.3f, 0.95f);
             var hinge = go.AddComponent<HingeJoint>();
             hinge.connectedBody = previous;
-            hinge.anchor = new Vector2(0, 0.45f);
+            hinge.anchor = new Vector2(0, 0.38f); // links overlap at the pins
             hinge.useLimits = i > 0;
             hinge.limits = new JointAngleLimits(-35f, 35f);
             previous = rb;

@@ -1,0 +1,167 @@
+using Limbfall.Engine;
+using Limbfall.Game;
+
+namespace Limbfall.Game.Tests.Core;
+
+public class TaskTests : IDisposable
+{
+    private readonly CoreWorld world = new();
+    private readonly Icon2PrefabAsset sword, axe;
+
+    public TaskTests()
+    {
+        sword = world.AddWeapon("Sword");
+        axe = world.AddWeapon("Axe", 500);
+        world.AddWeapon("Bow", 800);
+    }
+
+    public void Dispose() => world.Dispose();
+
+    private static TaskInfo Task(string channel, string item, int requirement = 3, int progress = 0)
+        => new() { gameEvent = channel, itemName = item, requirement = requirement, progress = progress, reward = requirement * 50, baseDescription = "Win $ matches" };
+
+    /// <summary>Replaces the loaded tasks by these, with their listeners.</summary>
+    private void SetTasks(params TaskInfo[] tasks)
+    {
+        foreach (var l in world.Tasks.gameEventListeners) l.Unlisten();
+        world.Tasks.gameEventListeners.Clear();
+        world.Tasks.listTask = new TaskList { taskList = [.. tasks] };
+        world.Tasks.AddListener();
+    }
+
+    private TaskList ReadFile() => Json.FromJson<TaskList>(File.ReadAllText(world.TaskFile))!;
+
+    [Fact]
+    public void A_first_run_makes_three_tasks_for_distinct_items_and_the_next_run_reads_them()
+    {
+        world.Launch();
+        Assert.True(Debug.Contains("file not exist"));
+        var tasks = world.Tasks.listTask.taskList;
+        Assert.Equal(3, tasks.Count);
+        Assert.Equal(3, tasks.Select(t => t.itemName).Distinct().Count());
+        Assert.All(tasks, t =>
+        {
+            var template = world.Catalogue.taskPool.Single(p => p.gameEvent.name == t.gameEvent);
+            Assert.InRange(t.requirement, template.minimumGoal, template.minimumGoal + 4);
+            Assert.Equal(template.description, t.baseDescription);
+            Assert.Equal(0, t.progress);
+            Assert.True(t.reward > 0 && t.reward % t.requirement == 0);
+        });
+        string saved = File.ReadAllText(world.TaskFile);
+        Assert.Equal(Json.ToJson(world.Tasks.listTask), saved);
+        Assert.StartsWith("{\"taskList\":[{\"gameEvent\":", saved);
+
+        world.Relaunch();
+        Assert.False(Debug.Contains("file not exist"));
+        Assert.Equal(saved, Json.ToJson(world.Tasks.listTask));
+    }
+
+    [Fact]
+    public void Tasks_wait_two_tenths_of_a_second_after_start()
+    {
+        SceneManager.LoadSceneNow(Content.GameContent.FirstScene);
+        GameLoop.RunSeconds(0.15f);
+        Assert.Empty(world.Tasks.listTask.taskList);
+        GameLoop.RunSeconds(0.1f);
+        Assert.Equal(3, world.Tasks.listTask.taskList.Count);
+    }
+
+    [Fact]
+    public void A_raise_counts_a_task_once_however_often_its_item_appears_and_saves()
+    {
+        world.Launch();
+        SetTasks(Task("gameWon", "Sword"), Task("gamePlayed", "Sword"), Task("gameWon", "Axe"));
+
+        // Two humans with the same weapon; a live object and a plain value are skipped.
+        world.Assets.gameWon.Raise([sword.prefab, null, new GameObject("Sword"), sword.prefab, null, "Sword"]);
+
+        Assert.Equal([1, 0, 0], world.Tasks.listTask.taskList.Select(t => t.progress));
+        Assert.Equal([1, 0, 0], ReadFile().taskList.Select(t => t.progress));
+        Assert.Equal(1, Debug.Count("task updated"));
+    }
+
+    [Fact]
+    public void A_task_at_its_goal_stays_there_and_can_be_claimed()
+    {
+        world.Launch();
+        SetTasks(Task("gameWon", "Sword", requirement: 2, progress: 1));
+        Assert.False(world.Tasks.CheckForClaim());
+        for (int i = 0; i < 3; i++) world.Assets.gameWon.Raise([sword.prefab]);
+        Assert.Equal(2, world.Tasks.listTask.taskList[0].progress);
+        Assert.True(world.Tasks.CheckForClaim());
+        Assert.Equal(100, world.Tasks.GetReward(0));
+        Assert.Equal(0, world.Tasks.GetReward(1));
+    }
+
+    [Fact]
+    public void Claiming_the_only_task_of_a_channel_drops_its_listener_and_a_new_one_counts_once()
+    {
+        world.Launch();
+        SetTasks(Task("gameWon", "Sword"), Task("botDie", "Axe"));
+        var gameWon = world.Assets.gameWon;
+        Assert.Single(gameWon.eventListeners);
+
+        world.Tasks.RemoveTask(0);
+        Assert.Empty(gameWon.eventListeners);
+        Assert.Single(world.Tasks.gameEventListeners);
+
+        world.Tasks.listTask.taskList.Insert(0, Task("gameWon", "Axe"));
+        world.Tasks.AddListener();
+        world.Tasks.AddListener();
+        gameWon.Raise([axe.prefab]);
+        Assert.Equal([1, 0], world.Tasks.listTask.taskList.Select(t => t.progress));
+    }
+
+    [Fact]
+    public void CreateTask_fills_the_claimed_place_with_an_item_no_other_task_names()
+    {
+        world.Launch();
+        var before = world.Tasks.listTask.taskList.ToList();
+        world.Tasks.RemoveTask(1);
+        world.Tasks.CreateTask(1);
+        var after = world.Tasks.listTask.taskList;
+        Assert.Equal(3, after.Count);
+        Assert.Same(before[0], after[0]);
+        Assert.Same(before[2], after[2]);
+        Assert.Equal(3, after.Select(t => t.itemName).Distinct().Count());
+        world.Tasks.CreateTask(99); // past the end: appended
+        Assert.Equal(4, after.Count);
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(3)]
+    public void Removing_outside_the_list_logs_the_position_and_changes_nothing(int position)
+    {
+        world.Launch();
+        string saved = File.ReadAllText(world.TaskFile);
+        world.Tasks.RemoveTask(position);
+        Assert.True(Debug.Contains($"Invalid position {position} to remove task."));
+        Assert.Equal(3, world.Tasks.listTask.taskList.Count);
+        Assert.Equal(saved, File.ReadAllText(world.TaskFile));
+    }
+
+    [Theory]
+    [InlineData("{\"taskList\":[{\"gameEvent\":\"gameWon\",\"progr")]
+    [InlineData("\u0000\u0000\u0000")]
+    [InlineData("{\"taskList\":5}")]
+    [InlineData("[]")]
+    public void A_corrupt_task_file_gives_fresh_tasks_without_throwing(string text)
+    {
+        File.WriteAllText(world.TaskFile, text);
+        world.Launch();
+        Assert.Equal(3, world.Tasks.listTask.taskList.Count);
+        Assert.Equal(3, ReadFile().taskList.Count);
+    }
+
+    [Fact]
+    public void A_hand_edited_file_with_holes_reads_without_failing()
+    {
+        File.WriteAllText(world.TaskFile, "{\"taskList\":[null,{\"gameEvent\":\"gameWon\",\"itemName\":null,\"requirement\":2},{\"gameEvent\":\"nowhere\",\"itemName\":\"Sword\",\"requirement\":2}]}");
+        world.Launch();
+        var tasks = world.Tasks.listTask.taskList;
+        Assert.Equal(["", "Sword"], tasks.Select(t => t.itemName));
+        world.Assets.gameWon.Raise([sword.prefab]); // the unknown channel's task never counts
+        Assert.All(tasks, t => Assert.Equal(0, t.progress));
+    }
+}
