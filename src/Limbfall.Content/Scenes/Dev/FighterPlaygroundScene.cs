@@ -43,9 +43,9 @@ public static class FighterPlaygroundScene
         Backdrop();
         Arena();
 
-        var player = FighterSpawn.Spawn(FighterTemplate.For(Characters.All[0]), new Vector2(-3f, GroundTop), 0);
-        var bot = FighterSpawn.Spawn(FighterTemplate.For(Characters.All[1]), new Vector2(6f, GroundTop), 1);
-        bot.Flip(true);
+        var player = FighterSpawn.Spawn(FighterTemplate.For(Characters.All[0]), new Vector2(-0.5f, GroundTop), 0);
+        // The bot starts on the spikes' near side and comes for the player from the left.
+        var bot = FighterSpawn.Spawn(FighterTemplate.For(Characters.All[1]), new Vector2(-3.9f, GroundTop), 1);
         bot.SetIndicator(false);
         bot.GetComponent<Health>()!.maxHealth = BotSettings.MaxHealth(BotSettings.Create(), AIController.BotStat.NORMAL, BotSettings.NormalMaxHealth);
         var brain = bot.gameObject.AddComponent<AIController>();
@@ -146,21 +146,70 @@ public static class FighterPlaygroundScene
         return go;
     }
 
+    /// <summary>A wooden step: one plank painted at its size.</summary>
+    private static void Plank(string name, Vector2 centre, Vector2 size)
+    {
+        const float ppu = 200f;
+        int w = (int)(size.X * ppu), h = (int)(size.Y * ppu);
+        var sprite = ArtKit.Paint(w, h, c =>
+        {
+            ArtKit.Styled(c, ArtKit.RoundBox(2, 2, w - 4, h - 4, 5), P.wood, ArtStyle.Default.WithLine(3.5f));
+            using var grain = ArtKit.StrokePaint(Palette.Darken(P.wood, 0.3f), 2.5f);
+            c.DrawLine(w * 0.12f, h * 0.5f, w * 0.38f, h * 0.5f, grain);
+            c.DrawLine(w * 0.55f, h * 0.42f, w * 0.85f, h * 0.42f, grain);
+        }, ppu, name);
+        var go = new GameObject(name) { layer = GameLayers.Ground };
+        go.transform.position = centre;
+        var sr = go.AddComponent<SpriteRenderer>();
+        sr.sprite = sprite;
+        sr.sortingOrder = 2;
+        go.AddComponent<Rigidbody>().bodyType = RigidbodyType.Static;
+        go.AddComponent<BoxCollider>().size = size;
+    }
+
+    /// <summary>A stone ramp rising to the right from <paramref name="foot"/>, grass along its top.</summary>
+    private static void Wedge(string name, Vector2 foot, float length, float rise)
+    {
+        const float ppu = 64f;
+        int w = (int)MathF.Ceiling(length * ppu), h = (int)MathF.Ceiling(rise * ppu) + 10;
+        var sprite = ArtKit.Paint(w, h, c =>
+        {
+            using var ramp = new SKPath();
+            ramp.MoveTo(0, h);
+            ramp.LineTo(w, h);
+            ramp.LineTo(w, 10);
+            ramp.Close();
+            ArtKit.FillPath(c, ramp, P.stone);
+            c.Save();
+            c.ClipPath(ramp, antialias: true);
+            using var line = ArtKit.StrokePaint(Palette.Darken(P.stone, 0.25f), 3);
+            for (int y = h - 32; y > 0; y -= 32) c.DrawLine(0, y, w, y, line);
+            for (int x = 24; x < w; x += 40) c.DrawLine(x, h, x, h - 32, line);
+            c.Restore();
+            using var grass = ArtKit.StrokePaint(P.leaf, 10);
+            c.DrawLine(0, h - 3, w, 8, grass);
+        }, ppu, new Vector2(0f, 0f), name);
+        var go = new GameObject(name) { layer = GameLayers.Ground };
+        go.transform.position = foot;
+        var sr = go.AddComponent<SpriteRenderer>();
+        sr.sprite = sprite;
+        go.AddComponent<Rigidbody>().bodyType = RigidbodyType.Static;
+        go.AddComponent<PolygonCollider>().points = [new Vector2(0f, 0f), new Vector2(length, 0f), new Vector2(length, rise)];
+    }
+
     private static void Arena()
     {
         // The floor, and walls at both ends.
-        Block("Floor", new Vector2(0f, GroundTop - 1f), new Vector2(HalfWidth * 2f, 2f));
+        Block("Floor", new Vector2(0f, GroundTop - 2f), new Vector2(HalfWidth * 2f, 4f));
         Block("Wall left", new Vector2(-HalfWidth - 0.5f, GroundTop + 3f), new Vector2(1f, 10f), grass: false);
         Block("Wall right", new Vector2(HalfWidth + 0.5f, GroundTop + 3f), new Vector2(1f, 10f), grass: false);
-        // A low ceiling on the left: a fighter fits under it with a hand's breadth to spare.
-        Block("Low ceiling", new Vector2(-8.5f, GroundTop + 2.55f + 0.3f), new Vector2(4f, 0.6f));
-        // A step, then a slope up to a ledge on the right.
-        Block("Step", new Vector2(4.25f, GroundTop + 0.15f), new Vector2(1.5f, 0.3f));
-        const float slopeLen = 3.4f, rise = 0.9f;
-        float angle = MathF.Atan2(rise, slopeLen) * 180f / MathF.PI;
-        float len = MathF.Sqrt(slopeLen * slopeLen + rise * rise);
-        Block("Slope", new Vector2(7.0f + slopeLen / 2f, GroundTop + rise / 2f - 0.2f), new Vector2(len, 0.4f), angle);
-        Block("Ledge", new Vector2(12.2f, GroundTop + rise / 2f - 0.05f), new Vector2(3.6f, rise + 0.1f));
+        // A low ceiling on the left, past the idle fighter: one fits under it with a hand's breadth to spare.
+        Block("Low ceiling", new Vector2(-10f, GroundTop + 2.55f + 0.3f), new Vector2(4f, 0.6f));
+        // A step low enough to walk over (anything much higher takes a jump), then a slope up to a ledge.
+        Plank("Step", new Vector2(4.25f, GroundTop + 0.06f), new Vector2(1.6f, 0.12f));
+        const float slopeStart = 7f, slopeLen = 3.4f, rise = 0.9f;
+        Wedge("Slope", new Vector2(slopeStart, GroundTop), slopeLen, rise);
+        Block("Ledge", new Vector2((slopeStart + slopeLen + HalfWidth) / 2f, GroundTop + rise / 2f), new Vector2(HalfWidth - slopeStart - slopeLen, rise));
         DeadZone.Build("Spikes", new Vector2(SpikesLeft + SpikesWidth / 2f, GroundTop), SpikesWidth, GameLayers.Ground);
     }
 
@@ -182,11 +231,11 @@ public static class FighterPlaygroundScene
             damping = 0.35f,
             groupFramingSize = 0.7f,
             minOrthographicSize = 4.2f,
-            maxOrthographicSize = 7.5f,
+            maxOrthographicSize = 6f,
             sizeDamping = 0.6f,
         };
         var confiner = vcamGo.AddComponent<Confiner2D>();
-        confiner.SetBound(new Rect(-HalfWidth - 1f, GroundTop - 2f, HalfWidth * 2f + 2f, 14f));
+        confiner.SetBound(new Rect(-HalfWidth - 1f, GroundTop - 3f, HalfWidth * 2f + 2f, 15f));
     }
 
     private static readonly Lazy<Sprite> StickBase = new(() => ArtKit.Paint(256, 256, c =>
@@ -252,7 +301,7 @@ public static class FighterPlaygroundScene
         help.anchoredPosition = new Vector2(0f, -100f);
         help.sizeDelta = new Vector2(1600f, 50f);
         var ht = help.gameObject.AddComponent<Text>();
-        ht.text = "Drag the stick, or use\u00A0<color=#9FD3F0>WASD</color>\u00A0or a pad:  lean to walk and aim,  hold up half a second to jump";
+        ht.text = "Drag the stick, or use WASD or a pad:  lean to walk and aim,  hold up half a second to jump";
         ht.fontSize = 30;
         ht.alignment = TextAnchor.UpperCenter;
         ht.color = P.paper;
@@ -303,10 +352,10 @@ public sealed class FighterPlaygroundKeys : Behaviour
             {
                 demoTimer = 0f;
                 demoHits--;
-                Hurt();
+                Hurt(shove: false);
             }
         }
-        if (Input.GetKeyDown(KeyCode.H)) Hurt();
+        if (Input.GetKeyDown(KeyCode.H)) Hurt(shove: true);
         if (Input.GetKeyDown(KeyCode.F)) player.ToggleFlying(!player.flying);
         if (Input.GetKeyDown(KeyCode.I))
         {
@@ -332,8 +381,8 @@ public sealed class FighterPlaygroundKeys : Behaviour
         }
     }
 
-    /// <summary>A hit at a random limb, as a weapon would land it: damage, a wound where it struck, a splash and a shove.</summary>
-    public void Hurt()
+    /// <summary>A hit at a random limb, as a weapon would land it: damage, a wound where it struck, a splash and (from the key) a shove.</summary>
+    public void Hurt(bool shove)
     {
         var parts = player!.parts.Where(p => p is not null && p && p.renderers.Count > 0).ToArray();
         if (parts.Length == 0) return;
@@ -345,7 +394,7 @@ public sealed class FighterPlaygroundKeys : Behaviour
         part.AddInjuryToBody(at);
         part.TakeDamage(hitDamage, null);
         part.AddSplatEffect(at, -from);
-        part.rb?.AddForce(-from * 0.5f, ForceMode.Impulse);
+        if (shove) part.rb?.AddForce(-from * 0.5f, ForceMode.Impulse);
     }
 
     /// <summary>
