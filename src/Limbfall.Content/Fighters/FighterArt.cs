@@ -434,4 +434,18 @@ public sealed class FighterArt
         using var path = ArtKit.RoundBox(2, 2, 96, 16, 8);
         ArtKit.Styled(c, path, P.gold, ArtStyle.Default.WithLine(0));
     }, 100f, "bar fill");
+
+    /// <summary>The health bar's empty track: dark, so the lost part reads as lost.</summary>
+    public static Sprite HealthBack() => ArtKit.Paint(100, 14, c =>
+    {
+        using var path = ArtKit.RoundBox(2, 2, 96, 10, 5);
+        ArtKit.FillPath(c, path, Palette.Darken(P.ink, 0.1f).WithAlpha(0.75f));
+    }, 100f, "health back");
+
+    /// <summary>The health bar's fill: green, lit on top.</summary>
+    public static Sprite HealthFill() => ArtKit.Paint(100, 14, c =>
+    {
+        using var path = ArtKit.RoundBox(2, 2, 96, 10, 5);
+        ArtKit.Styled(c, path, P.leaf, ArtStyle.Default.WithLine(0));
+    }, 100f, "health fill");
 }

@@ -25,7 +25,8 @@ public sealed record FighterTuning
     public float scaleFactor = 50f;
     /// <summary>The marker and the bar clear the tallest hat.</summary>
     public float indicatorOffset = 1.95f;
-    public float minExplosion = 2f, maxExplosion = 6f;
+    /// <summary>The death burst's push per joint: big enough to tear most limbs off (see jointBreakForce).</summary>
+    public float minExplosion = 4f, maxExplosion = 10f;
     /// <summary>Snappy aim: 60 % of the way each step, settled within 10° in well under half a second.</summary>
     public float turnSpeed = 30f;
     public float errorAngle = 40f;
@@ -45,6 +46,18 @@ public sealed record FighterTuning
     /// its weight around and overshoot.
     /// </summary>
     public float aimedMassToJoint = 0.6f;
+
+    /// <summary>
+    /// Joints hold whatever happens while the fighter lives (their break action is Ignore); the
+    /// death burst switches them to breaking, and this force tears them. Walking, jumping, falls
+    /// and throws load the joints up to ~600 (the hips and waist, from the jump push); the burst
+    /// loads each joint 60 to 400.
+    /// </summary>
+    public float jointBreakForce = 80f;
+    public int maxHealth = BotSettings.HumanMaxHealth;
+    /// <summary>Damage factor per limb: the head takes most, hands and feet least.</summary>
+    public float headMultiplier = 1.5f, torsoMultiplier = 1.1f, pelvisMultiplier = 1f, armMultiplier = 0.8f,
+        handMultiplier = 0.6f, thighMultiplier = 0.9f, shinMultiplier = 0.8f, footMultiplier = 0.5f;
 
     public static FighterTuning Default { get; } = new();
 }
@@ -98,10 +111,17 @@ public static class FighterTemplate
             if (tuning.aimedMassToJoint > 0f && limb.name is FighterBody.LeftArm or FighterBody.RightArm or FighterBody.LeftHand or FighterBody.RightHand)
                 rb.centerOfMass = (limb.joint - limb.middle) * tuning.aimedMassToJoint;
             AddCollider(go, limb, limb.kind == FighterBody.Kind.Foot ? footMaterial : bodyMaterial);
-            go.AddComponent<BodyPart>();
+            var part = go.AddComponent<BodyPart>();
+            part.multiplier = Multiplier(limb.name, tuning);
+            part.bloodEffect = FighterEffects.AddBleeding(go.transform);
+            var voice = go.AddComponent<AudioSource>();
+            voice.playOnAwake = false;
+            voice.outputAudioMixerGroup = Catalogue.Shared.sfxGroup;
             if (limb.parent is not null)
             {
                 var hinge = go.AddComponent<HingeJoint>();
+                hinge.breakForce = tuning.jointBreakForce;
+                hinge.breakAction = JointBreakAction.Ignore;
                 hinge.connectedBody = bodies[limb.parent];
                 hinge.anchor = limb.joint - limb.middle;
                 if (limb.limits is { } lim)
@@ -122,6 +142,12 @@ public static class FighterTemplate
         }
 
         Dress(objects, art, doll);
+
+        var health = root.AddComponent<Health>();
+        health.maxHealth = tuning.maxHealth;
+        health.splatEffect = FighterEffects.SplatEffect;
+        health.bloodSpot = FighterEffects.BloodSpot;
+        health.healthBar = doll.healthBarCanvas!.Find(HealthBarName + " back/" + HealthBarName)?.GetComponent<Image>();
 
         doll.useSharedValue = true;
         doll.checkGroundRadius = tuning.checkGroundRadius;
@@ -157,6 +183,18 @@ public static class FighterTemplate
         doll.SetPhysics();
         return root;
     }
+
+    private static float Multiplier(string limb, FighterTuning t) => limb switch
+    {
+        FighterBody.HeadName => t.headMultiplier,
+        FighterBody.UpperTorsoName => t.torsoMultiplier,
+        FighterBody.Center => t.pelvisMultiplier,
+        FighterBody.LeftArm or FighterBody.RightArm => t.armMultiplier,
+        FighterBody.LeftHand or FighterBody.RightHand => t.handMultiplier,
+        FighterBody.LeftThigh or FighterBody.RightThigh => t.thighMultiplier,
+        FighterBody.LeftShin or FighterBody.RightShin => t.shinMultiplier,
+        _ => t.footMultiplier,
+    };
 
     private static float BalanceRate(string limb, FighterTuning t) => limb switch
     {
@@ -260,6 +298,7 @@ public static class FighterTemplate
 
     /// <summary>Canvas units per world unit of the bar canvas.</summary>
     public const float BarCanvasScale = 0.009f;
+    public const string HealthBarName = "HealthBar";
 
     private static Transform BarCanvas(Transform root, RagdollController doll)
     {
@@ -288,6 +327,28 @@ public static class FighterTemplate
         frame.raycastTarget = false;
 
         doll.jumpBar = bar;
+
+        // The health bar sits just above the jump bar's place; it shows all the time.
+        var hpRt = RectTransform.CreateChild(go.transform, HealthBarName + " back");
+        hpRt.sizeDelta = new Vector2(100f, 14f);
+        hpRt.anchoredPosition = new Vector2(0f, 18f);
+        var back = hpRt.gameObject.AddComponent<Image>();
+        back.sprite = FighterArt.HealthBack();
+        back.raycastTarget = false;
+        var fillRt = RectTransform.CreateChild(hpRt.transform, HealthBarName);
+        fillRt.sizeDelta = new Vector2(100f, 14f);
+        var fill = fillRt.gameObject.AddComponent<Image>();
+        fill.sprite = FighterArt.HealthFill();
+        fill.type = Image.Type.Filled;
+        fill.fillMethod = Image.FillMethod.Horizontal;
+        fill.fillOrigin = (int)Image.OriginHorizontal.Left;
+        fill.fillAmount = 1f;
+        fill.raycastTarget = false;
+        var hpFrame = RectTransform.CreateChild(hpRt.transform, "Frame");
+        hpFrame.sizeDelta = new Vector2(100f, 14f);
+        var hf = hpFrame.gameObject.AddComponent<Image>();
+        hf.sprite = FighterArt.BarFrame();
+        hf.raycastTarget = false;
         return go.transform;
     }
 }

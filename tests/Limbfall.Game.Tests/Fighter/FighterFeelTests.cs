@@ -238,6 +238,8 @@ public class FighterFeelTests(ITestOutputHelper output)
     public void Flying_keeps_the_centre_in_the_flying_zone(int seed, float h, float v)
     {
         var w = new FighterWorld(seed);
+        // Leaving the zone while flying kills; this looks at the clamp alone.
+        w.Doll.GetComponent<Health>()!.isInvicible = true;
         w.Doll.ToggleFlying(true);
         w.Hold(MathUtil.Normalized(new Vector2(h, v)));
         var x = new Vector2(-8f, 8f);

@@ -136,11 +136,12 @@ public class FighterTemplateTests(ITestOutputHelper output)
         var dolls = EngineObject.FindObjectsOfType<RagdollController>();
         Assert.Equal(2, dolls.Length);
         var player = dolls.Single(d => d.GetComponent<JoystickInputController>() is not null);
-        var idle = dolls.Single(d => d != player);
-        foreach (var d in dolls)
-            Assert.True(d.head!.position.Y - d.center!.position.Y > 0.8f, $"{d.name} is not standing");
+        var bot = dolls.Single(d => d != player);
+        // The bot chases and jumps, so only the player's fighter is sure to be on its feet.
+        Assert.True(player.head!.position.Y - player.center!.position.Y > 0.8f, $"{player.name} is not standing");
+        Assert.NotNull(bot.GetComponent<AIController>());
         Assert.Equal(GameLayers.Player1, player.gameObject.layer);
-        Assert.Equal(GameLayers.Player2, idle.gameObject.layer);
+        Assert.Equal(GameLayers.Player2, bot.gameObject.layer);
         string path = Snapshot.Save("FighterPlayground");
         output.WriteLine(path);
 

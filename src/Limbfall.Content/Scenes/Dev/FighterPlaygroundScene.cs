@@ -1,3 +1,4 @@
+using Limbfall.Content.Arena;
 using Limbfall.Content.Art;
 using Limbfall.Content.Fighters;
 using Limbfall.Engine;
@@ -9,8 +10,9 @@ namespace Limbfall.Content.Scenes.Dev;
 
 /// <summary>
 /// A developer's yard for judging how a fighter feels: flat ground, a low ceiling to walk under,
-/// a step and a slope, one fighter on the on-screen stick (mouse drag, WASD or the first pad) and
-/// a second one standing idle to bump into, framed by the camera rig.
+/// a step and a slope, a strip of spikes (a dead zone), one fighter on the on-screen stick (mouse
+/// drag, WASD or the first pad) and a bot that chases it, framed by the camera rig. Keys hurt the
+/// player's fighter, let it fly, freeze it or set it alight (<see cref="FighterPlaygroundKeys"/>).
 /// </summary>
 public static class FighterPlaygroundScene
 {
@@ -22,11 +24,18 @@ public static class FighterPlaygroundScene
 
     private static readonly Palette P = Palette.Default;
 
+    /// <summary>The dead-zone strip: from x, this wide, on the floor.</summary>
+    public const float SpikesLeft = -6.2f, SpikesWidth = 1.6f;
+
     public static void Register() => SceneManager.Register(Name, Build);
 
     public static void Build()
     {
         GameLayers.Define();
+        // The match's managers: the catalogue (effects, sounds, looks), the pool and the registry.
+        SceneKit.Object<AssetGetter>("AssetGetter", Catalogue.Shared.Fill);
+        SceneKit.Object<ObjectPoolManager>("ObjectPool", _ => { });
+        SceneKit.Object<RagdollFinder>("RagdollFinder", _ => { });
         var cam = SceneKit.MainCamera(Color.Hex("#2B3A5C"));
         cam.gameObject.AddComponent<CameraBrain>();
         cam.transform.position = new Vector2(0f, 0f);
@@ -35,15 +44,24 @@ public static class FighterPlaygroundScene
         Arena();
 
         var player = FighterSpawn.Spawn(FighterTemplate.For(Characters.All[0]), new Vector2(-0.5f, GroundTop), 0);
-        var idle = FighterSpawn.Spawn(FighterTemplate.For(Characters.All[1]), new Vector2(-4.5f, GroundTop), 1);
-        idle.directionIndicator?.gameObject.SetActive(false);
+        // The bot starts on the ledge and comes down the ramp for the player: it is there in about five seconds.
+        var bot = FighterSpawn.Spawn(FighterTemplate.For(Characters.All[1]), new Vector2(12f, GroundTop + 0.9f), 1);
+        bot.Flip(true);
+        bot.SetIndicator(false);
+        bot.GetComponent<Health>()!.maxHealth = BotSettings.MaxHealth(BotSettings.Create(), AIController.BotStat.NORMAL, BotSettings.NormalMaxHealth);
+        var brain = bot.gameObject.AddComponent<AIController>();
+        brain.target = player;
 
         var stick = Stick();
         var input = player.gameObject.AddComponent<JoystickInputController>();
         input.joystick = stick;
         input.dollController = player;
 
-        Framing(player, idle);
+        var keys = new GameObject("Playground keys").AddComponent<FighterPlaygroundKeys>();
+        keys.player = player;
+        keys.demoHits = 4;
+
+        Framing(player, bot);
         Caption();
     }
 
@@ -193,6 +211,7 @@ public static class FighterPlaygroundScene
         const float slopeStart = 7f, slopeLen = 3.4f, rise = 0.9f;
         Wedge("Slope", new Vector2(slopeStart, GroundTop), slopeLen, rise);
         Block("Ledge", new Vector2((slopeStart + slopeLen + HalfWidth) / 2f, GroundTop + rise / 2f), new Vector2(HalfWidth - slopeStart - slopeLen, rise));
+        DeadZone.Build("Spikes", new Vector2(SpikesLeft + SpikesWidth / 2f, GroundTop), SpikesWidth, GameLayers.Ground);
     }
 
     // ---- camera, stick and caption ---------------------------------------------------
@@ -289,5 +308,113 @@ public static class FighterPlaygroundScene
         ht.color = P.paper;
         ht.outlineWidth = 2f;
         ht.outlineColor = P.ink;
+
+        var keys = RectTransform.CreateChild(canvasGo.transform, "Keys");
+        keys.anchorMin = keys.anchorMax = new Vector2(0.5f, 1f);
+        keys.pivot = new Vector2(0.5f, 1f);
+        keys.anchoredPosition = new Vector2(0f, -144f);
+        keys.sizeDelta = new Vector2(1600f, 50f);
+        var kt = keys.gameObject.AddComponent<Text>();
+        kt.text = "<color=#9FD3F0>H</color>\u00A0hurt   <color=#9FD3F0>F</color>\u00A0fly   <color=#9FD3F0>I</color>\u00A0freeze   <color=#9FD3F0>B</color>\u00A0burn   <color=#9FD3F0>R</color>\u00A0start again   mind the spikes";
+        kt.fontSize = 30;
+        kt.alignment = TextAnchor.UpperCenter;
+        kt.color = P.paper;
+        kt.outlineWidth = 2f;
+        kt.outlineColor = P.ink;
+    }
+}
+
+/// <summary>
+/// The playground's keys on the player's fighter: H hurts it at a random limb, F toggles flying,
+/// I toggles frozen, B toggles burnt, R builds the yard again. At the start it takes a few hits by
+/// itself, so a first look shows what wounds look like.
+/// </summary>
+public sealed class FighterPlaygroundKeys : Behaviour
+{
+    public RagdollController? player;
+    /// <summary>Hits dealt by themselves over the first seconds.</summary>
+    public int demoHits;
+    public int hitDamage = 150;
+    [NonSerialized] private float demoTimer;
+    [NonSerialized] private bool frozen, burnt;
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.R))
+        {
+            SceneManager.LoadScene(FighterPlaygroundScene.Name);
+            return;
+        }
+        if (player is null || !player || player.isDead) return;
+        if (demoHits > 0)
+        {
+            demoTimer += Time.deltaTime;
+            if (demoTimer >= 0.4f)
+            {
+                demoTimer = 0f;
+                demoHits--;
+                Hurt(shove: false);
+            }
+        }
+        if (Input.GetKeyDown(KeyCode.H)) Hurt(shove: true);
+        if (Input.GetKeyDown(KeyCode.F)) player.ToggleFlying(!player.flying);
+        if (Input.GetKeyDown(KeyCode.I))
+        {
+            bool on = !frozen;
+            Restore();
+            if (on)
+            {
+                frozen = true;
+                player.Freeze();
+                player.AddFx(FighterEffects.FrozenFx);
+            }
+        }
+        if (Input.GetKeyDown(KeyCode.B))
+        {
+            bool on = !burnt;
+            Restore();
+            if (on)
+            {
+                burnt = true;
+                player.Burn();
+                player.AddFx(FighterEffects.FireFx);
+            }
+        }
+    }
+
+    /// <summary>A hit at a random limb, as a weapon would land it: damage, a wound where it struck, a splash and (from the key) a shove.</summary>
+    public void Hurt(bool shove)
+    {
+        var parts = player!.parts.Where(p => p is not null && p && p.renderers.Count > 0).ToArray();
+        if (parts.Length == 0) return;
+        var part = parts[Random.Range(0, parts.Length)];
+        var sr = part.renderers[0];
+        var size = sr.sprite is { } s ? s.worldSize : new Vector2(0.2f, 0.2f);
+        var at = sr.transform.TransformPoint(new Vector2(Random.Range(-0.3f, 0.3f) * size.X, Random.Range(-0.35f, 0.35f) * size.Y));
+        var from = new Vector2(Random.value < 0.5f ? -1f : 1f, Random.Range(-0.3f, 0.6f));
+        part.AddInjuryToBody(at);
+        part.TakeDamage(hitDamage, null);
+        part.AddSplatEffect(at, -from);
+        if (shove) part.rb?.AddForce(-from * 0.5f, ForceMode.Impulse);
+    }
+
+    /// <summary>
+    /// Back to the plain look (wounds go too: a reset gives back the starting pictures). A limb
+    /// keeps the first effect it was given whatever is asked for later, so the yard hands the
+    /// effects back to the pool to try the other one.
+    /// </summary>
+    private void Restore()
+    {
+        if (!frozen && !burnt) return;
+        frozen = burnt = false;
+        player!.ResetBody();
+        player.RemoveFx();
+        foreach (var part in player.parts)
+        {
+            if (part is null || !part || part.currentFx is not { } fx) continue;
+            fx.transform.SetParent(null, false);
+            ObjectPoolManager.Instance?.Return(fx, false);
+            part.currentFx = null;
+        }
     }
 }
