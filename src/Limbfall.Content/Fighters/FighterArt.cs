@@ -117,21 +117,35 @@ public sealed class FighterArt
         return p;
     }
 
+    /// <summary>A chest wider at the shoulders than at the waist, with a collar and a band of the accent colour.</summary>
     private static Sprite Torso(CharacterLook look) => Canvas(FighterBody.Torso.X, FighterBody.Torso.Y, (c, w, h) =>
     {
         var s = FighterBody.Torso * Ppu;
-        float x0 = w / 2 - s.X / 2, y0 = h / 2 - s.Y / 2;
-        using var body = ArtKit.RoundBox(x0 + Line / 2, y0 + Line / 2, s.X - Line, s.Y - Line, s.X * 0.42f);
+        float l = w / 2 - s.X / 2 + Line / 2, r = w / 2 + s.X / 2 - Line / 2;
+        float t = h / 2 - s.Y / 2 + Line / 2, b = h / 2 + s.Y / 2 - Line / 2;
+        float waist = s.X * 0.13f, round = s.X * 0.3f;
+        using var body = new SKPath();
+        body.MoveTo(l + round, t);
+        body.LineTo(r - round, t);
+        body.QuadTo(r, t, r, t + round);
+        body.CubicTo(r, t + (b - t) * 0.55f, r - waist, b - round * 0.8f, r - waist, b - round * 0.5f);
+        body.QuadTo(r - waist, b, r - waist - round * 0.6f, b);
+        body.LineTo(l + waist + round * 0.6f, b);
+        body.QuadTo(l + waist, b, l + waist, b - round * 0.5f);
+        body.CubicTo(l + waist, b - round * 0.8f, l, t + (b - t) * 0.55f, l, t + round);
+        body.QuadTo(l, t, l + round, t);
+        body.Close();
         ArtKit.Styled(c, body, look.body, Style.WithLine(0));
         c.Save();
         c.ClipPath(body, antialias: true);
-        // A collar, a chest stripe in the accent colour and a soft side shadow.
-        using (var collar = ArtKit.Ellipse(new SKRect(w / 2 - s.X * 0.22f, y0 - s.Y * 0.08f, w / 2 + s.X * 0.22f, y0 + s.Y * 0.12f)))
+        using (var collar = ArtKit.Ellipse(new SKRect(w / 2 - s.X * 0.2f, t - s.Y * 0.09f, w / 2 + s.X * 0.2f, t + s.Y * 0.1f)))
             ArtKit.FillPath(c, collar, Palette.Darken(look.body, 0.35f));
-        using (var stripe = ArtKit.RoundBox(x0, y0 + s.Y * 0.42f, s.X, s.Y * 0.12f, 0))
+        using (var stripe = ArtKit.RoundBox(0, t + s.Y * 0.40f, w, s.Y * 0.12f, 0))
             ArtKit.FillPath(c, stripe, look.accent);
-        using (var shade = ArtKit.RoundBox(x0 + s.X * 0.72f, y0, s.X * 0.4f, s.Y, 0))
-            ArtKit.FillPath(c, shade, Palette.Darken(look.body, 0.5f).WithAlpha(0.22f));
+        using (var shade = ArtKit.RoundBox(r - s.X * 0.22f, 0, s.X, h, 0))
+            ArtKit.FillPath(c, shade, Palette.Darken(look.body, 0.5f).WithAlpha(0.2f));
+        using (var lit = ArtKit.RoundBox(l + s.X * 0.1f, t + s.Y * 0.08f, s.X * 0.12f, s.Y * 0.25f, s.X * 0.06f))
+            ArtKit.FillPath(c, lit, Palette.Lighten(look.body, 0.45f).WithAlpha(0.55f));
         c.Restore();
         ArtKit.StrokePath(c, body, P.ink, Line);
     }, "torso");
@@ -394,12 +408,12 @@ public sealed class FighterArt
     // ---- marks above the fighter ------------------------------------------------------
 
     /// <summary>The chevron above a human fighter, painted light so the side's colour can tint it.</summary>
-    public static Sprite Indicator() => ArtKit.Paint(40, 34, c =>
+    public static Sprite Indicator() => ArtKit.Paint(52, 44, c =>
     {
         using var path = new SKPath();
-        path.MoveTo(5, 5);
-        path.LineTo(35, 5);
-        path.LineTo(20, 29);
+        path.MoveTo(6, 6);
+        path.LineTo(46, 6);
+        path.LineTo(26, 38);
         path.Close();
         ArtKit.Styled(c, path, Color.white, ArtStyle.Default.WithLine(3.5f) with { shade = 0.18f });
     }, Ppu, new Vector2(0.5f, 0f), "indicator");

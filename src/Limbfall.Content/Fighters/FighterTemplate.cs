@@ -13,11 +13,11 @@ public sealed record FighterTuning
 {
     public float checkGroundRadius = 0.2f;
     public float checkBalanceRadius = 1.6f;
-    public float stepCooldown = 0.25f;
-    public float moveForce = 24f;
+    public float stepCooldown = 0.3f;
+    public float moveForce = 23f;
     public float jumpForce = 1300f;
     public float scaleFactor = 50f;
-    public float indicatorOffset = 1.7f;
+    public float indicatorOffset = 1.95f;
     public float minExplosion = 2f, maxExplosion = 6f;
     public float turnSpeed = 30f;
     public float errorAngle = 40f;

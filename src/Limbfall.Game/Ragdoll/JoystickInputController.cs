@@ -58,7 +58,9 @@ public class JoystickInputController : Behaviour, IControlInput
         // Aim.
         if (!autoSwing)
         {
-            currentAngle = 90f - MathF.Atan2(v, h) * (180f / MathF.PI);
+            float heading = MathF.Atan2(v, h) * (180f / MathF.PI);
+            if (heading <= -180f) heading += 360f; // (−180, 180]: straight left is 180
+            currentAngle = 90f - heading;
             doll.aimAngle = 180f - currentAngle;
             if (stick == Vector2.Zero)
             {

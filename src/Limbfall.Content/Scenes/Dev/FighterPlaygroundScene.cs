@@ -235,7 +235,7 @@ public static class FighterPlaygroundScene
         help.anchoredPosition = new Vector2(0f, -100f);
         help.sizeDelta = new Vector2(1600f, 50f);
         var ht = help.gameObject.AddComponent<Text>();
-        ht.text = "walk <color=#9FD3F0>A D</color>   aim with the stick   hold <color=#9FD3F0>W</color> (up) half a second to jump   drag the stick with the mouse, or use a pad";
+        ht.text = "Drag the stick, or use\u00A0<color=#9FD3F0>WASD</color>\u00A0or a pad:  lean to walk and aim,  hold up half a second to jump";
         ht.fontSize = 30;
         ht.alignment = TextAnchor.UpperCenter;
         ht.color = P.paper;
