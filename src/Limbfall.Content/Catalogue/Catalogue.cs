@@ -1,5 +1,6 @@
 using Limbfall.Content.Art;
 using Limbfall.Content.Audio;
+using Limbfall.Content.Weapons;
 using Limbfall.Engine;
 using Limbfall.Game;
 using SkiaSharp;
@@ -79,6 +80,9 @@ public sealed class Catalogue
 
     public readonly GameObject metalHit;
     public readonly GameObject bloodSplash;
+    /// <summary>The blast a projectile's explosive shows.</summary>
+    public readonly GameObject explosion;
+    public readonly GameObject katana;
 
     public readonly List<TaskAsset> taskPool = new();
     public readonly List<GameEvent> eventPool;
@@ -107,7 +111,12 @@ public sealed class Catalogue
         }
 
         metalHit = EffectTemplate("MetalHit", SparkSprite.Value);
+        HitEffects.AddSparkBurst(metalHit);
         bloodSplash = EffectTemplate("BloodSplash", SplashSprite.Value);
+        explosion = HitEffects.Explosion();
+
+        katana = WeaponTemplates.Katana(this);
+        wpList.icons.Add(new Icon2PrefabAsset { name = katana.name, prefab = katana, icon = WeaponArt.Katana, model = WeaponArt.Katana });
 
         eventPool = [gameWon, gamePlayed, botDie];
         taskPool.Add(new TaskAsset { name = "WinTask", description = "Win $ matches", minimumGoal = 2, gameEvent = gameWon });

@@ -93,7 +93,7 @@ public class Weapon : Behaviour
     public virtual void Activate()
     {
         isSkillActive = true;
-        foreach (var c in gameObject.Components)
+        foreach (var c in gameObject.Components.ToArray())
             if (c is IActivatable a && c.IsAlive) a.ActivateComponent();
         PlaySound();
     }
@@ -104,7 +104,7 @@ public class Weapon : Behaviour
     public virtual void Deactivate()
     {
         isSkillActive = false;
-        foreach (var c in gameObject.Components)
+        foreach (var c in gameObject.Components.ToArray())
             if (c is IDeactivatable d && c.IsAlive) d.DeactivateComponent();
     }
 
@@ -175,17 +175,18 @@ public class Weapon : Behaviour
     /// Solid colliders leave "ground" out of their contacts; triggers keep theirs. The physics
     /// excludes layers per body, so a body that also carries a trigger is left as it is.
     /// </summary>
-    public void ExcludeGround()
+    public void ExcludeGround() => ExcludeGround(LayerMask.NameToLayer(Spawnable.GroundLayer));
+
+    /// <summary>The same with the ground's layer number (templates are built before scenes name layers).</summary>
+    public void ExcludeGround(int groundLayer)
     {
-        int ground = LayerMask.NameToLayer(Spawnable.GroundLayer);
-        if (ground < 0) return;
+        if ((uint)groundLayer >= 32) return;
+        var colliders = GetComponentsInChildren<Collider>(includeInactive: true);
         foreach (var body in GetComponentsInChildren<Rigidbody>(includeInactive: true))
         {
-            var cols = new List<Collider>();
-            foreach (var c in GetComponentsInChildren<Collider>(includeInactive: true))
-                if (ReferenceEquals(c.attachedRigidbody, body)) cols.Add(c);
-            if (cols.Count == 0 || cols.Exists(c => c.isTrigger)) continue;
-            body.excludeLayers = body.excludeLayers.value | (1 << ground);
+            var own = colliders.Where(c => ReferenceEquals(c.GetComponentInParent<Rigidbody>(includeInactive: true), body)).ToList();
+            if (own.Count == 0 || own.Exists(c => c.isTrigger)) continue;
+            body.excludeLayers = body.excludeLayers.value | (1 << groundLayer);
         }
     }
 }
