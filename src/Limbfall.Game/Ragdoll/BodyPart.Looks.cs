@@ -1,0 +1,187 @@
+namespace Limbfall.Game;
+
+// What the limb shows: wounds stamped into its pictures, paint, materials and the effect that hangs on it.
+public partial class BodyPart
+{
+    /// <summary>The picture this limb generated last (by a wound or by paint).</summary>
+    [NonSerialized] public Sprite? curBodySprt;
+    /// <summary>The first renderer's picture at the start; <see cref="ResetBody"/> puts it back.</summary>
+    [NonSerialized] public Sprite? normalSprite;
+    /// <summary>The limb's own default material; none: the catalogue's.</summary>
+    public Material? defaultMat;
+
+    /// <summary>Each renderer's starting picture, so a reset gives every picture back its own.</summary>
+    [NonSerialized] private Sprite?[] startSprites = [];
+    /// <summary>The picture generated for each renderer, which only this limb owns and so may release.</summary>
+    [NonSerialized] private Sprite?[] generated = [];
+
+    private void CollectRenderers()
+    {
+        renderers = new List<SpriteRenderer>();
+        Collect(transform, renderers, top: true);
+        foreach (var r in excludeRenderers) renderers.Remove(r);
+        startSprites = renderers.Select(r => r.sprite).ToArray();
+        generated = new Sprite?[renderers.Count];
+    }
+
+    // Limbs hang under each other and weapons under hands: a limb's pictures stop at the next limb or weapon.
+    private static void Collect(Transform t, List<SpriteRenderer> into, bool top)
+    {
+        if (!top && (t.gameObject.GetComponent<BodyPart>() is not null || t.gameObject.GetComponent<Weapon>() is not null)) return;
+        into.AddRange(t.gameObject.GetComponents<SpriteRenderer>());
+        foreach (var c in t.Children) Collect(c, into, top: false);
+    }
+
+    private bool FighterUnhurtable => Owner is not { } h || h.isInvicible || h.currentHealth == 0;
+
+    /// <summary>Stamps the wound picture centred at a pixel into every picture of the limb.</summary>
+    public void CreateWound(int posX, int posY)
+    {
+        var stamp = Owner?.bloodSpot;
+        if (stamp is null) return;
+        var wound = stamp.texture;
+        int w = wound.width, h = wound.height, hw = w / 2, hh = h / 2;
+        var wpx = wound.RawPixels.ToArray();
+        Regenerate((src, dst, W, H) =>
+        {
+            for (int y = posY - hh; y < posY + hh; y++)
+            {
+                if ((uint)y >= (uint)H) continue;
+                for (int x = posX - hw; x < posX + hw; x++)
+                {
+                    if ((uint)x >= (uint)W) continue;
+                    int i = y * W + x;
+                    if (Alpha(src[i]) == 0) continue; // the limb's outline stays
+                    uint wp = wpx[(y - posY + hh) * w + (x - posX + hw)];
+                    if (Alpha(wp) != 0) dst[i] = wp;
+                }
+            }
+        });
+    }
+
+    /// <summary>A wound where a weapon struck, given in world space.</summary>
+    public void AddInjuryToBody(Vector2 worldPosition)
+    {
+        if (FighterUnhurtable) return;
+        if (renderers.Count == 0 || renderers[0] is not { } r || !r || r.sprite is not { } sprite) return;
+        // Into the picture's pixels: its pivot sits at the renderer's origin.
+        var local = r.transform.InverseTransformPoint(worldPosition);
+        float ppu = sprite.pixelsPerUnit;
+        float px = local.X * ppu, py = local.Y * ppu;
+        if (r.flipX) px = -px;
+        if (r.flipY) py = -py;
+        CreateWound((int)(px + sprite.pivot.X), (int)(py + sprite.pivot.Y));
+    }
+
+    /// <summary>A wound at a random pixel of each picture (dead zones, shockwaves).</summary>
+    public void AddInjuryRandomly()
+    {
+        if (FighterUnhurtable) return;
+        foreach (var r in renderers.ToArray())
+        {
+            if (r is null || !r || !r.enabled || r.sprite is not { } sprite) continue;
+            CreateWound(Random.Range(0, sprite.texture.width), Random.Range(0, sprite.texture.height));
+        }
+    }
+
+    /// <summary>Every non-transparent pixel of every picture takes the colour, alpha included.</summary>
+    public void PaintBody(Color color)
+    {
+        uint c = color.ToRgba32();
+        Regenerate((src, dst, W, H) =>
+        {
+            for (int i = 0; i < src.Length; i++)
+                if (Alpha(src[i]) != 0) dst[i] = c;
+        }, onlyEnabled: true);
+    }
+
+    public void SetMaterial(Material? mat)
+    {
+        if (mat is null) { SetMaterial(); return; }
+        foreach (var r in renderers)
+            if (r is not null && r) r.sharedMaterial = mat;
+    }
+
+    /// <summary>The limb's default material, or the catalogue's when it has none.</summary>
+    public void SetMaterial()
+    {
+        var mat = defaultMat ?? (AssetGetter.Instance is { } a && a ? a.defaultMat : null) ?? Material.Default;
+        foreach (var r in renderers)
+            if (r is not null && r) r.sharedMaterial = mat;
+    }
+
+    /// <summary>The starting pictures again: wounds and paint are gone, and the pictures made for them released.</summary>
+    public void ResetBody()
+    {
+        EnsureBookkeeping();
+        for (int i = 0; i < renderers.Count; i++)
+            if (renderers[i] is { } r && r) r.sprite = startSprites[i];
+        for (int i = 0; i < generated.Length; i++) Release(ref generated[i]);
+        curBodySprt = null;
+    }
+
+    protected override void OnDestroy()
+    {
+        for (int i = 0; i < generated.Length; i++) Release(ref generated[i]);
+        curBodySprt = null;
+    }
+
+    // ---- pictures -------------------------------------------------------------------------
+
+    private delegate void PixelEdit(ReadOnlySpan<uint> src, Span<uint> dst, int width, int height);
+
+    /// <summary>
+    /// For each picture: a new texture from its current pixels, edited, shown in a new picture.
+    /// Wounds and paint therefore add up. The picture it replaces is released when this limb made it.
+    /// </summary>
+    private void Regenerate(PixelEdit edit, bool onlyEnabled = false)
+    {
+        EnsureBookkeeping();
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r is null || !r || r.sprite is not { } sprite) continue;
+            if (onlyEnabled && !r.enabled) continue;
+            var src = sprite.texture;
+            int W = src.width, H = src.height;
+            var tex = new Texture2D(W, H) { name = src.name, filterMode = FilterMode.Point };
+            var dst = tex.RawPixels;
+            src.RawPixels.CopyTo(dst);
+            edit(src.RawPixels, dst, W, H);
+            tex.Apply();
+            // The whole texture, the same pixels per unit; the pivot where the old picture had it, so nothing jumps.
+            var pivot = new Vector2(sprite.rect.width > 0 ? sprite.pivot.X / sprite.rect.width : 0.5f,
+                sprite.rect.height > 0 ? sprite.pivot.Y / sprite.rect.height : 0.5f);
+            var made = new Sprite(tex, new Rect(0, 0, W, H), pivot, sprite.pixelsPerUnit) { name = sprite.name };
+            r.sprite = made;
+            Release(ref generated[i]);
+            generated[i] = made;
+            curBodySprt = made;
+        }
+    }
+
+    /// <summary>Frees a picture this limb made, unless another of its renderers still shows it.</summary>
+    private void Release(ref Sprite? sprite)
+    {
+        if (sprite is null) return;
+        var s = sprite;
+        sprite = null;
+        foreach (var r in renderers)
+            if (r is not null && ReferenceEquals(r.sprite, s)) return;
+        Destroy(s.texture);
+        Destroy(s);
+    }
+
+    /// <summary>Someone edited the renderer list: the pictures of new entries count as their start.</summary>
+    private void EnsureBookkeeping()
+    {
+        if (startSprites.Length == renderers.Count && generated.Length == renderers.Count) return;
+        int old = startSprites.Length;
+        Array.Resize(ref startSprites, renderers.Count);
+        for (int i = old; i < renderers.Count; i++) startSprites[i] = renderers[i]?.sprite;
+        for (int i = renderers.Count; i < generated.Length; i++) Release(ref generated[i]);
+        Array.Resize(ref generated, renderers.Count);
+    }
+
+    private static byte Alpha(uint rgba) => (byte)(rgba >> 24);
+}
