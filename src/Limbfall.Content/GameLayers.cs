@@ -43,18 +43,20 @@ public static class GameLayers
 
     public static void Define()
     {
-        Layers.Set(Ground, GroundName);
-        Layers.Set(Player1, Player1Name);
-        Layers.Set(Player2, Player2Name);
-        Layers.Set(Neutral, NeutralName);
-        Layers.Set(Effect, EffectName);
-
+        // The matrix first: the physics world's first use resets the layer names, so names set
+        // before it would be lost.
         Physics.IgnoreLayerCollision(Player1, Player1);
         Physics.IgnoreLayerCollision(Player2, Player2);
         Physics.IgnoreLayerCollision(Effect, Player1);
         Physics.IgnoreLayerCollision(Effect, Player2);
         Physics.IgnoreLayerCollision(Effect, Neutral);
         Physics.IgnoreLayerCollision(Effect, Effect);
+
+        Layers.Set(Ground, GroundName);
+        Layers.Set(Player1, Player1Name);
+        Layers.Set(Player2, Player2Name);
+        Layers.Set(Neutral, NeutralName);
+        Layers.Set(Effect, EffectName);
     }
 
     /// <summary>The layer of a side by slot (0 is "player1").</summary>

@@ -31,7 +31,8 @@ public sealed class Catalogue
     public const float MaxCoolDownReduction = 0.5f;
     public const float DmgInterval = 0.2f;
     public const float ForceScale = 1f;
-    public const float TorqScale = 1f;
+    /// <summary>Half the templates' spin: a full spin sends a struck fighter cartwheeling off every hit.</summary>
+    public const float TorqScale = 0.5f;
     public const float DefaultGravity = 0.2f;
     public const float AutoSwingSpeed = 720f;
 

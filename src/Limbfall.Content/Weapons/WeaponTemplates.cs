@@ -12,7 +12,7 @@ namespace Limbfall.Content.Weapons;
 /// </summary>
 public sealed record KatanaTuning
 {
-    public int damage = 60;
+    public int damage = 25;
     public float pushForce = 2.2f;
     public float mass = 0.22f;
     public float coolDown = 4f;

@@ -26,6 +26,8 @@ public static class DuelPlaygroundScene
 
     /// <summary>The bot's difficulty; kept across restarts.</summary>
     public static AIController.BotStat Difficulty = AIController.BotStat.NORMAL;
+    /// <summary>Two bots fight while the player watches; kept across restarts.</summary>
+    public static bool WatchBots;
 
     private static readonly Palette P = Palette.Default;
 
@@ -51,9 +53,9 @@ public static class DuelPlaygroundScene
         bot.Flip(true);
         bot.leftRight = true;
         bot.directionIndicator?.gameObject.SetActive(false);
-
-        var health = bot.GetComponent<Health>();
-        if (health is not null) health.maxHealth = BotHealth(Difficulty);
+        EnsureHealth(player);
+        var health = EnsureHealth(bot);
+        health.maxHealth = BotHealth(Difficulty);
 
         SpawnUtility.SpawnWeapon(player, catalogue.katana);
         SpawnUtility.SpawnWeapon(bot, catalogue.katana);
@@ -61,9 +63,19 @@ public static class DuelPlaygroundScene
         bot.weapon = bot.GetComponentInChildren<Weapon>();
 
         var hud = Hud(catalogue, playerLook, botLook);
-        var input = player.gameObject.AddComponent<JoystickInputController>();
-        input.joystick = hud.stick;
-        input.dollController = player;
+        if (WatchBots)
+        {
+            var left = player.gameObject.AddComponent<AIController>();
+            left.target = bot;
+            left.botDifficulty = Difficulty;
+            health.maxHealth = EnsureHealth(player).maxHealth = BotHealth(Difficulty);
+        }
+        else
+        {
+            var input = player.gameObject.AddComponent<JoystickInputController>();
+            input.joystick = hud.stick;
+            input.dollController = player;
+        }
 
         var brain = bot.gameObject.AddComponent<AIController>();
         brain.target = player;
@@ -91,6 +103,10 @@ public static class DuelPlaygroundScene
         });
     }
 
+    /// <summary>Fighter templates made before health existed lack it; a fighter needs one to fight.</summary>
+    public static Health EnsureHealth(RagdollController doll)
+        => doll.GetComponent<Health>() ?? doll.gameObject.AddComponent<Health>();
+
     /// <summary>The bot's maximum health by difficulty, from the catalogue's bot settings when it has them.</summary>
     public static int BotHealth(AIController.BotStat difficulty) => difficulty switch
     {
@@ -105,7 +121,8 @@ public static class DuelPlaygroundScene
         if (AssetGetter.Instance == null) SceneKit.Object<AssetGetter>("AssetGetter", catalogue.Fill);
         if (PlayerSelection.Instance == null) SceneKit.Object<PlayerSelection>("PlayerSelection", catalogue.Fill);
         var setup = PlayerSelection.Instance!;
-        setup.player[0].isBot = false;
+        setup.player[0].isBot = WatchBots;
+        setup.player[0].botStat = WatchBots ? Difficulty : null;
         setup.player[1].isBot = true;
         setup.player[1].botStat = Difficulty;
         setup.botDifficulty = Difficulty;
@@ -153,22 +170,6 @@ public static class DuelPlaygroundScene
         }, 40f, "dojo mountains");
         Layer("Mountains", mountains, new Vector2(0f, FloorTop + 2.3f), Vector2.One, 2);
 
-        // A row of paper lanterns on a rope across the top.
-        var lantern = ArtKit.Paint(60, 90, c =>
-        {
-            using var body = ArtKit.RoundBox(6, 14, 48, 62, 22);
-            ArtKit.Styled(c, body, Color.Hex("#E2463A"), ArtStyle.Default.WithLine(3.5f));
-            using var band = ArtKit.StrokePaint(Color.Hex("#8E2A22"), 2.5f);
-            c.DrawLine(12, 34, 48, 34, band);
-            c.DrawLine(12, 56, 48, 56, band);
-            ArtKit.Styled(c, ArtKit.RoundBox(20, 6, 20, 10, 3), P.ink, ArtStyle.Default.WithLine(0));
-            ArtKit.Styled(c, ArtKit.RoundBox(20, 74, 20, 10, 3), P.ink, ArtStyle.Default.WithLine(0));
-        }, 100f, "lantern");
-        for (int i = 0; i < 7; i++)
-        {
-            float x = -9f + i * 3f;
-            Layer("Lantern", lantern, new Vector2(x, 5.2f - 0.25f * MathF.Cos(i * 1.3f)), Vector2.One, 3);
-        }
     }
 
     private static void Layer(string name, Sprite sprite, Vector2 at, Vector2 scale, int order)
@@ -223,9 +224,9 @@ public static class DuelPlaygroundScene
     /// <summary>Floor, walls and two low ledges; returns the camera's bound.</summary>
     private static BoxCollider Arena()
     {
-        Block("Floor", new Vector2(0f, FloorTop - 1.5f), new Vector2(HalfWidth * 2f + 2f, 3f), Planks.Value);
-        Block("Wall left", new Vector2(-HalfWidth - 0.6f, FloorTop + 4f), new Vector2(1.2f, 11f), Stone.Value);
-        Block("Wall right", new Vector2(HalfWidth + 0.6f, FloorTop + 4f), new Vector2(1.2f, 11f), Stone.Value);
+        Block("Floor", new Vector2(0f, FloorTop - 2f), new Vector2(HalfWidth * 2f + 6f, 4f), Planks.Value);
+        Block("Wall left", new Vector2(-HalfWidth - 1.5f, FloorTop + 3f), new Vector2(3f, 14f), Stone.Value);
+        Block("Wall right", new Vector2(HalfWidth + 1.5f, FloorTop + 3f), new Vector2(3f, 14f), Stone.Value);
         Block("Ledge left", new Vector2(-HalfWidth + 1.3f, FloorTop + 0.2f), new Vector2(2.6f, 0.4f), Planks.Value);
         Block("Ledge right", new Vector2(HalfWidth - 1.3f, FloorTop + 0.2f), new Vector2(2.6f, 0.4f), Planks.Value);
 
@@ -340,7 +341,7 @@ public static class DuelPlaygroundScene
         difficulty.rectTransform.pivot = new Vector2(0.5f, 1f);
 
         var stick = UiKit.Stick<FixedJoystick>(canvas, "Stick", new Vector2(260f, 260f), new Vector2(440f, 440f), new Vector2(0f, 0f), StickFeed.Player1);
-        stick.releasedAlpha = 0.55f;
+        stick.releasedAlpha = 0.35f;
         return new HudParts(bars, stick, banner, difficulty);
     }
 }
