@@ -24,7 +24,8 @@ public static class Boot
         GameContent.Register();
         SceneManager.Register(PlaygroundScene.Name, PlaygroundScene.Build);
         SceneManager.Register(UiPlaygroundScene.Name, UiPlaygroundScene.Build);
-        SceneManager.Register(DuelPlaygroundScene.Name, DuelPlaygroundScene.Build);
+        FighterPlaygroundScene.Register();
+        DuelPlaygroundScene.Register();
     }
 
     /// <summary>For tests: registrations again after a world reset cleared them.</summary>

@@ -48,7 +48,6 @@ public sealed class Catalogue
     private static readonly Lazy<(Sprite icon, Sprite model)[]> CharacterPictures =
         new(() => Characters.All.Select(l => (CharacterArt.Icon(l), CharacterArt.Model(l))).ToArray());
     private static readonly Lazy<Sprite> SparkSprite = new(PaintSpark);
-    private static readonly Lazy<Sprite> SplashSprite = new(PaintSplash);
 
     public readonly SoundSet sounds = SharedSounds.Value;
 
@@ -113,7 +112,7 @@ public sealed class Catalogue
 
         metalHit = EffectTemplate("MetalHit", SparkSprite.Value);
         HitEffects.AddSparkBurst(metalHit);
-        bloodSplash = EffectTemplate("BloodSplash", SplashSprite.Value);
+        bloodSplash = Fighters.FighterEffects.BloodSplash; // a spray of drops, from the fighters' effects
         explosion = HitEffects.Explosion();
 
         katana = WeaponTemplates.Katana(this);
@@ -229,16 +228,4 @@ public sealed class Catalogue
         ArtKit.FillPath(c, star, Palette.Default.gold);
         ArtKit.FillPath(c, ArtKit.Circle(32, 32, 7), Palette.Lighten(Palette.Default.gold, 0.7f));
     }, 160f, "spark");
-
-    private static Sprite PaintSplash() => ArtKit.Paint(64, 64, c =>
-    {
-        var red = Color.Hex("#B3202E");
-        ArtKit.FillPath(c, ArtKit.Circle(32, 32, 14), red);
-        float[] angles = [0.3f, 1.4f, 2.2f, 3.3f, 4.1f, 5.2f];
-        for (int i = 0; i < angles.Length; i++)
-        {
-            float d = 20f + 6f * (i % 3);
-            ArtKit.FillPath(c, ArtKit.Circle(32 + d * MathF.Cos(angles[i]), 32 + d * MathF.Sin(angles[i]), 4f + i % 2 * 2f), red);
-        }
-    }, 160f, "splash");
 }

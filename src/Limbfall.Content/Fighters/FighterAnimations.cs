@@ -32,7 +32,7 @@ public static class FighterAnimations
         return string.Join('/', names);
     }
 
-    private static AnimationEvent Switch(float time, bool on, params string[] limbs) => new(time, "SwitchBalance")
+    private static AnimationEvent Switch(float time, bool on, params string[] limbs) => new(time, nameof(BalanceEvents.SwitchBalance))
     {
         boolParameter = on,
         stringParameter = string.Join(',', limbs),

@@ -47,7 +47,7 @@ public sealed class FighterArt
         pelvis = Pelvis(look);
         head = Head(look);
         face = FaceOf(look);
-        upperArmFront = Limb(FighterBody.UpperArm, shirt, "upper arm");
+        upperArmFront = Limb(FighterBody.UpperArm, Palette.Lighten(shirt, 0.08f), "upper arm");
         upperArmBack = Limb(FighterBody.UpperArm, Palette.Darken(shirt, back), "upper arm back");
         handFront = Hand(look.skin, "hand");
         handBack = Hand(Palette.Darken(look.skin, back), "hand back");
@@ -221,7 +221,10 @@ public sealed class FighterArt
         using (var shape = HeadPath(look.head)) ArtKit.Styled(c, shape, look.skin, HeadLine);
         // An ear toward the back says which way the head looks even before the face does.
         if (look.accessory is not (Accessory.Hood or Accessory.Headphones))
-            using (var ear = ArtKit.Ellipse(new SKRect(-13, -6, -3, 8))) ArtKit.Styled(c, ear, Palette.Darken(look.skin, 0.08f), HeadLine);
+        {
+            using (var ear = ArtKit.Ellipse(new SKRect(-15, -4, -8, 7))) ArtKit.Styled(c, ear, Palette.Darken(look.skin, 0.06f), HeadLine.WithLine(HeadLine.lineWeight * 0.7f));
+            ArtKit.StrokePath(c, Arc(-10, -1, -13, 2, -10, 4), Palette.Darken(look.skin, 0.35f), 1.3f);
+        }
         AccessoryOf(c, look);
     }, "head");
 
@@ -431,4 +434,18 @@ public sealed class FighterArt
         using var path = ArtKit.RoundBox(2, 2, 96, 16, 8);
         ArtKit.Styled(c, path, P.gold, ArtStyle.Default.WithLine(0));
     }, 100f, "bar fill");
+
+    /// <summary>The health bar's empty track: dark, so the lost part reads as lost.</summary>
+    public static Sprite HealthBack() => ArtKit.Paint(100, 14, c =>
+    {
+        using var path = ArtKit.RoundBox(2, 2, 96, 10, 5);
+        ArtKit.FillPath(c, path, Palette.Darken(P.ink, 0.1f).WithAlpha(0.75f));
+    }, 100f, "health back");
+
+    /// <summary>The health bar's fill: green, lit on top.</summary>
+    public static Sprite HealthFill() => ArtKit.Paint(100, 14, c =>
+    {
+        using var path = ArtKit.RoundBox(2, 2, 96, 10, 5);
+        ArtKit.Styled(c, path, P.leaf, ArtStyle.Default.WithLine(0));
+    }, 100f, "health fill");
 }

@@ -23,7 +23,7 @@ public static class FighterBody
     /// <summary>Sideways offset of each leg from the middle (left is −).</summary>
     public const float LegX = 0.06f;
 
-    public enum Kind { Capsule, Circle, Box, Pelvis }
+    public enum Kind { Capsule, Circle, Foot, Pelvis }
 
     /// <summary>
     /// One limb: its object name, its parent limb's name (none for the centre), shape and size,
@@ -52,15 +52,15 @@ public static class FighterBody
         new(Center, null, Kind.Pelvis, Pelvis, new(0, PelvisY), new(0, PelvisY), null, 1.0f),
         new(UpperTorsoName, Center, Kind.Capsule, Torso, new(0, TorsoY), new(0, 1.10f), (-35f, 35f), 1.2f),
         new(HeadName, UpperTorsoName, Kind.Circle, new(HeadRadius * 2, HeadRadius * 2), new(0, HeadY), new(0, 1.63f), (-30f, 30f), 0.6f),
-        new(LeftThigh, Center, Kind.Capsule, Thigh, new(-LegX, ThighY), new(-LegX, 0.94f), (-95f, 95f), 0.6f),
-        new(LeftShin, LeftThigh, Kind.Capsule, Shin, new(-LegX, ShinY), new(-LegX, 0.52f), (-110f, 110f), 0.5f),
-        new(LeftFootName, LeftShin, Kind.Box, Foot, new(-LegX, FootY), new(-LegX, 0.10f), (-35f, 35f), 0.3f),
-        new(RightThigh, Center, Kind.Capsule, Thigh, new(LegX, ThighY), new(LegX, 0.94f), (-95f, 95f), 0.6f),
-        new(RightShin, RightThigh, Kind.Capsule, Shin, new(LegX, ShinY), new(LegX, 0.52f), (-110f, 110f), 0.5f),
-        new(RightFootName, RightShin, Kind.Box, Foot, new(LegX, FootY), new(LegX, 0.10f), (-35f, 35f), 0.3f),
+        new(LeftThigh, Center, Kind.Capsule, Thigh, new(-LegX, ThighY), new(-LegX, 0.94f), (-90f, 90f), 0.6f),
+        new(LeftShin, LeftThigh, Kind.Capsule, Shin, new(-LegX, ShinY), new(-LegX, 0.52f), (-85f, 85f), 0.5f),
+        new(LeftFootName, LeftShin, Kind.Foot, Foot, new(-LegX, FootY), new(-LegX, 0.10f), (-35f, 35f), 0.3f),
+        new(RightThigh, Center, Kind.Capsule, Thigh, new(LegX, ThighY), new(LegX, 0.94f), (-90f, 90f), 0.6f),
+        new(RightShin, RightThigh, Kind.Capsule, Shin, new(LegX, ShinY), new(LegX, 0.52f), (-85f, 85f), 0.5f),
+        new(RightFootName, RightShin, Kind.Foot, Foot, new(LegX, FootY), new(LegX, 0.10f), (-35f, 35f), 0.3f),
         new(LeftArm, UpperTorsoName, Kind.Capsule, UpperArm, new(0, UpperArmY), new(0, ShoulderY), null, 0.3f),
-        new(LeftHand, LeftArm, Kind.Capsule, LowerArm, new(0, LowerArmY), new(0, ElbowY), (-60f, 60f), 0.3f),
+        new(LeftHand, LeftArm, Kind.Capsule, LowerArm, new(0, LowerArmY), new(0, ElbowY), (-60f, 60f), 0.12f),
         new(RightArm, UpperTorsoName, Kind.Capsule, UpperArm, new(0, UpperArmY), new(0, ShoulderY), null, 0.3f),
-        new(RightHand, RightArm, Kind.Capsule, LowerArm, new(0, LowerArmY), new(0, ElbowY), (-60f, 60f), 0.3f),
+        new(RightHand, RightArm, Kind.Capsule, LowerArm, new(0, LowerArmY), new(0, ElbowY), (-60f, 60f), 0.12f),
     ];
 }

@@ -6,30 +6,58 @@ using Limbfall.Game;
 namespace Limbfall.Content.Fighters;
 
 /// <summary>
-/// The numbers a fighter template is authored with. Each was chosen by measuring the fighter
-/// headless (see the fighter feel tests): standing still, walking, jumping, getting up, aiming.
+/// The numbers a fighter template is authored with, each chosen by measuring the fighter headless
+/// (the fighter feel tests print the figures): standing, walking, jumping, getting up, aiming.
 /// </summary>
 public sealed record FighterTuning
 {
-    public float checkGroundRadius = 0.2f;
+    /// <summary>Feet and seat probe: a standing foot's middle is 0.055 up, a lying centre about 0.15.</summary>
+    public float checkGroundRadius = 0.3f;
+    /// <summary>Reaches the ground from a standing centre (1.0 up) with room for a bob; a jump goes limp past 0.6 of rise.</summary>
     public float checkBalanceRadius = 1.6f;
+    /// <summary>A stride long enough to see each leg swing (about 20° apart).</summary>
     public float stepCooldown = 0.3f;
+    /// <summary>About 2.2 units a second on flat ground.</summary>
     public float moveForce = 23f;
+    /// <summary>One step of this force lifts the centre about 1.75 under the limbs' 0.2 gravity.</summary>
     public float jumpForce = 1300f;
+    /// <summary>Makes the default flying force of 20 a push of 20 on the centre.</summary>
     public float scaleFactor = 50f;
+    /// <summary>The marker and the bar clear the tallest hat.</summary>
     public float indicatorOffset = 1.95f;
-    public float minExplosion = 2f, maxExplosion = 6f;
+    /// <summary>The death burst's push per joint: big enough to tear most limbs off (see jointBreakForce).</summary>
+    public float minExplosion = 4f, maxExplosion = 10f;
+    /// <summary>Snappy aim: 60 % of the way each step, settled within 10° in well under half a second.</summary>
     public float turnSpeed = 30f;
     public float errorAngle = 40f;
+    /// <summary>About a thigh's weight: unfolds a leg without lifting the fighter off the ground.</summary>
     public float fixForce = 60f;
+    /// <summary>Drag high enough that a get-up or a landing does not bounce the fighter into the air.</summary>
     public float linearDrag = 1.0f, angularDrag = 0.8f, gravityScale = Catalogue.DefaultGravity;
-    public float torsoBalance = 25f, headBalance = 20f, pelvisBalance = 20f, thighBalance = 20f, shinBalance = 20f;
+    /// <summary>
+    /// Balance rates. The shins are weaker than the thighs so a leg folded past half a turn is
+    /// pulled back by its thigh instead of the two turning opposite ways for ever.
+    /// </summary>
+    public float torsoBalance = 25f, headBalance = 20f, pelvisBalance = 20f, thighBalance = 20f, shinBalance = 12f;
     public float footFriction = 0.6f, bodyFriction = 0.4f;
-    /// <summary>Elbow limit (±degrees); the aim drives both the upper arm and the hand.</summary>
-    public float elbowLimit = 60f;
-    public float upperArmMass = 0.3f, handMass = 0.12f;
-    /// <summary>How far the centre of mass of the aimed limbs (upper arms, hands) sits from their middle toward their joint (0..1).</summary>
+    /// <summary>
+    /// How far the centre of mass of the aimed limbs (upper arms, hands) sits from their middle
+    /// toward their joint (0..1): turned about a point near the joint, an aimed arm does not throw
+    /// its weight around and overshoot.
+    /// </summary>
     public float aimedMassToJoint = 0.6f;
+
+    /// <summary>
+    /// Joints hold whatever happens while the fighter lives (their break action is Ignore); the
+    /// death burst switches them to breaking, and this force tears them. Walking, jumping, falls
+    /// and throws load the joints up to ~600 (the hips and waist, from the jump push); the burst
+    /// loads each joint 60 to 400.
+    /// </summary>
+    public float jointBreakForce = 80f;
+    public int maxHealth = BotSettings.HumanMaxHealth;
+    /// <summary>Damage factor per limb: the head takes most, hands and feet least.</summary>
+    public float headMultiplier = 1.5f, torsoMultiplier = 1.1f, pelvisMultiplier = 1f, armMultiplier = 0.8f,
+        handMultiplier = 0.6f, thighMultiplier = 0.9f, shinMultiplier = 0.8f, footMultiplier = 0.5f;
 
     public static FighterTuning Default { get; } = new();
 }
@@ -56,8 +84,8 @@ public static class FighterTemplate
         }
     }
 
-    /// <summary>A fresh template with the given numbers (tests try numbers this way).</summary>
-    public static GameObject Build(CharacterLook look, FighterTuning tuning)
+    /// <summary>A fresh template with the given numbers (how other numbers are tried out).</summary>
+    internal static GameObject Build(CharacterLook look, FighterTuning tuning)
     {
         var art = FighterArt.For(look);
         var root = GameObject.CreateTemplate(look.name);
@@ -79,30 +107,27 @@ public static class FighterTemplate
             go.layer = GameLayers.Player1;
             go.transform.localPosition = limb.middle - parentMiddle;
             var rb = go.AddComponent<Rigidbody>();
-            rb.mass = limb.name switch
-            {
-                FighterBody.LeftArm or FighterBody.RightArm => tuning.upperArmMass,
-                FighterBody.LeftHand or FighterBody.RightHand => tuning.handMass,
-                _ => limb.mass,
-            };
+            rb.mass = limb.mass;
             if (tuning.aimedMassToJoint > 0f && limb.name is FighterBody.LeftArm or FighterBody.RightArm or FighterBody.LeftHand or FighterBody.RightHand)
                 rb.centerOfMass = (limb.joint - limb.middle) * tuning.aimedMassToJoint;
-            AddCollider(go, limb, limb.kind == FighterBody.Kind.Box ? footMaterial : bodyMaterial);
-            go.AddComponent<BodyPart>();
+            AddCollider(go, limb, limb.kind == FighterBody.Kind.Foot ? footMaterial : bodyMaterial);
+            var part = go.AddComponent<BodyPart>();
+            part.multiplier = Multiplier(limb.name, tuning);
+            part.bloodEffect = FighterEffects.AddBleeding(go.transform);
+            var voice = go.AddComponent<AudioSource>();
+            voice.playOnAwake = false;
+            voice.outputAudioMixerGroup = Catalogue.Shared.sfxGroup;
             if (limb.parent is not null)
             {
                 var hinge = go.AddComponent<HingeJoint>();
+                hinge.breakForce = tuning.jointBreakForce;
+                hinge.breakAction = JointBreakAction.Ignore;
                 hinge.connectedBody = bodies[limb.parent];
                 hinge.anchor = limb.joint - limb.middle;
-                var limits = limb.name switch
-                {
-                    FighterBody.LeftHand or FighterBody.RightHand => (-tuning.elbowLimit, tuning.elbowLimit),
-                    _ => limb.limits,
-                };
-                if (limits is { } lim)
+                if (limb.limits is { } lim)
                 {
                     hinge.useLimits = true;
-                    hinge.limits = new JointAngleLimits(lim.Item1, lim.Item2);
+                    hinge.limits = new JointAngleLimits(lim.min, lim.max);
                 }
             }
             float rate = BalanceRate(limb.name, tuning);
@@ -117,6 +142,12 @@ public static class FighterTemplate
         }
 
         Dress(objects, art, doll);
+
+        var health = root.AddComponent<Health>();
+        health.maxHealth = tuning.maxHealth;
+        health.splatEffect = FighterEffects.SplatEffect;
+        health.bloodSpot = FighterEffects.BloodSpot;
+        health.healthBar = doll.healthBarCanvas!.Find(HealthBarName + " back/" + HealthBarName)?.GetComponent<Image>();
 
         doll.useSharedValue = true;
         doll.checkGroundRadius = tuning.checkGroundRadius;
@@ -153,6 +184,18 @@ public static class FighterTemplate
         return root;
     }
 
+    private static float Multiplier(string limb, FighterTuning t) => limb switch
+    {
+        FighterBody.HeadName => t.headMultiplier,
+        FighterBody.UpperTorsoName => t.torsoMultiplier,
+        FighterBody.Center => t.pelvisMultiplier,
+        FighterBody.LeftArm or FighterBody.RightArm => t.armMultiplier,
+        FighterBody.LeftHand or FighterBody.RightHand => t.handMultiplier,
+        FighterBody.LeftThigh or FighterBody.RightThigh => t.thighMultiplier,
+        FighterBody.LeftShin or FighterBody.RightShin => t.shinMultiplier,
+        _ => t.footMultiplier,
+    };
+
     private static float BalanceRate(string limb, FighterTuning t) => limb switch
     {
         FighterBody.UpperTorsoName => t.torsoBalance,
@@ -173,11 +216,12 @@ public static class FighterTemplate
                 circle.radius = limb.size.X / 2f;
                 col = circle;
                 break;
-            case FighterBody.Kind.Box:
-                var box = go.AddComponent<BoxCollider>();
-                box.edgeRadius = 0.02f;
-                box.size = limb.size - new Vector2(0.04f, 0.04f);
-                col = box;
+            case FighterBody.Kind.Foot:
+                // Feet: a flat sole with rounded toe and heel, so a low step lifts the foot instead of stopping it.
+                var foot = go.AddComponent<CapsuleCollider>();
+                foot.direction = CapsuleDirection.Horizontal;
+                foot.size = limb.size;
+                col = foot;
                 break;
             case FighterBody.Kind.Pelvis:
                 var hips = go.AddComponent<CapsuleCollider>();
@@ -254,6 +298,7 @@ public static class FighterTemplate
 
     /// <summary>Canvas units per world unit of the bar canvas.</summary>
     public const float BarCanvasScale = 0.009f;
+    public const string HealthBarName = "HealthBar";
 
     private static Transform BarCanvas(Transform root, RagdollController doll)
     {
@@ -282,6 +327,28 @@ public static class FighterTemplate
         frame.raycastTarget = false;
 
         doll.jumpBar = bar;
+
+        // The health bar sits just above the jump bar's place; it shows all the time.
+        var hpRt = RectTransform.CreateChild(go.transform, HealthBarName + " back");
+        hpRt.sizeDelta = new Vector2(100f, 14f);
+        hpRt.anchoredPosition = new Vector2(0f, 18f);
+        var back = hpRt.gameObject.AddComponent<Image>();
+        back.sprite = FighterArt.HealthBack();
+        back.raycastTarget = false;
+        var fillRt = RectTransform.CreateChild(hpRt.transform, HealthBarName);
+        fillRt.sizeDelta = new Vector2(100f, 14f);
+        var fill = fillRt.gameObject.AddComponent<Image>();
+        fill.sprite = FighterArt.HealthFill();
+        fill.type = Image.Type.Filled;
+        fill.fillMethod = Image.FillMethod.Horizontal;
+        fill.fillOrigin = (int)Image.OriginHorizontal.Left;
+        fill.fillAmount = 1f;
+        fill.raycastTarget = false;
+        var hpFrame = RectTransform.CreateChild(hpRt.transform, "Frame");
+        hpFrame.sizeDelta = new Vector2(100f, 14f);
+        var hf = hpFrame.gameObject.AddComponent<Image>();
+        hf.sprite = FighterArt.BarFrame();
+        hf.raycastTarget = false;
         return go.transform;
     }
 }

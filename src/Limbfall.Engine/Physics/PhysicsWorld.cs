@@ -40,9 +40,10 @@ internal static class PhysicsWorld
     internal static bool stepping;
     internal static float lastDt = Time.FixedStep;
 
-    static PhysicsWorld() => Reset();
+    // The first touch of physics may come after a scene has named its layers: keep those names.
+    static PhysicsWorld() => Reset(keepLayerNames: true);
 
-    internal static void Reset()
+    internal static void Reset(bool keepLayerNames = false)
     {
         world = new AWorld(Vector2.Zero);
         world.ContactManager.ContactFilter = ShouldCollide;
@@ -59,7 +60,7 @@ internal static class PhysicsWorld
         gravity = new Vector2(0f, -9.81f);
         Array.Fill(collidesWith, -1);
         queriesHitTriggers = true;
-        Layers.Reset();
+        if (!keepLayerNames) Layers.Reset();
         syncedChange = -1;
         jointsDirty = false;
         stepping = false;

@@ -1,6 +1,6 @@
 namespace Limbfall.Game;
 
-/// <summary>Whoever steers a fighter, stick or bot: the direction its weapons should shoot in.</summary>
+/// <summary>Whoever steers a fighter, stick or bot: the direction weapons shoot in.</summary>
 public interface IControlInput
 {
     Vector2 GetInput();

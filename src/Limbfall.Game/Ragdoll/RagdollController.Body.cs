@@ -61,7 +61,7 @@ public partial class RagdollController
     public Transform? directionIndicator;
     public Transform? healthBarCanvas;
 
-    public Rigidbody? leftLowerLeg, rightLowerLeg, center, rightHand, rightArm, head, leftHand, leftFoot, rightFoot, upperTorso, leftArm;
+    public Rigidbody? leftLowerLeg, rightLowerLeg, rightHand, rightArm, head, leftHand, leftFoot, rightFoot, upperTorso, leftArm;
     public Rigidbody?[] thigh = new Rigidbody?[2];
     /// <summary>Foot pictures shown when facing left, and when facing right.</summary>
     public GameObject?[] leftFeet = new GameObject?[2], rightFeet = new GameObject?[2];

@@ -7,4 +7,7 @@ public partial class RagdollController : Behaviour
     public enum HandMode { RightOnly = 0, Mirror = 1, Opposite = 2, Same = 3 }
 
     public HandMode handMode;
+
+    /// <summary>The centre body: wherever the game speaks of a fighter's position, it means this.</summary>
+    public Rigidbody? center;
 }

@@ -1,0 +1,30 @@
+using Limbfall.Game;
+
+namespace Limbfall.Content.Fighters;
+
+/// <summary>
+/// How much a bot can take at each difficulty. A human fighter has <see cref="HumanMaxHealth"/>;
+/// an easy bot goes down in well under that, a hard one outlasts the player by half again.
+/// </summary>
+public static class BotSettings
+{
+    public const int HumanMaxHealth = 1000;
+    public const int EasyMaxHealth = 650;
+    public const int NormalMaxHealth = 1000;
+    public const int HardMaxHealth = 1500;
+
+    public static AISettingList Create() => new()
+    {
+        name = "AISettings",
+        list =
+        [
+            new AIStat { name = "Easy", difficulty = AIController.BotStat.EASY, maxHealth = EasyMaxHealth },
+            new AIStat { name = "Normal", difficulty = AIController.BotStat.NORMAL, maxHealth = NormalMaxHealth },
+            new AIStat { name = "Hard", difficulty = AIController.BotStat.HARD, maxHealth = HardMaxHealth },
+        ],
+    };
+
+    /// <summary>The maximum health of a bot at a difficulty, from a settings list (the template's own when none matches).</summary>
+    public static int MaxHealth(AISettingList settings, AIController.BotStat difficulty, int fallback)
+        => settings.list.FirstOrDefault(s => s is not null && s.difficulty == difficulty)?.maxHealth ?? fallback;
+}
