@@ -1,6 +1,5 @@
 using Limbfall.Content;
 using Limbfall.Content.Fighters;
-using Limbfall.Content.Scenes.Dev;
 using Limbfall.Engine;
 using Limbfall.Game;
 
@@ -57,20 +56,10 @@ public sealed class WeaponWorld : IDisposable
     public RagdollController Fighter(float x, int slot, bool armed = true, int maxHealth = 1000)
     {
         var doll = FighterSpawn.Spawn(FighterTemplate.For(Characters.All[slot % 2]), new Vector2(x, 0f), slot);
-        var health = DuelPlaygroundScene.EnsureHealth(doll);
-        health.maxHealth = maxHealth;
-        health.bloodSpot ??= Wound.Value;
+        doll.GetComponent<Health>()!.maxHealth = maxHealth;
         if (armed) SpawnUtility.SpawnWeapon(doll, Catalogue.katana);
         return doll;
     }
-
-    private static readonly Lazy<Sprite> Wound = new(() =>
-    {
-        var t = new Texture2D(6, 6);
-        for (int y = 0; y < 6; y++) for (int x = 0; x < 6; x++) t.SetPixel(x, y, new Color(0.7f, 0f, 0f, 1f));
-        t.Apply();
-        return Sprite.Create(t, new Rect(0, 0, 6, 6), new Vector2(0.5f, 0.5f));
-    });
 
     public void Run(float seconds) => GameLoop.RunSeconds(seconds, Dt);
 

@@ -53,8 +53,7 @@ public static class DuelPlaygroundScene
         bot.Flip(true);
         bot.leftRight = true;
         bot.directionIndicator?.gameObject.SetActive(false);
-        EnsureHealth(player);
-        var health = EnsureHealth(bot);
+        var health = bot.GetComponent<Health>()!;
         health.maxHealth = BotHealth(Difficulty);
 
         SpawnUtility.SpawnWeapon(player, catalogue.katana);
@@ -68,7 +67,7 @@ public static class DuelPlaygroundScene
             var left = player.gameObject.AddComponent<AIController>();
             left.target = bot;
             left.botDifficulty = Difficulty;
-            health.maxHealth = EnsureHealth(player).maxHealth = BotHealth(Difficulty);
+            player.GetComponent<Health>()!.maxHealth = BotHealth(Difficulty);
         }
         else
         {
@@ -103,17 +102,9 @@ public static class DuelPlaygroundScene
         });
     }
 
-    /// <summary>Fighter templates made before health existed lack it; a fighter needs one to fight.</summary>
-    public static Health EnsureHealth(RagdollController doll)
-        => doll.GetComponent<Health>() ?? doll.gameObject.AddComponent<Health>();
-
-    /// <summary>The bot's maximum health by difficulty, from the catalogue's bot settings when it has them.</summary>
-    public static int BotHealth(AIController.BotStat difficulty) => difficulty switch
-    {
-        AIController.BotStat.EASY => 700,
-        AIController.BotStat.HARD => 1400,
-        _ => 1000,
-    };
+    /// <summary>The bot's maximum health by difficulty, as the bot settings give it.</summary>
+    public static int BotHealth(AIController.BotStat difficulty)
+        => BotSettings.MaxHealth(BotSettings.Create(), difficulty, BotSettings.NormalMaxHealth);
 
     /// <summary>The managers a match scene holds: the catalogue, the match setup, the pool and the registry.</summary>
     private static void Managers(Catalogue catalogue)
