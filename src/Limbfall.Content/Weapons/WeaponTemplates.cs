@@ -13,13 +13,14 @@ namespace Limbfall.Content.Weapons;
 public sealed record KatanaTuning
 {
     public int damage = 25;
-    public float pushForce = 2.2f;
+    public float pushForce = 3f;
     public float mass = 0.22f;
     public float coolDown = 4f;
     public float activeDuration = 0.4f;
     /// <summary>How far (±degrees) the blade may wobble in the hand.</summary>
     public float wristLimit = 12f;
-    public float bounce = 0.1f;
+    public float bounce = 0.4f;
+    public float friction = 0f;
 
     public static KatanaTuning Default { get; } = new();
 }
@@ -59,7 +60,7 @@ public static class WeaponTemplates
         var blade = root.AddComponent<CapsuleCollider>();
         blade.size = new Vector2(WeaponArt.KatanaBladeWidth + 0.02f, WeaponArt.KatanaBladeLength);
         blade.offset = FighterBody.FistLocal - new Vector2(0f, WeaponArt.KatanaBladeStart + WeaponArt.KatanaBladeLength / 2f);
-        blade.sharedMaterial = new PhysicsMaterial("Katana steel", 0.2f, t.bounce);
+        blade.sharedMaterial = new PhysicsMaterial("Katana steel", t.friction, t.bounce);
 
         var picture = GameObject.CreateChild(root.transform, Weapon.SpriteChildName);
         picture.transform.localPosition = FighterBody.FistLocal;

@@ -331,8 +331,10 @@ public static class DuelPlaygroundScene
         var difficulty = UiKit.Label(canvas, "", new Vector2(0f, -40f), new Vector2(600f, 44f), 32, anchor: new Vector2(0.5f, 1f)).Outlined(2.5f);
         difficulty.rectTransform.pivot = new Vector2(0.5f, 1f);
 
-        var stick = UiKit.Stick<FixedJoystick>(canvas, "Stick", new Vector2(260f, 260f), new Vector2(440f, 440f), new Vector2(0f, 0f), StickFeed.Player1);
-        stick.releasedAlpha = 0.35f;
+        var stick = UiKit.Stick<FixedJoystick>(canvas, "Stick", new Vector2(190f, 190f), new Vector2(340f, 340f), new Vector2(0f, 0f), StickFeed.Player1);
+        stick.background!.sizeDelta = new Vector2(220f, 220f);
+        stick.handle!.sizeDelta = new Vector2(96f, 96f);
+        stick.releasedAlpha = 0.3f;
         return new HudParts(bars, stick, banner, difficulty);
     }
 }
