@@ -52,10 +52,17 @@ public class CamController : Singleton<CamController>
     }
 
     /// <summary>
-    /// Empties the group, then adds each slot's centre body in slot order: a human with weight 1
-    /// and <see cref="playerRad"/>, a bot with <see cref="botWeight"/> and <see cref="botRad"/>.
-    /// The slots are the player spawner's fighters; whether a slot is a bot comes from the match setup.
+    /// Empties the group, then adds the centre body of each of the player spawner's fighters, in
+    /// slot order: a human with weight 1 and <see cref="playerRad"/>, a bot with
+    /// <see cref="botWeight"/> and <see cref="botRad"/>. Whether a slot is a bot comes from the match setup.
     /// </summary>
+    public void SetTarget()
+    {
+        var spawner = PlayerSpawner.Instance;
+        SetTarget(spawner != null ? spawner.dolls : []);
+    }
+
+    /// <summary>The same with the slots' fighters given.</summary>
     public void SetTarget(IReadOnlyList<RagdollController?> dolls)
     {
         if (targetGroup is null) return;

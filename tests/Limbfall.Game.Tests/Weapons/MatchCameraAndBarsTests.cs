@@ -53,7 +53,8 @@ public class MatchCameraAndBarsTests : IDisposable
         });
         group.AddMember(new GameObject("stale").transform, 1f, 1f);
 
-        cams.SetTarget([human, bot]);
+        WeaponWorld.Manager<PlayerSpawner>(s => s.dolls = [human, bot]);
+        cams.SetTarget();
         Assert.Equal([(human.center!.transform, 1f, 1.5f), (bot.center!.transform, 0.5f, 2.5f)],
             group.targets.Select(t => (t.target!, t.weight, t.radius)));
 

@@ -80,8 +80,9 @@ public static class DuelPlaygroundScene
         brain.target = player;
         brain.botDifficulty = Difficulty;
 
+        SceneKit.Object<PlayerSpawner>("PlayerSpawner", s => s.dolls = [player, bot]);
         var cams = Cameras(bound);
-        cams.SetTarget([player, bot]);
+        cams.SetTarget();
         cams.SwitchCam(cams.followCam!);
 
         var bars = hud.bars;
