@@ -1,0 +1,166 @@
+using Limbfall.Engine;
+using Xunit.Abstractions;
+
+namespace Limbfall.Game.Tests.Fighters2;
+
+public class AIControllerTests(ITestOutputHelper output)
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(6)]
+    [InlineData(8)]
+    public void A_bot_reaches_a_standing_target_on_flat_ground_within_ten_seconds(int seed)
+    {
+        var w = new FightWorld(seed);
+        var target = w.Spawn(5f, 0);
+        var bot = w.Spawn(-5f, 1, character: 1);
+        w.Bot(bot, target);
+
+        float? t = w.RunUntil(() => Vector2.Distance(bot.center!.position, target.center!.position) < 1.2f, 10f);
+
+        output.WriteLine($"seed {seed}: within reach after {t:F2} s");
+        Assert.NotNull(t);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void A_bot_stuck_behind_a_wall_walks_one_way_for_a_while_then_thinks_again(int seed)
+    {
+        var w = new FightWorld(seed);
+        var target = w.Spawn(4f, 0);
+        var bot = w.Spawn(-2f, 1, character: 1);
+        w.Wall(1f, 4f); // higher than any jump
+        var brain = w.Bot(bot, target);
+
+        float? stuck = w.RunUntil(() => brain.brainMode == AIController.BrainMode.FORCEMOVING, 6f);
+        Assert.NotNull(stuck);
+        Assert.InRange(stuck!.Value, 4.0f, 4.1f); // more than four seconds of blocked line
+        Assert.NotNull(brain.obstacle);
+        float x = bot.center!.position.X, aim = bot.aimAngle;
+
+        float? back = w.RunUntil(() => brain.brainMode == AIController.BrainMode.NORMAL, 4f);
+        float moved = bot.center.position.X - x;
+        output.WriteLine($"seed {seed}: forced {(brain.isForcedMoveLeft ? "left" : "right")} after {stuck:F2} s, moved {moved:F2}, thinking again after {back:F2} s");
+        Assert.InRange(back!.Value, 2.5f, 2.6f);
+        Assert.Equal(aim, bot.aimAngle); // no aiming while forced
+        if (brain.isForcedMoveLeft) Assert.True(moved < -1f, "did not get away from the wall");
+        else Assert.True(bot.center.position.X < 1f, "went through the wall");
+    }
+
+    [Fact]
+    public void A_bot_stops_thinking_when_its_target_dies_and_keeps_its_last_inputs()
+    {
+        var w = new FightWorld(3);
+        var target = w.Spawn(4f, 0);
+        var bot = w.Spawn(-4f, 1, character: 1);
+        var brain = w.Bot(bot, target);
+        w.Run(1f);
+        Assert.True(bot.moveInput);
+
+        FightWorld.HealthOf(target).Die();
+        Assert.False(brain.activated);
+        var last = (bot.moveInput, bot.leftRight, bot.aimAngle, bot.jumpInput);
+        w.Run(1f);
+        Assert.Equal(last, (bot.moveInput, bot.leftRight, bot.aimAngle, bot.jumpInput));
+    }
+
+    [Fact]
+    public void A_bot_rolls_for_jumps_only_within_eight_of_its_target()
+    {
+        var w = new FightWorld(5, groundWidth: 120f);
+        var target = w.Spawn(20f, 0);
+        var far = w.Spawn(-20f, 1, character: 1);
+        w.Bot(far, target);
+        bool jumped = false;
+        w.Run(3f, () => jumped |= far.jumpInput);
+        Assert.False(jumped);
+        Assert.True(Vector2.Distance(far.center!.position, target.center!.position) > 8f);
+
+        var near = w.Spawn(16f, 1, character: 2);
+        w.Bot(near, target);
+        w.Run(3f, () => jumped |= near.jumpInput);
+        Assert.True(jumped);
+    }
+
+    /// <summary>Two fighters reduced to a centre each, floating where they are put.</summary>
+    private static (RagdollController bot, RagdollController target, AIController brain) Floating(Vector2 bot, Vector2 target)
+    {
+        GameLoop.Reset();
+        Debug.WriteToConsole = false;
+        Physics.gravity = Vector2.Zero;
+        RagdollController Make(string name, Vector2 at)
+        {
+            var go = new GameObject(name);
+            var doll = go.AddComponent<RagdollController>();
+            var c = GameObject.CreateChild(go.transform, "Center");
+            c.transform.position = at;
+            doll.center = c.AddComponent<Rigidbody>();
+            go.AddComponent<Health>();
+            return doll;
+        }
+        var t = Make("target", target);
+        var b = Make("bot", bot);
+        var brain = b.gameObject.AddComponent<AIController>();
+        brain.target = t;
+        return (b, t, brain);
+    }
+
+    [Theory]
+    [InlineData(0f, 3f, true)]   // straight above: left
+    [InlineData(0f, -3f, true)]  // straight below: left
+    [InlineData(2f, 0f, true)]
+    [InlineData(-0.01f, 0f, false)]
+    public void A_bot_walks_toward_its_target_and_left_when_level_with_it(float dx, float dy, bool left)
+    {
+        var (bot, _, _) = Floating(new Vector2(dx, dy), Vector2.Zero);
+        GameLoop.RunFrame(0.02f);
+        Assert.True(bot.moveInput);
+        Assert.Equal(left, bot.leftRight);
+    }
+
+    [Fact]
+    public void A_bot_aims_at_its_target_with_an_error_of_up_to_fifteen_degrees()
+    {
+        var (bot, _, brain) = Floating(new Vector2(-3f, -3f), Vector2.Zero);
+        var errors = new HashSet<int>();
+        for (int i = 0; i < 600; i++)
+        {
+            GameLoop.RunFrame(0.02f);
+            // Toward the target is 45° from +x, so an exact aim is 90 + 45.
+            errors.Add((int)MathF.Round(bot.aimAngle - 135f));
+        }
+        Assert.Equal(-14, errors.Min());
+        Assert.Equal(15, errors.Max());
+        Assert.Equal(30, errors.Count);
+        Assert.True(Vector2.Distance(new Vector2(MathF.Sqrt(0.5f), MathF.Sqrt(0.5f)), brain.GetInput()) < 1e-5f);
+    }
+
+    [Fact]
+    public void Switching_the_brain_off_stops_the_fighter_but_the_pool_switching_the_object_off_does_not()
+    {
+        var w = new FightWorld(2);
+        var target = w.Spawn(4f, 0);
+        var bot = w.Spawn(-4f, 1, character: 1);
+        var brain = w.Bot(bot, target);
+        w.Run(0.5f);
+        var targetHealth = FightWorld.HealthOf(target);
+        Assert.Contains(targetHealth.onPlayerDead!.GetInvocationList(), d => ReferenceEquals(d.Target, brain));
+
+        bot.gameObject.SetActive(false); // the pool's way: nothing changes
+        Assert.True(bot.moveInput);
+        Assert.Contains(targetHealth.onPlayerDead!.GetInvocationList(), d => ReferenceEquals(d.Target, brain));
+        bot.gameObject.SetActive(true);
+        w.Step();
+
+        brain.enabled = false;
+        Assert.False(bot.moveInput);
+        Assert.False(bot.animator!.enabled);
+        Assert.Null(targetHealth.onPlayerDead);
+        targetHealth.Die();
+        Assert.True(brain.activated); // no longer told
+    }
+}
