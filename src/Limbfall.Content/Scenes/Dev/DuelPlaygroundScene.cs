@@ -12,7 +12,8 @@ namespace Limbfall.Content.Scenes.Dev;
 /// <summary>
 /// A developer's first fight: a walled dojo yard, the player's fighter (stick, WASD or the first
 /// pad) against a bot, both with katanas, the match camera framing the two, the health and
-/// charge bars, and a restart. Keys 1, 2 and 3 pick the bot's difficulty and restart; R restarts.
+/// charge bars, and a restart. Keys 1, 2 and 3 pick the bot's difficulty and restart; R restarts;
+/// 0 swaps the player for a second bot (and back), to watch a fight.
 /// </summary>
 public static class DuelPlaygroundScene
 {
@@ -313,7 +314,7 @@ public static class DuelPlaygroundScene
             var mb = UiKit.Bar(slot, "Charge", new Vector2(barX + 40f * dir, -32f), new Vector2(380f, 30f), Color.Hex("#5BC0F0"), 0f);
             if (!isLeft) mb.fillOrigin = (int)Image.OriginHorizontal.Right;
             mpBars[i] = mb;
-            var name = isLeft ? left.name : right.name + " (bot)";
+            var name = isLeft ? left.name + (DuelPlaygroundScene.WatchBots ? " (bot)" : "") : right.name + " (bot)";
             UiKit.Label(slot, name, new Vector2(barX, 76f), new Vector2(460f, 40f), 30, isLeft ? TextAnchor.MiddleLeft : TextAnchor.MiddleRight).Outlined(2.5f);
         }
 
@@ -326,7 +327,7 @@ public static class DuelPlaygroundScene
 
         var banner = UiKit.Label(canvas, "", new Vector2(0f, 120f), new Vector2(1400f, 140f), 110).Outlined(5f);
         var help = UiKit.Label(canvas, "Drag the stick, or <color=#9FD3F0>WASD</color> or a pad:  lean to walk and swing,  hold up to jump   " +
-                                       "<color=#9FD3F0>R</color> restart   <color=#9FD3F0>1 2 3</color> bot easy / normal / hard",
+                                       "<color=#9FD3F0>R</color> restart   <color=#9FD3F0>1 2 3</color> bot easy / normal / hard   <color=#9FD3F0>0</color> watch two bots",
             new Vector2(0f, 26f), new Vector2(1800f, 40f), 26, anchor: new Vector2(0.5f, 0f)).Outlined(2f);
         help.rectTransform.pivot = new Vector2(0.5f, 0f);
         var difficulty = UiKit.Label(canvas, "", new Vector2(0f, -40f), new Vector2(600f, 44f), 32, anchor: new Vector2(0.5f, 1f)).Outlined(2.5f);
@@ -365,6 +366,11 @@ public sealed class DuelDirector : Behaviour
         else if (Input.GetKeyDown(KeyCode.Alpha2)) Restart(AIController.BotStat.NORMAL);
         else if (Input.GetKeyDown(KeyCode.Alpha3)) Restart(AIController.BotStat.HARD);
         else if (Input.GetKeyDown(KeyCode.R)) Restart(DuelPlaygroundScene.Difficulty);
+        else if (Input.GetKeyDown(KeyCode.Alpha0))
+        {
+            DuelPlaygroundScene.WatchBots = !DuelPlaygroundScene.WatchBots;
+            Restart(DuelPlaygroundScene.Difficulty);
+        }
     }
 
     private void OnDead(RagdollController dead)

@@ -125,12 +125,12 @@ public class Weapon : Behaviour
         weaponSprite.flipX = !(doll is not null && doll && doll.leftRight);
     }
 
-    /// <summary>Plays the weapon object's first sound source from its start.</summary>
+    /// <summary>Plays the weapon object's first sound source from its start (its one-shots ring on).</summary>
     public void PlaySound()
     {
         var source = GetComponent<AudioSource>();
         if (source is null) return;
-        source.Stop();
+        source.time = 0f;
         source.Play();
     }
 
