@@ -153,7 +153,7 @@ public sealed class Catalogue
         g.bossName = BossScene;
 
         g.bodySounds = [sounds.Punch];
-        g.weaponHitSounds = [sounds.MetalClash, sounds.Punch];
+        g.weaponHitSounds = [sounds.MetalClash, WeaponSounds.Ring, WeaponSounds.Scrape];
         g.customFrontSea = [];
         g.burnColor = burnColor;
         g.frozenMat = frozenMat;

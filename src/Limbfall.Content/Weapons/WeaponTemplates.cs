@@ -68,7 +68,7 @@ public static class WeaponTemplates
 
         var audio = root.AddComponent<AudioSource>();
         audio.playOnAwake = false;
-        audio.clip = catalogue.sounds.Whoosh;
+        audio.clip = WeaponSounds.KatanaShing;
         audio.outputAudioMixerGroup = catalogue.sfxGroup;
 
         var wp = root.AddComponent<Weapon>();
