@@ -3,15 +3,17 @@ using Limbfall.Game;
 namespace Limbfall.Content.Fighters;
 
 /// <summary>
-/// How much a bot can take at each difficulty. A human fighter has <see cref="HumanMaxHealth"/>;
-/// an easy bot goes down in well under that, a hard one outlasts the player by half again.
+/// How much a bot can take at each difficulty. A human fighter has <see cref="HumanMaxHealth"/>,
+/// enough to live through two dead-zone ticks (a tick costs a whole fighter about 1080) and get
+/// off the spikes; an easy bot goes down in about two thirds of that, a hard one outlasts the
+/// player by half again.
 /// </summary>
 public static class BotSettings
 {
-    public const int HumanMaxHealth = 1000;
-    public const int EasyMaxHealth = 650;
-    public const int NormalMaxHealth = 1000;
-    public const int HardMaxHealth = 1500;
+    public const int HumanMaxHealth = 2500;
+    public const int EasyMaxHealth = 1600;
+    public const int NormalMaxHealth = 2500;
+    public const int HardMaxHealth = 3800;
 
     public static AISettingList Create() => new()
     {

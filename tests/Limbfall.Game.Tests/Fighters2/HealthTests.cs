@@ -23,6 +23,7 @@ public class HealthTests
         var doll = w.Spawn(0f, 0);
         w.Step();
         var health = FightWorld.HealthOf(doll);
+        health.maxHealth = 1000;
         health.currentHealth = start;
         var limb = doll.parts[3];
         limb.multiplier = multiplier;
@@ -202,6 +203,7 @@ public class HealthTests
         w.Step();
         var ha = FightWorld.HealthOf(a);
         var hb = FightWorld.HealthOf(b);
+        ha.maxHealth = hb.maxHealth = ha.currentHealth = hb.currentHealth = 1000;
         hb.isRammus = true;
         ha.isRammus = true; // both reflecting: still only one bounce
 
@@ -255,6 +257,7 @@ public class HealthTests
         var human = Limbfall.Content.Fighters.FighterSpawn.Spawn(FightWorld.Template(0), new Vector2(-3f, 0f), 0);
         var bot = Limbfall.Content.Fighters.FighterSpawn.Spawn(FightWorld.Template(1), new Vector2(3f, 0f), 1);
         bot.gameObject.AddComponent<AIController>().target = human;
+        FightWorld.HealthOf(human).maxHealth = FightWorld.HealthOf(bot).maxHealth = 1000;
         var told = new List<RagdollController>();
         AssetGetter.Instance!.lowHpEvent.action = told.Add;
         GameLoop.RunFrame(Dt);

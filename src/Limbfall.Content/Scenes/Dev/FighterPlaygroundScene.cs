@@ -44,8 +44,9 @@ public static class FighterPlaygroundScene
         Arena();
 
         var player = FighterSpawn.Spawn(FighterTemplate.For(Characters.All[0]), new Vector2(-0.5f, GroundTop), 0);
-        // The bot starts on the spikes' near side and comes for the player from the left.
-        var bot = FighterSpawn.Spawn(FighterTemplate.For(Characters.All[1]), new Vector2(-3.9f, GroundTop), 1);
+        // The bot starts on the ledge and comes down the ramp for the player: it is there in about five seconds.
+        var bot = FighterSpawn.Spawn(FighterTemplate.For(Characters.All[1]), new Vector2(12f, GroundTop + 0.9f), 1);
+        bot.Flip(true);
         bot.SetIndicator(false);
         bot.GetComponent<Health>()!.maxHealth = BotSettings.MaxHealth(BotSettings.Create(), AIController.BotStat.NORMAL, BotSettings.NormalMaxHealth);
         var brain = bot.gameObject.AddComponent<AIController>();
@@ -333,7 +334,7 @@ public sealed class FighterPlaygroundKeys : Behaviour
     public RagdollController? player;
     /// <summary>Hits dealt by themselves over the first seconds.</summary>
     public int demoHits;
-    public int hitDamage = 60;
+    public int hitDamage = 150;
     [NonSerialized] private float demoTimer;
     [NonSerialized] private bool frozen, burnt;
 
