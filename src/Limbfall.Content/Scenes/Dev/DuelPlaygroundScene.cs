@@ -326,9 +326,9 @@ public static class DuelPlaygroundScene
         });
 
         var banner = UiKit.Label(canvas, "", new Vector2(0f, 120f), new Vector2(1400f, 140f), 110).Outlined(5f);
-        var help = UiKit.Label(canvas, "Drag the stick, or <color=#9FD3F0>WASD</color> or a pad:  lean to walk and swing,  hold up to jump   " +
-                                       "<color=#9FD3F0>R</color> restart   <color=#9FD3F0>1 2 3</color> bot easy / normal / hard   <color=#9FD3F0>0</color> watch two bots",
-            new Vector2(0f, 26f), new Vector2(1800f, 40f), 26, anchor: new Vector2(0.5f, 0f)).Outlined(2f);
+        var help = UiKit.Label(canvas, "Stick, <color=#9FD3F0>WASD</color> or a pad: lean to walk and swing, hold up to jump    " +
+                                       "<color=#9FD3F0>R</color> restart    <color=#9FD3F0>1 2 3</color> bot easy, normal, hard    <color=#9FD3F0>0</color> watch two bots",
+            new Vector2(0f, 26f), new Vector2(1880f, 40f), 26, anchor: new Vector2(0.5f, 0f)).Outlined(2f);
         help.rectTransform.pivot = new Vector2(0.5f, 0f);
         var difficulty = UiKit.Label(canvas, "", new Vector2(0f, -40f), new Vector2(600f, 44f), 32, anchor: new Vector2(0.5f, 1f)).Outlined(2.5f);
         difficulty.rectTransform.pivot = new Vector2(0.5f, 1f);
