@@ -43,8 +43,6 @@ public static class GameLayers
 
     public static void Define()
     {
-        // The matrix first: the physics world's first use resets the layer names, so names set
-        // before it would be lost.
         Physics.IgnoreLayerCollision(Player1, Player1);
         Physics.IgnoreLayerCollision(Player2, Player2);
         Physics.IgnoreLayerCollision(Effect, Player1);
