@@ -26,6 +26,7 @@ public static class Boot
         SceneManager.Register(PlaygroundScene.Name, PlaygroundScene.Build);
         SceneManager.Register(UiPlaygroundScene.Name, UiPlaygroundScene.Build);
         FighterPlaygroundScene.Register();
+        DuelPlaygroundScene.Register();
     }
 
     /// <summary>For tests: registrations again after a world reset cleared them.</summary>

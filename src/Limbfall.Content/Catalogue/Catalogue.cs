@@ -1,5 +1,6 @@
 using Limbfall.Content.Art;
 using Limbfall.Content.Audio;
+using Limbfall.Content.Weapons;
 using Limbfall.Engine;
 using Limbfall.Game;
 using SkiaSharp;
@@ -30,7 +31,8 @@ public sealed class Catalogue
     public const float MaxCoolDownReduction = 0.5f;
     public const float DmgInterval = 0.2f;
     public const float ForceScale = 1f;
-    public const float TorqScale = 1f;
+    /// <summary>Half the templates' spin: a full spin sends a struck fighter cartwheeling off every hit.</summary>
+    public const float TorqScale = 0.5f;
     public const float DefaultGravity = 0.2f;
     public const float AutoSwingSpeed = 720f;
 
@@ -78,6 +80,9 @@ public sealed class Catalogue
 
     public readonly GameObject metalHit;
     public readonly GameObject bloodSplash;
+    /// <summary>The blast a projectile's explosive shows.</summary>
+    public readonly GameObject explosion;
+    public readonly GameObject katana;
 
     public readonly List<TaskAsset> taskPool = new();
     public readonly List<GameEvent> eventPool;
@@ -106,7 +111,12 @@ public sealed class Catalogue
         }
 
         metalHit = EffectTemplate("MetalHit", SparkSprite.Value);
+        HitEffects.AddSparkBurst(metalHit);
         bloodSplash = Fighters.FighterEffects.BloodSplash; // a spray of drops, from the fighters' effects
+        explosion = HitEffects.Explosion();
+
+        katana = WeaponTemplates.Katana(this);
+        wpList.icons.Add(new Icon2PrefabAsset { name = katana.name, prefab = katana, icon = WeaponArt.Katana, model = WeaponArt.Katana });
 
         eventPool = [gameWon, gamePlayed, botDie];
         taskPool.Add(new TaskAsset { name = "WinTask", description = "Win $ matches", minimumGoal = 2, gameEvent = gameWon });
@@ -143,7 +153,7 @@ public sealed class Catalogue
         g.bossName = BossScene;
 
         g.bodySounds = [sounds.Punch];
-        g.weaponHitSounds = [sounds.MetalClash, sounds.Punch];
+        g.weaponHitSounds = [sounds.MetalClash, WeaponSounds.Ring, WeaponSounds.Scrape];
         g.customFrontSea = [];
         g.burnColor = burnColor;
         g.frozenMat = frozenMat;

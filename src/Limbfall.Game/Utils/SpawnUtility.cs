@@ -4,8 +4,9 @@ namespace Limbfall.Game;
 public static class SpawnUtility
 {
     /// <summary>
-    /// Puts an instance of the weapon template under the fighter and sets it up. Joining it to
-    /// a hand comes with the fighters' joints.
+    /// An instance of the weapon template under the fighter's object (keeping the template's
+    /// local placement), set up, hinged to a hand and on the fighter's side, both arms following
+    /// the aim. A template without a <see cref="Weapon"/> is left where it lands, unequipped.
     /// </summary>
     public static void SpawnWeapon(RagdollController doll, GameObject weaponPrefab)
     {
@@ -13,6 +14,7 @@ public static class SpawnUtility
         var wp = go.GetComponent<Weapon>();
         if (wp == null) return;
         wp.Initialize();
+        doll.ConnectWeaponJoint(wp);
         doll.handMode = RagdollController.HandMode.Same;
     }
 }

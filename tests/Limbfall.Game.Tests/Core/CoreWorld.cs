@@ -51,6 +51,9 @@ public sealed class CoreWorld : IDisposable
         Prefs.Reset();
         Prefs.Load(DataDir);
         Catalogue.Rebuild();
+        // These tests count weapons: they bring their own instead of the game's.
+        Catalogue.Shared.wpList.icons.Clear();
+        Catalogue.Shared.listWpUnlock.Clear();
         GameContent.Register();
         Limbfall.Engine.Random.InitState(1234);
     }

@@ -1,7 +1,192 @@
 namespace Limbfall.Game;
 
-/// <summary>Base of every hand-held weapon. For now only the set-up call every creator makes.</summary>
+/// <summary>
+/// Base of every hand-held weapon. There is no button: the skill fires by itself each time the
+/// cooldown clock reaches <see cref="curCoolDwn"/>, stays active for <see cref="activeDuration"/>
+/// and then the clock starts again. The cooldown after each activation shrinks with the
+/// holder's lost health. Skill start and end reach the activatable components on the weapon's
+/// own object.
+/// </summary>
 public class Weapon : Behaviour
 {
-    public virtual void Initialize() { }
+    public const string SpriteChildName = "sprite";
+    public const string SortingLayer = "player";
+    public const int SortingOrder = 3;
+
+    public float activeDuration;
+    public float coolDown = 5f;
+    /// <summary>The cooldown clock; runs only while the skill is inactive.</summary>
+    public float cooldownTimer;
+    /// <summary>Speed of the cooldown clock; 0 stops it.</summary>
+    public float cdScale = 1f;
+    public float activeTimer;
+    public bool isSkillActive;
+    public HingeJoint? hinge;
+    public Rigidbody? rb;
+    /// <summary>The main picture, mirrored with the holder's facing; may be absent.</summary>
+    public SpriteRenderer? weaponSprite;
+    public AudioSource? activateSound;
+    /// <summary>The length the cooldown clock must reach now.</summary>
+    public float curCoolDwn;
+    public Health? health;
+    public RagdollController? doll;
+    /// <summary>Switched off because the holder died.</summary>
+    public bool destroyed;
+
+    public float Cooldown => curCoolDwn;
+
+    protected override void Update() => WeaponLoop();
+
+    /// <summary>Every creator calls this once the weapon sits under its fighter, before its first frame.</summary>
+    public virtual void Initialize()
+    {
+        cooldownTimer = 0f;
+        activeTimer = 0f;
+        isSkillActive = false;
+        destroyed = false;
+        curCoolDwn = coolDown;
+        health = GetComponentInParent<Health>(includeInactive: true);
+        doll = GetComponentInParent<RagdollController>(includeInactive: true);
+        rb = GetComponent<Rigidbody>();
+        hinge = GetComponent<HingeJoint>();
+    }
+
+    /// <summary>The per-frame skill cycle: death check, then the active or the cooling phase, then the flip.</summary>
+    public virtual void WeaponLoop()
+    {
+        float dt = Time.deltaTime;
+        if (health is not null && health && health.currentHealth == 0 && !destroyed)
+        {
+            Deactivate();
+            gameObject.SetActive(false);
+            destroyed = true;
+            // The rest of the cycle still runs this frame.
+        }
+
+        if (isSkillActive)
+        {
+            if (activeTimer < activeDuration)
+            {
+                activeTimer += dt;
+                UseSkill();
+            }
+            else
+            {
+                activeTimer = 0f;
+                Deactivate();
+            }
+        }
+        else if (cooldownTimer < curCoolDwn)
+        {
+            cooldownTimer += dt * cdScale;
+        }
+        else
+        {
+            cooldownTimer = 0f;
+            Activate();
+            UpdateCooldown();
+        }
+
+        Flip();
+    }
+
+    public virtual void Activate()
+    {
+        isSkillActive = true;
+        foreach (var c in gameObject.Components.ToArray())
+            if (c is IActivatable a && c.IsAlive) a.ActivateComponent();
+        PlaySound();
+    }
+
+    /// <summary>One step of the active skill, each frame after the activation's.</summary>
+    public virtual void UseSkill() { }
+
+    public virtual void Deactivate()
+    {
+        isSkillActive = false;
+        foreach (var c in gameObject.Components.ToArray())
+            if (c is IDeactivatable d && c.IsAlive) d.DeactivateComponent();
+    }
+
+    /// <summary>The cooldown that follows an activation: shorter the more health the holder has lost.</summary>
+    public void UpdateCooldown()
+    {
+        float ratio = 1f;
+        if (health is not null && health && health.maxHealth != 0) ratio = health.currentHealth / (float)health.maxHealth;
+        var catalogue = AssetGetter.Instance;
+        float reduction = catalogue != null ? catalogue.maxCoolDownReduction : 0.5f;
+        curCoolDwn = coolDown * (1f - (1f - ratio) * reduction);
+    }
+
+    /// <summary>The picture is mirrored while the holder faces right.</summary>
+    public void Flip()
+    {
+        if (weaponSprite is null || !weaponSprite) return;
+        weaponSprite.flipX = !(doll is not null && doll && doll.leftRight);
+    }
+
+    /// <summary>Plays the weapon object's first sound source from its start (its one-shots ring on).</summary>
+    public void PlaySound()
+    {
+        var source = GetComponent<AudioSource>();
+        if (source is null) return;
+        source.time = 0f;
+        source.Play();
+    }
+
+    /// <summary>The weapon and everything under it, inactive objects too, onto a layer.</summary>
+    public void SetLayer(int layer) => SetLayerRecursive(transform, layer);
+
+    /// <summary>An object the weapon made, and everything under it, onto the weapon's own layer.</summary>
+    public void SetLayer(Transform t) => SetLayerRecursive(t, gameObject.layer);
+
+    private static void SetLayerRecursive(Transform t, int layer)
+    {
+        t.gameObject.layer = layer;
+        foreach (var c in t.Children) SetLayerRecursive(c, layer);
+    }
+
+    // ---- template conventions (what the editor does when the component is added) -------
+
+    /// <summary>
+    /// Applies the weapon template conventions: the "sprite" child is the main picture, the
+    /// base cooldown starts at 5, every picture draws on "player" at order 3, and the solid
+    /// colliders pass through arena ground.
+    /// </summary>
+    public void Reset()
+    {
+        var sprite = transform.Find(SpriteChildName);
+        weaponSprite = sprite is not null ? sprite.GetComponent<SpriteRenderer>() : null;
+        coolDown = 5f;
+        SetSortingLayer();
+        ExcludeGround();
+    }
+
+    public void SetSortingLayer()
+    {
+        foreach (var sr in GetComponentsInChildren<SpriteRenderer>(includeInactive: true))
+        {
+            sr.sortingLayerName = SortingLayer;
+            sr.sortingOrder = SortingOrder;
+        }
+    }
+
+    /// <summary>
+    /// Solid colliders leave "ground" out of their contacts; triggers keep theirs. The physics
+    /// excludes layers per body, so a body that also carries a trigger is left as it is.
+    /// </summary>
+    public void ExcludeGround() => ExcludeGround(LayerMask.NameToLayer(Spawnable.GroundLayer));
+
+    /// <summary>The same with the ground's layer number (templates are built before scenes name layers).</summary>
+    public void ExcludeGround(int groundLayer)
+    {
+        if ((uint)groundLayer >= 32) return;
+        var colliders = GetComponentsInChildren<Collider>(includeInactive: true);
+        foreach (var body in GetComponentsInChildren<Rigidbody>(includeInactive: true))
+        {
+            var own = colliders.Where(c => ReferenceEquals(c.GetComponentInParent<Rigidbody>(includeInactive: true), body)).ToList();
+            if (own.Count == 0 || own.Exists(c => c.isTrigger)) continue;
+            body.excludeLayers = body.excludeLayers.value | (1 << groundLayer);
+        }
+    }
 }

@@ -1,0 +1,43 @@
+namespace Limbfall.Game;
+
+/// <summary>
+/// A projectile's on-hit blast: its shockwave scans once, an explosion shows for a moment and the
+/// projectile is removed. Listed for body contacts, ground contacts and the end of life alike.
+/// </summary>
+public class Explosive : Behaviour, IColBody, IColGround, IDestroy
+{
+    /// <summary>Seconds the explosion effect stays.</summary>
+    public const float EffectTime = 0.8f;
+
+    public GameObject? explosionPrefab;
+    public Shockwave? shockwave;
+
+    protected override void Start() => shockwave = GetComponent<Shockwave>();
+
+    public void Explode()
+    {
+        // Before its first frame the shockwave isn't looked up yet.
+        shockwave ??= GetComponent<Shockwave>();
+        if (shockwave is not null && shockwave) shockwave.Push();
+        if (explosionPrefab is not null)
+        {
+            var fx = Instantiate(explosionPrefab, (Vector2)transform.position, 0f);
+            Destroy(fx, EffectTime);
+        }
+        var projectile = GetComponentInParent<Spawnable>();
+        if (projectile is not null && projectile) Destroy(projectile.gameObject);
+    }
+
+    public void CollideBody(Collision collision) => Explode();
+
+    public void CollideGround(Collision collision) => Explode();
+
+    public void Destroy() => Explode();
+
+    /// <summary>The scan alone: no effect, nothing removed.</summary>
+    public void AddShockWave()
+    {
+        shockwave ??= GetComponent<Shockwave>();
+        if (shockwave is not null && shockwave) shockwave.Push();
+    }
+}
