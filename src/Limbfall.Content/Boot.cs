@@ -10,9 +10,9 @@ public static class Boot
 
     /// <summary>
     /// The scene a plain launch opens. The game's own first scene (loading, with the persistent
-    /// managers) has nothing to show until the menus exist, so a plain launch opens the fighter playground.
+    /// managers) has nothing to show until the menus exist, so a plain launch opens the duel playground.
     /// </summary>
-    public static string FirstScene => FighterPlaygroundScene.Name;
+    public static string FirstScene => DuelPlaygroundScene.Name;
 
     /// <summary>The game's first scene: the loading scene that starts the persistent managers.</summary>
     public static string GameStartScene => GameContent.FirstScene;
