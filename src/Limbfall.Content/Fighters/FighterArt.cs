@@ -238,13 +238,7 @@ public sealed class FighterArt
         _ => ArtKit.Circle(0, 0, 24),
     };
 
-    private static SKPath Arc(float x0, float y0, float cx, float cy, float x1, float y1)
-    {
-        var p = new SKPath();
-        p.MoveTo(x0, y0);
-        p.QuadTo(cx, cy, x1, y1);
-        return p;
-    }
+    private static SKPath Arc(float x0, float y0, float cx, float cy, float x1, float y1) => Headwear.Arc(x0, y0, cx, cy, x1, y1);
 
     // Features sit toward +x: the head looks to the right, three-quarters on.
     private const float Fx = 8f;
@@ -363,47 +357,13 @@ public sealed class FighterArt
                 ArtKit.Styled(c, ArtKit.RoundBox(-14, -10, 13, 20, 5), a, L);
                 ArtKit.Styled(c, ArtKit.Circle(-7.5f, 0, 3.5f), Palette.Darken(a, 0.3f), L.WithLine(0));
                 break;
-            case Accessory.Horns:
-                using (var helm = new SKPath())
-                {
-                    helm.AddArc(new SKRect(-26, -40, 26, -2), 180, 180);
-                    helm.Close();
-                    ArtKit.Styled(c, helm, a, L);
-                }
-                using (var left = new SKPath())
-                {
-                    left.MoveTo(-22, -22); left.QuadTo(-40, -26, -36, -46); left.QuadTo(-30, -32, -17, -30); left.Close();
-                    ArtKit.Styled(c, left, P.paper, L);
-                }
-                using (var right = new SKPath())
-                {
-                    right.MoveTo(22, -22); right.QuadTo(40, -26, 36, -46); right.QuadTo(30, -32, 17, -30); right.Close();
-                    ArtKit.Styled(c, right, P.paper, L);
-                }
-                break;
             case Accessory.Antenna:
                 ArtKit.StrokePath(c, Arc(0, -24, 2, -32, 0, -38), P.ink, 2.2f);
                 ArtKit.Styled(c, ArtKit.Circle(0, -40, 4.5f), a, L);
                 ArtKit.Styled(c, ArtKit.RoundBox(-12, -6, 7, 12, 2), a, L);
                 break;
-            case Accessory.Hood:
-                ArtKit.Styled(c, ArtKit.RoundBox(-25, -18, 50, 6, 3), a, L);
-                break;
-            case Accessory.Crown:
-                using (var crown = new SKPath())
-                {
-                    crown.MoveTo(-18, -20);
-                    crown.LineTo(-20, -40); crown.LineTo(-10, -30); crown.LineTo(0, -44);
-                    crown.LineTo(10, -30); crown.LineTo(20, -40); crown.LineTo(18, -20);
-                    crown.Close();
-                    ArtKit.Styled(c, crown, a, L);
-                }
-                ArtKit.FillPath(c, ArtKit.Circle(0, -27, 2.5f), Color.Hex("#C8324B"));
-                break;
-            case Accessory.TopHat:
-                ArtKit.Styled(c, ArtKit.RoundBox(-15, -58, 30, 36, 3), a, L);
-                ArtKit.Styled(c, ArtKit.RoundBox(-15, -30, 30, 5, 0), Color.Hex("#C8324B"), L.WithLine(0));
-                ArtKit.Styled(c, ArtKit.RoundBox(-25, -25, 50, 6, 3), a, L);
+            default:
+                Headwear.TryDraw(c, look.accessory, a, L);
                 break;
         }
     }
