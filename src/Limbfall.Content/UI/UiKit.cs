@@ -124,6 +124,14 @@ public static class UiKit
         return t;
     }
 
+    /// <summary>A centred, outlined line of text hanging <paramref name="fromTop"/> below the top edge.</summary>
+    public static Text TopLine(Component parent, string text, float fromTop, int fontSize, float width = 1600f)
+    {
+        var t = Label(parent, text, new Vector2(0f, -fromTop), new Vector2(width, fontSize * 1.5f), fontSize,
+            TextAnchor.UpperCenter, anchor: new Vector2(0.5f, 1f));
+        return t.Outlined(fontSize >= 48 ? 3f : 2f);
+    }
+
     /// <summary>Adds an ink outline to a label so it reads over any background.</summary>
     public static Text Outlined(this Text t, float width = 3f)
     {

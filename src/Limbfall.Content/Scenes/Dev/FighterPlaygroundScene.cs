@@ -1,3 +1,4 @@
+using Limbfall.Content.UI;
 using Limbfall.Content.Arena;
 using Limbfall.Content.Art;
 using Limbfall.Content.Fighters;
@@ -281,46 +282,10 @@ public static class FighterPlaygroundScene
 
     private static void Caption()
     {
-        var canvasGo = new GameObject("Caption canvas");
-        canvasGo.AddComponent<Canvas>();
-        var title = RectTransform.CreateChild(canvasGo.transform, "Title");
-        title.anchorMin = title.anchorMax = new Vector2(0.5f, 1f);
-        title.pivot = new Vector2(0.5f, 1f);
-        title.anchoredPosition = new Vector2(0f, -28f);
-        title.sizeDelta = new Vector2(1600f, 80f);
-        var t = title.gameObject.AddComponent<Text>();
-        t.text = "<color=#F3C13A>Fighter</color> playground";
-        t.fontSize = 56;
-        t.alignment = TextAnchor.UpperCenter;
-        t.color = P.paper;
-        t.outlineWidth = 3f;
-        t.outlineColor = P.ink;
-
-        var help = RectTransform.CreateChild(canvasGo.transform, "Help");
-        help.anchorMin = help.anchorMax = new Vector2(0.5f, 1f);
-        help.pivot = new Vector2(0.5f, 1f);
-        help.anchoredPosition = new Vector2(0f, -100f);
-        help.sizeDelta = new Vector2(1600f, 50f);
-        var ht = help.gameObject.AddComponent<Text>();
-        ht.text = "Drag the stick, or use WASD or a pad:  lean to walk and aim,  hold up half a second to jump";
-        ht.fontSize = 30;
-        ht.alignment = TextAnchor.UpperCenter;
-        ht.color = P.paper;
-        ht.outlineWidth = 2f;
-        ht.outlineColor = P.ink;
-
-        var keys = RectTransform.CreateChild(canvasGo.transform, "Keys");
-        keys.anchorMin = keys.anchorMax = new Vector2(0.5f, 1f);
-        keys.pivot = new Vector2(0.5f, 1f);
-        keys.anchoredPosition = new Vector2(0f, -144f);
-        keys.sizeDelta = new Vector2(1600f, 50f);
-        var kt = keys.gameObject.AddComponent<Text>();
-        kt.text = "<color=#9FD3F0>H</color>\u00A0hurt   <color=#9FD3F0>F</color>\u00A0fly   <color=#9FD3F0>I</color>\u00A0freeze   <color=#9FD3F0>B</color>\u00A0burn   <color=#9FD3F0>R</color>\u00A0start again   mind the spikes";
-        kt.fontSize = 30;
-        kt.alignment = TextAnchor.UpperCenter;
-        kt.color = P.paper;
-        kt.outlineWidth = 2f;
-        kt.outlineColor = P.ink;
+        var canvas = UiKit.Canvas("Caption canvas");
+        UiKit.TopLine(canvas, "<color=#F3C13A>Fighter</color> playground", 28f, 56);
+        UiKit.TopLine(canvas, "Drag the stick, or use WASD or a pad:  lean to walk and aim,  hold up half a second to jump", 100f, 30);
+        UiKit.TopLine(canvas, "<color=#9FD3F0>H</color>\u00A0hurt   <color=#9FD3F0>F</color>\u00A0fly   <color=#9FD3F0>I</color>\u00A0freeze   <color=#9FD3F0>B</color>\u00A0burn   <color=#9FD3F0>R</color>\u00A0start again   mind the spikes", 144f, 30);
     }
 }
 

@@ -1,3 +1,4 @@
+using Limbfall.Content.UI;
 using Limbfall.Engine;
 using Limbfall.Engine.UI;
 
@@ -8,34 +9,11 @@ internal static class PlaygroundCaption
 {
     public static void Build()
     {
-        var canvasGo = new GameObject("Caption canvas");
-        canvasGo.AddComponent<Canvas>();
+        var canvas = UiKit.Canvas("Caption canvas");
+        UiKit.TopLine(canvas, "<color=#F3C13A>Limbfall</color> engine playground", 36f, 64, 1400f);
 
-        var title = RectTransform.CreateChild(canvasGo.transform, "Title");
-        title.anchorMin = title.anchorMax = new Vector2(0.5f, 1f);
-        title.pivot = new Vector2(0.5f, 1f);
-        title.anchoredPosition = new Vector2(0, -36);
-        title.sizeDelta = new Vector2(1400, 90);
-        var t = title.gameObject.AddComponent<Text>();
-        t.text = "<color=#F3C13A>Limbfall</color> engine playground";
-        t.fontSize = 64;
-        t.alignment = TextAnchor.UpperCenter;
-        t.color = Color.Hex("#F4EFE6");
-        t.outlineWidth = 3f;
-        t.outlineColor = Color.Hex("#1E1A24");
-
-        var info = RectTransform.CreateChild(canvasGo.transform, "Figures");
-        info.anchorMin = info.anchorMax = new Vector2(0f, 0f);
-        info.pivot = new Vector2(0f, 0f);
-        info.anchoredPosition = new Vector2(28, 24);
-        info.sizeDelta = new Vector2(900, 50);
-        var it = info.gameObject.AddComponent<Text>();
-        it.fontSize = 34;
-        it.alignment = TextAnchor.LowerLeft;
-        it.color = Color.Hex("#F4EFE6");
-        it.outlineWidth = 2f;
-        it.outlineColor = Color.Hex("#1E1A24");
-        info.gameObject.AddComponent<PlaygroundFigures>().label = it;
+        var it = UiKit.Label(canvas, "", new Vector2(28, 24), new Vector2(900, 50), 34, TextAnchor.LowerLeft, anchor: Vector2.Zero).Outlined(2f);
+        it.gameObject.AddComponent<PlaygroundFigures>().label = it;
     }
 }
 
