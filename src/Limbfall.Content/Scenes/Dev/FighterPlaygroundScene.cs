@@ -240,43 +240,12 @@ public static class FighterPlaygroundScene
         confiner.SetBound(new Rect(-HalfWidth - 1f, GroundTop - 3f, HalfWidth * 2f + 2f, 15f));
     }
 
-    private static readonly Lazy<Sprite> StickBase = new(() => ArtKit.Paint(256, 256, c =>
-    {
-        using var ring = ArtKit.Circle(128, 128, 118);
-        ArtKit.FillPath(c, ring, P.ink.WithAlpha(0.35f));
-        ArtKit.StrokePath(c, ring, P.paper.WithAlpha(0.85f), 6f);
-        using var inner = ArtKit.Circle(128, 128, 70);
-        ArtKit.StrokePath(c, inner, P.paper.WithAlpha(0.3f), 3f);
-    }, 100f, "stick base"));
-
-    private static readonly Lazy<Sprite> StickHandle = new(() => ArtKit.Paint(128, 128, c =>
-        ArtKit.Styled(c, ArtKit.Circle(64, 64, 54), P.sideA, ArtStyle.Default.WithLine(6f)), 100f, "stick handle"));
-
     private static FixedJoystick Stick()
     {
-        var canvasGo = new GameObject("Stick canvas");
-        canvasGo.AddComponent<Canvas>().sortingOrder = 10;
-        var area = RectTransform.CreateChild(canvasGo.transform, "Stick");
-        area.anchorMin = area.anchorMax = new Vector2(0f, 0f);
-        area.pivot = new Vector2(0f, 0f);
-        area.anchoredPosition = new Vector2(40f, 40f);
-        area.sizeDelta = new Vector2(420f, 420f);
-        area.gameObject.AddComponent<Image>().color = Color.clear; // where a press takes the stick
-        var stick = area.gameObject.AddComponent<FixedJoystick>();
-        stick.canvasGroup = area.gameObject.AddComponent<CanvasGroup>();
+        var canvas = UiKit.Canvas("Stick canvas", 10);
+        var stick = UiKit.Stick<FixedJoystick>(canvas, "Stick", new Vector2(40f, 40f), new Vector2(420f, 420f), Vector2.Zero, StickFeed.Player1);
         stick.releasedAlpha = 0.6f;
-        stick.deadZone = 0.1f;
-        stick.feed = StickFeed.Player1;
-        var bg = RectTransform.CreateChild(area.transform, "Background");
-        bg.sizeDelta = new Vector2(260f, 260f);
-        bg.gameObject.AddComponent<Image>().sprite = StickBase.Value;
-        var handle = RectTransform.CreateChild(bg.transform, "Handle");
-        handle.sizeDelta = new Vector2(120f, 120f);
-        var hi = handle.gameObject.AddComponent<Image>();
-        hi.sprite = StickHandle.Value;
-        hi.raycastTarget = false;
-        stick.background = bg;
-        stick.handle = handle;
+        if (stick.handle?.GetComponent<Image>() is { } knob) knob.color = P.sideA;
         return stick;
     }
 
