@@ -1,8 +1,8 @@
 namespace Limbfall.Game;
 
 /// <summary>
-/// The match's spawner of the setup's fighters. For now only what a fighter's death asks of it:
-/// the spawned fighters and how many of them a human steers.
+/// The match's spawner of the setup's fighters: the spawned fighters and how many of them a
+/// human steers.
 /// </summary>
 public class PlayerSpawner : Singleton<PlayerSpawner>
 {

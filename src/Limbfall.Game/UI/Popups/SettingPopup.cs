@@ -1,8 +1,7 @@
 namespace Limbfall.Game;
 
 /// <summary>
-/// The settings popup. For now only the part every scene load needs: applying the stored
-/// volumes to the mixer. Sliders, the stick side and closing come with the menus.
+/// The settings popup: applies the stored volumes to the mixer, which every scene load asks of it.
 /// </summary>
 public class SettingPopup : Behaviour
 {

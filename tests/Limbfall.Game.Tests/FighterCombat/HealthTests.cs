@@ -2,7 +2,7 @@ using Limbfall.Content;
 using Limbfall.Engine;
 using Limbfall.Game.Tests.Fighter;
 
-namespace Limbfall.Game.Tests.Fighters2;
+namespace Limbfall.Game.Tests.FighterCombat;
 
 public class HealthTests
 {

@@ -1,7 +1,7 @@
 using Limbfall.Engine;
 using Xunit.Abstractions;
 
-namespace Limbfall.Game.Tests.Fighters2;
+namespace Limbfall.Game.Tests.FighterCombat;
 
 public class AIControllerTests(ITestOutputHelper output)
 {

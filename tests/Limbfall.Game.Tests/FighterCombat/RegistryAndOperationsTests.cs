@@ -1,7 +1,7 @@
 using Limbfall.Content;
 using Limbfall.Engine;
 
-namespace Limbfall.Game.Tests.Fighters2;
+namespace Limbfall.Game.Tests.FighterCombat;
 
 public class RegistryAndOperationsTests
 {
