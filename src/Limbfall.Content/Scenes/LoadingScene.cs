@@ -5,7 +5,7 @@ namespace Limbfall.Content.Scenes;
 
 /// <summary>
 /// The first scene: it holds the persistent managers, each its own root object so that each
-/// survives scene loads on its own. The loading screen and the ads come with their own work.
+/// survives scene loads on its own.
 /// </summary>
 public static class LoadingScene
 {

@@ -88,7 +88,7 @@ public static class DuelPlaygroundScene
             bot.leftRight = true;
         }
         for (int i = 0; i < dolls.Length; i++)
-            if (dolls[i] is { } d && d && d.directionIndicator?.GetComponent<SpriteRenderer>() is { } marker) marker.color = P.Side(i);
+            if (dolls[i] is { } d && d && d.directionIndicator.Alive() && d.directionIndicator.GetComponent<SpriteRenderer>() is { } marker) marker.color = P.Side(i);
 
         var cams = Cameras(bound);
         cams.SetTarget();
