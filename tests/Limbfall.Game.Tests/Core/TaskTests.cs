@@ -72,8 +72,14 @@ public class TaskTests : IDisposable
         world.Launch();
         SetTasks(Task("gameWon", "Sword"), Task("gamePlayed", "Sword"), Task("gameWon", "Axe"));
 
-        // Two humans with the same weapon; a live object and a plain value are skipped.
-        world.Assets.gameWon.Raise([sword.prefab, null, new GameObject("Sword"), sword.prefab, null, "Sword"]);
+        // Entries that are not templates come first and are skipped, whatever their name.
+        var lookalike = new GameObject("Sword");
+        world.Assets.gameWon.Raise([null, "Sword", lookalike, axe.prefab.name]);
+        Assert.All(world.Tasks.listTask.taskList, t => Assert.Equal(0, t.progress));
+        Assert.Equal(0, Debug.Count("task updated"));
+
+        // Two humans with the same weapon: counted once.
+        world.Assets.gameWon.Raise([lookalike, null, sword.prefab, null, "Sword", sword.prefab]);
 
         Assert.Equal([1, 0, 0], world.Tasks.listTask.taskList.Select(t => t.progress));
         Assert.Equal([1, 0, 0], ReadFile().taskList.Select(t => t.progress));
@@ -91,6 +97,10 @@ public class TaskTests : IDisposable
         Assert.True(world.Tasks.CheckForClaim());
         Assert.Equal(100, world.Tasks.GetReward(0));
         Assert.Equal(0, world.Tasks.GetReward(1));
+
+        SetTasks(Task("gameWon", "Sword", requirement: int.MaxValue, progress: int.MaxValue));
+        world.Assets.gameWon.Raise([sword.prefab]);
+        Assert.Equal(int.MaxValue, world.Tasks.listTask.taskList[0].progress); // no wrap past the int limit
     }
 
     [Fact]

@@ -53,7 +53,7 @@ public static class DuelPlaygroundScene
         var bot = FighterSpawn.Spawn(FighterTemplate.For(botLook), new Vector2(StartX, FloorTop), 1);
         bot.Flip(true);
         bot.leftRight = true;
-        bot.directionIndicator?.gameObject.SetActive(false);
+        if (bot.directionIndicator.Alive()) bot.directionIndicator.gameObject.SetActive(false);
         var health = bot.GetComponent<Health>()!;
         health.maxHealth = BotHealth(Difficulty);
 

@@ -115,7 +115,7 @@ public abstract class SpawnBase : Behaviour, IActivatable, IColBody, IColGround,
         if (useJoyDir)
         {
             var control = GetComponentInParent<IControlInput>();
-            return control?.GetInput() ?? Vector2.Zero;
+            return control is EngineObject c && c ? control.GetInput() : Vector2.Zero;
         }
         return -transform.up;
     }
