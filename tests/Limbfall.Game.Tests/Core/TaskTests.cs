@@ -138,6 +138,44 @@ public class TaskTests : IDisposable
         Assert.Equal(4, after.Count);
     }
 
+    [Fact]
+    public void A_new_tasks_reward_follows_the_first_rule_of_its_channel_and_item_kind_or_fifty()
+    {
+        world.Launch();
+        var t = world.Tasks;
+        var won = world.Assets.gameWon;
+        var played = world.Assets.gamePlayed;
+        t.taskPool = [new TaskAsset { description = "Win $", minimumGoal = 2, gameEvent = won }];
+        TaskReward Rule(GameEvent e, TaskReward.ItemType kind, int m) => new() { gameEvent = e, itemType = kind, rewardMultiplier = m };
+        var weapons = world.Catalogue.wpList.icons.Select(i => i.prefab.name).ToHashSet();
+
+        int Multiplier(bool weapon, params TaskReward[] rules)
+        {
+            t.rewardPool = [.. rules];
+            for (int i = 0; i < 200; i++)
+            {
+                t.listTask.taskList.Clear();
+                t.CreateTask(-1);
+                var task = t.listTask.taskList.Single();
+                if (weapons.Contains(task.itemName) == weapon) return task.reward / task.requirement;
+            }
+            throw new Xunit.Sdk.XunitException("no task of that kind was drawn");
+        }
+
+        var rules = new[]
+        {
+            Rule(played, TaskReward.ItemType.weapon, 99), // another channel
+            Rule(won, TaskReward.ItemType.none, 98),       // another kind
+            Rule(won, TaskReward.ItemType.weapon, 7),
+            Rule(won, TaskReward.ItemType.character, 11),
+            Rule(won, TaskReward.ItemType.weapon, 13),     // not the first
+        };
+        Assert.Equal(7, Multiplier(weapon: true, rules));
+        Assert.Equal(11, Multiplier(weapon: false, rules));
+        Assert.Equal(TaskController.DefaultRewardMultiplier, Multiplier(weapon: true, rules[0], rules[1], rules[3]));
+        Assert.Equal(50, TaskController.DefaultRewardMultiplier);
+    }
+
     [Theory]
     [InlineData(-1)]
     [InlineData(3)]
