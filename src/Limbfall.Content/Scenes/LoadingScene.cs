@@ -29,6 +29,22 @@ public static class LoadingScene
         SceneKit.Object<HrsPlayedTimer>("HrsPlayedTimer", _ => { });
         SceneKit.Object<PlayerSelection>("PlayerSelection", cat.Fill);
         SceneKit.Object<TaskController>("TaskController", cat.Fill);
+        Services();
+    }
+
+    /// <summary>The ad manager, the loading screen and the analytics and attribution starters.</summary>
+    public static void Services()
+    {
+        SceneKit.Object<AdsHandler>("AdsHandler", a =>
+        {
+            a.useAds = true;
+            a.isTestAds = true;
+            a.nonNatRelTime = 3f;
+        });
+        SceneKit.Object<LoadInterOpen>("LoadInterOpen", _ => { });
+        SceneKit.Object<FirebaseSetup>("FirebaseSetup", _ => { });
+        SceneKit.Object<AppflyerEventSender>("AppflyerEventSender", _ => { });
+        SceneKit.Object<Limbfall.Sdk.AttributionStarter>("AttributionStarter", _ => { });
     }
 
     private static AudioSource Source(Transform parent, string name, AudioMixerGroup group, AudioClip? clip)
