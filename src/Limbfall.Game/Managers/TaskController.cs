@@ -77,8 +77,9 @@ public class TaskController : Singleton<TaskController>
             if (task.gameEvent != e.name) continue;
             foreach (var entry in parameters ?? [])
             {
-                if (entry is not GameObject go || go == null || go.name != task.itemName) continue;
-                task.progress = Math.Min(task.progress + 1, task.requirement);
+                // Only templates are items: a live object that happens to share the name is not.
+                if (entry is not GameObject go || go == null || !go.IsTemplate || go.name != task.itemName) continue;
+                task.progress = task.progress < task.requirement ? task.progress + 1 : task.requirement;
                 Debug.Log("task updated");
                 Save();
                 break;

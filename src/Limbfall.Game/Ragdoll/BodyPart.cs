@@ -112,12 +112,12 @@ public partial class BodyPart : Behaviour
         var h = Owner;
         if (bleeding is not null)
         {
-            bloodEffect?.SetActive(false);
+            if (bloodEffect.Alive()) bloodEffect.SetActive(false);
             yield return new WaitForSeconds(h is null ? 1f : Random.Range(h.minStop, h.maxStop));
         }
-        bloodEffect?.SetActive(true);
+        if (bloodEffect.Alive()) bloodEffect.SetActive(true);
         yield return new WaitForSeconds(h is null ? 1f : Random.Range(h.minBleedTime, h.maxBleedTime));
-        bloodEffect?.SetActive(false);
+        if (bloodEffect.Alive()) bloodEffect.SetActive(false);
         // The new routine runs up to its first wait before it is recorded here.
         bleeding = StartCoroutine(Bleed());
     }

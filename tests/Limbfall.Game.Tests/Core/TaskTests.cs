@@ -72,8 +72,14 @@ public class TaskTests : IDisposable
         world.Launch();
         SetTasks(Task("gameWon", "Sword"), Task("gamePlayed", "Sword"), Task("gameWon", "Axe"));
 
-        // Two humans with the same weapon; a live object and a plain value are skipped.
-        world.Assets.gameWon.Raise([sword.prefab, null, new GameObject("Sword"), sword.prefab, null, "Sword"]);
+        // Entries that are not templates come first and are skipped, whatever their name.
+        var lookalike = new GameObject("Sword");
+        world.Assets.gameWon.Raise([null, "Sword", lookalike, axe.prefab.name]);
+        Assert.All(world.Tasks.listTask.taskList, t => Assert.Equal(0, t.progress));
+        Assert.Equal(0, Debug.Count("task updated"));
+
+        // Two humans with the same weapon: counted once.
+        world.Assets.gameWon.Raise([lookalike, null, sword.prefab, null, "Sword", sword.prefab]);
 
         Assert.Equal([1, 0, 0], world.Tasks.listTask.taskList.Select(t => t.progress));
         Assert.Equal([1, 0, 0], ReadFile().taskList.Select(t => t.progress));
@@ -91,6 +97,10 @@ public class TaskTests : IDisposable
         Assert.True(world.Tasks.CheckForClaim());
         Assert.Equal(100, world.Tasks.GetReward(0));
         Assert.Equal(0, world.Tasks.GetReward(1));
+
+        SetTasks(Task("gameWon", "Sword", requirement: int.MaxValue, progress: int.MaxValue));
+        world.Assets.gameWon.Raise([sword.prefab]);
+        Assert.Equal(int.MaxValue, world.Tasks.listTask.taskList[0].progress); // no wrap past the int limit
     }
 
     [Fact]
@@ -126,6 +136,44 @@ public class TaskTests : IDisposable
         Assert.Equal(3, after.Select(t => t.itemName).Distinct().Count());
         world.Tasks.CreateTask(99); // past the end: appended
         Assert.Equal(4, after.Count);
+    }
+
+    [Fact]
+    public void A_new_tasks_reward_follows_the_first_rule_of_its_channel_and_item_kind_or_fifty()
+    {
+        world.Launch();
+        var t = world.Tasks;
+        var won = world.Assets.gameWon;
+        var played = world.Assets.gamePlayed;
+        t.taskPool = [new TaskAsset { description = "Win $", minimumGoal = 2, gameEvent = won }];
+        TaskReward Rule(GameEvent e, TaskReward.ItemType kind, int m) => new() { gameEvent = e, itemType = kind, rewardMultiplier = m };
+        var weapons = world.Catalogue.wpList.icons.Select(i => i.prefab.name).ToHashSet();
+
+        int Multiplier(bool weapon, params TaskReward[] rules)
+        {
+            t.rewardPool = [.. rules];
+            for (int i = 0; i < 200; i++)
+            {
+                t.listTask.taskList.Clear();
+                t.CreateTask(-1);
+                var task = t.listTask.taskList.Single();
+                if (weapons.Contains(task.itemName) == weapon) return task.reward / task.requirement;
+            }
+            throw new Xunit.Sdk.XunitException("no task of that kind was drawn");
+        }
+
+        var rules = new[]
+        {
+            Rule(played, TaskReward.ItemType.weapon, 99), // another channel
+            Rule(won, TaskReward.ItemType.none, 98),       // another kind
+            Rule(won, TaskReward.ItemType.weapon, 7),
+            Rule(won, TaskReward.ItemType.character, 11),
+            Rule(won, TaskReward.ItemType.weapon, 13),     // not the first
+        };
+        Assert.Equal(7, Multiplier(weapon: true, rules));
+        Assert.Equal(11, Multiplier(weapon: false, rules));
+        Assert.Equal(TaskController.DefaultRewardMultiplier, Multiplier(weapon: true, rules[0], rules[1], rules[3]));
+        Assert.Equal(50, TaskController.DefaultRewardMultiplier);
     }
 
     [Theory]

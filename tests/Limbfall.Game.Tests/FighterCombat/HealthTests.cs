@@ -244,6 +244,25 @@ public class HealthTests
     }
 
     [Fact]
+    public void A_death_after_the_pool_was_destroyed_leaves_the_dead_pool_alone()
+    {
+        var w = new FightWorld();
+        var doll = w.Spawn(0f, 0);
+        w.Run(0.1f);
+        EngineObject.Destroy(w.Pool.gameObject); // as if it went with an earlier scene
+        w.Step();
+        Debug.ClearRecent();
+
+        Assert.Null(ObjectPoolManager.Instance);
+        FightWorld.HealthOf(doll).Die();
+        w.Run(2f);
+
+        Assert.True(doll.isDead);
+        Assert.DoesNotContain(Debug.RecentLines, l => l.level != LogLevel.Info);
+        Assert.Empty(w.Pool.objectToPrefabMap);
+    }
+
+    [Fact]
     public void Low_health_is_told_once_for_a_human_and_never_for_a_bot()
     {
         using var core = new Core.CoreWorld();
