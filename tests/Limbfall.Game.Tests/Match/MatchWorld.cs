@@ -35,6 +35,7 @@ public sealed class MatchWorld : IDisposable
         AppData.Configure(DataDir);
         Prefs.Reset();
         Prefs.Load(DataDir);
+        Catalogue.Rebuild(); // tests add weapons to it
         Boot.Reinitialize();
         Limbfall.Engine.Random.InitState(7);
         SceneManager.Register(SceneName, Build);
@@ -105,6 +106,7 @@ public sealed class MatchWorld : IDisposable
         GameLoop.Reset();
         Prefs.Reset();
         AppData.Configure(null);
+        Catalogue.Rebuild();
         try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { }
     }
 }
