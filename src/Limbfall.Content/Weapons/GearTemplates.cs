@@ -159,24 +159,14 @@ public static class GearTemplates
         grow.scaleValue = 2.4f;
         grow.duration = 0.6f;
         grow.playOnStart = true;
-        var ps = t.AddComponent<ParticleSystem>();
+        var ps = Particles(t, new FloatRange(0.3f, 0.7f), new FloatRange(2f, 5f), new FloatRange(0.15f, 0.35f), Color.Hex("#C9B58E"), 0f);
         ps.main.duration = 0.3f;
         ps.main.loop = false;
-        ps.main.startLifetime = new FloatRange(0.3f, 0.7f);
-        ps.main.startSpeed = new FloatRange(2f, 5f);
-        ps.main.startSize = new FloatRange(0.15f, 0.35f);
-        ps.main.startColor = Color.Hex("#C9B58E");
         ps.main.gravityModifier = 0.4f;
-        ps.main.simulationSpace = ParticleSystemSimulationSpace.World;
-        ps.emission.rateOverTime = 0f;
         ps.emission.SetBursts(new ParticleSystem.Burst(0f, 26));
         ps.shape.shapeType = ParticleSystemShapeType.Cone;
         ps.shape.angle = 75f;
         ps.shape.radius = 0.6f;
-        ps.colorOverLifetime.enabled = true;
-        ps.colorOverLifetime.startColor = Color.white;
-        ps.colorOverLifetime.endColor = Color.white.WithAlpha(0f);
-        ps.renderer.sortingLayerName = "Effects";
         var boom = t.AddComponent<AudioSource>();
         boom.clip = SkillSounds.Boom;
         boom.playOnAwake = true;
@@ -346,40 +336,41 @@ public static class GearTemplates
         WeaponKit.Box(go, new Vector2(0f, -reach / 2f), new Vector2(1f, reach), trigger: true);
         var jet = WeaponKit.Child(go, "Jet", Vector2.Zero);
         jet.transform.localRotation = 180f; // particles leave along +y: turn them down the nozzle
-        var ps = jet.AddComponent<ParticleSystem>();
-        ps.main.startLifetime = new FloatRange(0.35f, 0.55f);
-        ps.main.startSpeed = new FloatRange(5f, 7f);
-        ps.main.startSize = new FloatRange(0.25f, 0.55f);
-        ps.main.startColor = core;
-        ps.main.simulationSpace = ParticleSystemSimulationSpace.World;
-        ps.emission.rateOverTime = 90f;
+        var ps = Particles(jet, new FloatRange(0.35f, 0.55f), new FloatRange(5f, 7f), new FloatRange(0.25f, 0.55f), core, 90f);
         ps.shape.shapeType = ParticleSystemShapeType.Cone;
         ps.shape.angle = 12f;
         ps.shape.radius = 0.05f;
-        ps.colorOverLifetime.enabled = true;
-        ps.colorOverLifetime.startColor = Color.white;
         ps.colorOverLifetime.endColor = colour.WithAlpha(0f);
         ps.sizeOverLifetime.enabled = true;
         ps.sizeOverLifetime.startMultiplier = 0.5f;
         ps.sizeOverLifetime.endMultiplier = 1.8f;
-        ps.renderer.sortingLayerName = "Effects";
         return go;
+    }
+
+    /// <summary>A particle emitter in world space on the effects layer, fading out over each particle's life.</summary>
+    private static ParticleSystem Particles(GameObject on, FloatRange life, FloatRange speed, FloatRange size, Color colour, float rate)
+    {
+        var ps = on.AddComponent<ParticleSystem>();
+        ps.main.startLifetime = life;
+        ps.main.startSpeed = speed;
+        ps.main.startSize = size;
+        ps.main.startColor = colour;
+        ps.main.simulationSpace = ParticleSystemSimulationSpace.World;
+        ps.emission.rateOverTime = rate;
+        ps.colorOverLifetime.enabled = true;
+        ps.colorOverLifetime.startColor = Color.white;
+        ps.colorOverLifetime.endColor = Color.white.WithAlpha(0f);
+        ps.renderer.sortingLayerName = "Effects";
+        return ps;
     }
 
     /// <summary>A small fountain of sparks on an object.</summary>
     private static ParticleSystem Sparks(GameObject on, Color colour, float rate, float speed, float radius = 0.08f)
     {
-        var ps = on.AddComponent<ParticleSystem>();
-        ps.main.startLifetime = new FloatRange(0.1f, 0.25f);
-        ps.main.startSpeed = new FloatRange(speed * 0.5f, speed);
-        ps.main.startSize = new FloatRange(0.04f, 0.09f);
-        ps.main.startColor = colour;
-        ps.main.simulationSpace = ParticleSystemSimulationSpace.World;
-        ps.emission.rateOverTime = rate;
+        var ps = Particles(on, new FloatRange(0.1f, 0.25f), new FloatRange(speed * 0.5f, speed), new FloatRange(0.04f, 0.09f), colour, rate);
         ps.shape.shapeType = ParticleSystemShapeType.Circle;
         ps.shape.radius = radius;
         ps.renderer.blend = BlendMode.Additive;
-        ps.renderer.sortingLayerName = "Effects";
         return ps;
     }
 
@@ -484,5 +475,37 @@ public static class GearTemplates
         bomb.iDesList = [blast.gameObject];
         WeaponKit.Spawner<SpawnLine>(wp, bomb.gameObject, WeaponKit.Below(0.4f));
         return WeaponKit.Finish(wp, coolDown: 5f, activeDuration: 0.2f).gameObject;
+    }
+
+    // ---- boss gear ----------------------------------------------------------------------
+
+    /// <summary>A boss's drum: a sound ring grows round it and the first fighter it reaches is thrown and badly hurt.</summary>
+    public static GameObject BuildSoundwave(Catalogue catalogue)
+    {
+        var wp = WeaponKit.Root<Game.Soundwave>(Soundwave, GearArt.WarDrum, SkillSounds.Drum, mass: 0.5f, wristLimit: 15f);
+        var root = wp.gameObject;
+        WeaponKit.Box(root, WeaponKit.Below(0.51f), new Vector2(0.72f, 0.58f));
+        WeaponKit.Hits(root, 30, 4f);
+        (wp.wave, wp.fx) = Wave(root, GearArt.SoundRing, Color.Hex("#FFE08A"));
+        wp.forceStr = 4f;
+        return WeaponKit.Finish(wp, coolDown: 6f, activeDuration: 1f).gameObject;
+    }
+
+    /// <summary>The growing ring: a small trigger at the weapon's heart with its picture, and the particles that ride out on it.</summary>
+    private static (Transform wave, ParticleSystem fx) Wave(GameObject root, Sprite ring, Color colour)
+    {
+        const float radius = 0.12f;
+        var wave = WeaponKit.Child(root, "Wave", WeaponKit.Below(0.5f));
+        WeaponKit.Circle(wave, Vector2.Zero, radius, trigger: true);
+        var look = WeaponKit.Picture(wave, "Ring", ring, Vector2.Zero);
+        look.sortingLayerName = "Effects";
+        look.transform.localScale = new Vector2(radius, radius);
+        var fxGo = WeaponKit.Child(root, "Ripples", WeaponKit.Below(0.5f), active: false);
+        var ps = Particles(fxGo, new FloatRange(0.5f, 0.9f), new FloatRange(3f, 5f), new FloatRange(0.15f, 0.3f), colour, 60f);
+        ps.main.playOnAwake = false;
+        ps.shape.shapeType = ParticleSystemShapeType.Circle;
+        ps.shape.radius = 0.3f;
+        ps.colorOverLifetime.endColor = colour.WithAlpha(0f);
+        return (wave.transform, ps);
     }
 }

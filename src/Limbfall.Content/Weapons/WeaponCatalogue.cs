@@ -34,5 +34,6 @@ public static class WeaponCatalogue
     /// <summary>Carried by bosses only: never in the shop, the pickers or the chests.</summary>
     public static readonly Entry[] BossOnly =
     [
+        new(GearTemplates.Soundwave, 0, GearTemplates.BuildSoundwave, () => GearArt.WarDrum),
     ];
 }

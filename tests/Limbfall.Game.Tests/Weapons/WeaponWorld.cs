@@ -61,6 +61,30 @@ public sealed class WeaponWorld : IDisposable
         return doll;
     }
 
+    /// <summary>A catalogue weapon template by name (the shop's or a boss's).</summary>
+    public GameObject Template(string name)
+        => Catalogue.wpList.icons.Select(i => i.prefab).Concat(Catalogue.bossWeapons).First(t => t.name == name);
+
+    /// <summary>Equips a fighter with a catalogue weapon and returns the weapon of that kind.</summary>
+    public T Arm<T>(RagdollController doll, string weapon) where T : Weapon
+    {
+        SpawnUtility.SpawnWeapon(doll, Template(weapon));
+        var wp = doll.GetComponentsInChildren<T>().Last();
+        doll.weapon = wp;
+        return wp;
+    }
+
+    /// <summary>Makes the weapon's skill come in the next frame.</summary>
+    public static void FireNow(Weapon wp) => wp.cooldownTimer = wp.curCoolDwn;
+
+    /// <summary>Real seconds with the game paused: physics and game time stand still.</summary>
+    public static void Paused(float seconds)
+    {
+        Time.timeScale = 0f;
+        GameLoop.RunSeconds(seconds, Dt);
+        Time.timeScale = 1f;
+    }
+
     public void Run(float seconds) => GameLoop.RunSeconds(seconds, Dt);
 
     public void Step(int frames = 1) => GameLoop.RunFrames(frames, Dt);

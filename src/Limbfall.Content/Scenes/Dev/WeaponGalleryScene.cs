@@ -13,13 +13,15 @@ namespace Limbfall.Content.Scenes.Dev;
 /// and ledges), each armed from the whole catalogue, boss weapons included. Q / E cycle the
 /// player's weapon, Z / C the bot's, K fires the player's skill now (and the bot's while two bots
 /// fight), B watches two bots, P pauses, R restarts. A launch with --weapon NAME starts armed with it,
-/// its first skill due <see cref="FirstSkillAt"/> seconds in (so a screenshot catches it).
+/// its first skill due <see cref="FirstSkillAt"/> seconds in and the random numbers seeded (so a
+/// screenshot catches the same moment every time).
 /// </summary>
 public static class WeaponGalleryScene
 {
     public const string Name = "WeaponGallery";
     public const float StartX = 3f;
-    public const float FirstSkillAt = 1.5f;
+    public const float FirstSkillAt = 0.6f;
+    public const int DemoSeed = 5;
 
     /// <summary>Catalogue indices of the weapons the two fighters hold; kept across restarts.</summary>
     public static int PlayerWeapon, BotWeapon;
@@ -54,7 +56,12 @@ public static class WeaponGalleryScene
         if (StartWeapon is { } wanted)
         {
             int i = IndexOf(catalogue, wanted);
-            if (i >= 0) { PlayerWeapon = i; early = true; }
+            if (i >= 0)
+            {
+                PlayerWeapon = i;
+                early = true;
+                Limbfall.Engine.Random.InitState(DemoSeed); // a demo launch plays the same way each time
+            }
             else Debug.LogWarning($"No weapon named '{wanted}'; the gallery has: {string.Join(", ", weapons.Select(w => w.name))}");
             StartWeapon = null;
         }
@@ -254,5 +261,47 @@ public sealed class GalleryDirector : Behaviour
         if (banner.Alive())
             banner.text = ReferenceEquals(dead, bot) ? "<color=#F3C13A>Bot down</color>\n<size=44>R to go again</size>" : "<color=#E2463A>Knocked out</color>\n<size=44>R to go again</size>";
         if (CamController.Instance is { } cams && cams && dead.center.Alive()) cams.RemoveLoser(dead.center.transform);
+    }
+}
+
+/// <summary>
+/// One bot duel in the weapon gallery, run headless to its end: what tests and the round robin
+/// measure. The world must have been reset and the scenes registered.
+/// </summary>
+public static class GalleryDuel
+{
+    public const float Frame = 0.02f;
+
+    /// <summary>How a duel went: the winner's slot (-1: nobody died), its length, and what went wrong.</summary>
+    public sealed record Result(int winner, float seconds, bool nan, string? error);
+
+    public static Result Run(int left, int right, int seed, float maxSeconds = 120f)
+    {
+        Limbfall.Engine.Random.InitState(seed);
+        WeaponGalleryScene.WatchBots = true;
+        WeaponGalleryScene.PlayerWeapon = left;
+        WeaponGalleryScene.BotWeapon = right;
+        Debug.ClearRecent();
+        SceneManager.LoadSceneNow(WeaponGalleryScene.Name);
+        var director = EngineObject.FindObjectOfType<GalleryDirector>()!;
+        var dolls = new[] { director.player!, director.bot! };
+        var bodies = dolls.SelectMany(d => d.GetComponentsInChildren<Rigidbody>(includeInactive: true)).ToArray();
+        float t = 0f;
+        bool nan = false;
+        int frame = 0;
+        while (t < maxSeconds && !dolls.Any(d => d.isDead))
+        {
+            GameLoop.RunFrame(Frame);
+            t += Frame;
+            if (++frame % 25 == 0)
+                foreach (var rb in bodies)
+                    if (rb && (float.IsNaN(rb.position.X) || float.IsNaN(rb.position.Y) || float.IsNaN(rb.velocity.X))) nan = true;
+        }
+        string? error = null;
+        foreach (var (level, text) in Debug.RecentLines)
+            if (level == LogLevel.Error) { error = text; break; }
+        int winner = dolls[1].isDead && !dolls[0].isDead ? 0 : dolls[0].isDead && !dolls[1].isDead ? 1 : -1;
+        WeaponGalleryScene.WatchBots = false;
+        return new Result(winner, t, nan, error);
     }
 }
