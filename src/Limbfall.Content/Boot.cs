@@ -27,6 +27,7 @@ public static class Boot
         SceneManager.Register(UiPlaygroundScene.Name, UiPlaygroundScene.Build);
         FighterPlaygroundScene.Register();
         DuelPlaygroundScene.Register();
+        PopupPlaygroundScene.Register();
     }
 
     /// <summary>For tests: registrations again after a world reset cleared them.</summary>
