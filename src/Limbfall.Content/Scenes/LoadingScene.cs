@@ -14,14 +14,17 @@ public static class LoadingScene
     public static void Build()
     {
         SceneKit.MainCamera(Color.Hex("#1E1A24"));
-        PersistentManagers();
+        Managers(startAds: false);
     }
 
     /// <summary>
     /// Every persistent manager that is not alive yet. A scene started on its own (a developer
-    /// scene, a test) calls it too, so it runs with the managers a launch would have made.
+    /// scene, a test) calls it too, so it runs with the managers a launch would have made; there
+    /// no consent gate or loading screen runs, and a new ad manager starts the ads at once.
     /// </summary>
-    public static void PersistentManagers()
+    public static void PersistentManagers() => Managers(startAds: true);
+
+    private static void Managers(bool startAds)
     {
         var cat = Catalogue.Shared;
         if (AssetGetter.Instance == null) SceneKit.Object<AssetGetter>("AssetGetter", cat.Fill);
@@ -37,6 +40,25 @@ public static class LoadingScene
         if (HrsPlayedTimer.Instance == null) SceneKit.Object<HrsPlayedTimer>("HrsPlayedTimer", _ => { });
         if (PlayerSelection.Instance == null) SceneKit.Object<PlayerSelection>("PlayerSelection", cat.Fill);
         if (TaskController.Instance == null) SceneKit.Object<TaskController>("TaskController", cat.Fill);
+
+        if (AdsHandler.Instance == null)
+        {
+            var ads = SceneKit.Object<AdsHandler>("AdsHandler", a =>
+            {
+                a.useAds = true;
+                a.isTestAds = true;
+                a.nonNatRelTime = 3f;
+            });
+            if (startAds) ads.InitAds();
+        }
+        if (LoadInterOpen.Instance == null) SceneKit.Object<LoadInterOpen>("LoadInterOpen", _ => { });
+        if (FirebaseSetup.Instance == null) SceneKit.Object<FirebaseSetup>("FirebaseSetup", _ => { });
+        if (AppflyerEventSender.Instance == null)
+        {
+            SceneKit.Object<AppflyerEventSender>("AppflyerEventSender", _ => { });
+            // The attribution service's own starter, once per run.
+            SceneKit.Object<Limbfall.Sdk.AttributionStarter>("AttributionStarter", _ => { });
+        }
     }
 
     private static AudioSource Source(Transform parent, string name, AudioMixerGroup group, AudioClip? clip)

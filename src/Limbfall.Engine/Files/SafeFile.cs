@@ -189,6 +189,19 @@ public static class SafeFile
         return !Path.IsPathRooted(name);
     }
 
+    /// <summary>
+    /// Whether a name chosen by a player (a map's) can name every file the game keeps for it:
+    /// the name with each of its extensions, and that file kept aside as ".bad", each a safe
+    /// file name that fits the file system.
+    /// </summary>
+    public static bool IsSafeStem(string? stem, params string[] extensions)
+    {
+        if (!IsSafeFileName(stem)) return false;
+        foreach (var ext in extensions)
+            if (!IsSafeFileName(stem + ext + BadSuffix)) return false;
+        return true;
+    }
+
     /// <summary>False when the text holds half of a surrogate pair (it has no UTF-8 form).</summary>
     public static bool IsWholeText(string text)
     {

@@ -52,6 +52,17 @@ public sealed class FilesTests : IDisposable
     }
 
     [Fact]
+    public void A_players_name_must_leave_room_for_every_file_kept_for_it()
+    {
+        // The longest is the map file kept aside: name + ".json" + ".bad".
+        Assert.True(SafeFile.IsSafeStem(new string('a', 246), ".json", ".png"));
+        Assert.False(SafeFile.IsSafeStem(new string('a', 247), ".json", ".png"));
+        Assert.True(SafeFile.IsSafeFileName(new string('a', 247))); // the plain check alone would pass it
+        Assert.False(SafeFile.IsSafeStem("../up", ".json"));
+        Assert.False(SafeFile.IsSafeStem("", ".json"));
+    }
+
+    [Fact]
     public void Half_an_emoji_is_no_file_name()
     {
         // Built here: test data can't carry half a surrogate pair unchanged.
