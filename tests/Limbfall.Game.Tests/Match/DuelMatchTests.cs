@@ -80,6 +80,10 @@ public class DuelMatchTests : IDisposable
         Assert.Equal(coins, PlayerPrefsManager.LoadIntData(PlayerPrefsManager.TOTAL_COIN, 0));
         Assert.Contains(result, EngineObject.FindObjectOfType<EndGamePopup>(true)!.resultTxt!.text);
         Assert.Equal(1, HrsPlayedTimer.Instance!.gamePlayed);
+        var events = File.ReadAllLines(Path.Combine(dataDir, Limbfall.Sdk.Analytics.FileName))
+            .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.GetProperty("name").GetString()).ToList();
+        Assert.Equal(1, events.Count(e => e == "Level_start"));
+        Assert.Equal(1, events.Count(e => e == "Level_complete"));
         var file = new TaskList();
         Assert.True(Json.FromJsonOverwrite(File.ReadAllText(Path.Combine(dataDir, TaskController.FileName)), file));
         Assert.Equal(progress, file.taskList.Select(x => x.progress));
