@@ -58,6 +58,15 @@ internal static class Program
     {
         try
         {
+            Fonts.LoadFontFile(Fonts.FontPath); // a missing or damaged font fails here, plainly
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException)
+        {
+            Debug.LogError(e.Message); // to the terminal and the log file
+            return 1;
+        }
+        try
+        {
             using var game = new LimbfallGame(scene, options.Screenshot, options.Frames);
             game.Run();
             Prefs.Save();
