@@ -27,7 +27,12 @@ internal sealed class Options
             switch (a)
             {
                 case "--scene": o.Scene = Next() ?? Fail(ref error, "--scene needs a name"); break;
-                case "--data-dir": o.DataDir = Next() ?? Fail(ref error, "--data-dir needs a folder"); break;
+                case "--data-dir":
+                    o.DataDir = Next() ?? Fail(ref error, "--data-dir needs a folder");
+                    // An empty name would quietly fall back to the default folder, and its saves.
+                    if (o.DataDir is not null && string.IsNullOrWhiteSpace(o.DataDir))
+                        error ??= "--data-dir needs a folder name; it was given an empty one";
+                    break;
                 case "--screenshot": o.Screenshot = Next() ?? Fail(ref error, "--screenshot needs a file"); break;
                 case "--frames":
                     var n = Next();
