@@ -27,6 +27,7 @@ internal static class Shots
     public static T Handler<T>(Spawnable s, bool body = false, bool ground = false, bool trigger = false, bool end = false) where T : Component, new()
     {
         var go = GameObject.CreateChild(s.transform, typeof(T).Name);
+        go.layer = s.gameObject.layer; // as a spawner puts every part of a copy on its side
         var c = go.AddComponent<T>();
         if (body) s.iColBodList = [.. s.iColBodList, go];
         if (ground) s.iColGndList = [.. s.iColGndList, go];
