@@ -82,7 +82,7 @@ public static class DuelPlaygroundScene
         brain.botDifficulty = Difficulty;
 
         SceneKit.Object<PlayerSpawner>("PlayerSpawner", s => s.dolls = [player, bot]);
-        var cams = Cameras(bound);
+        var cams = MatchKit.Cameras(bound);
         cams.SetTarget();
         cams.SwitchCam(cams.followCam!);
 
@@ -232,58 +232,6 @@ public static class DuelPlaygroundScene
         return box;
     }
 
-    // ---- camera ------------------------------------------------------------------------
-
-    private static CamController Cameras(BoxCollider bound)
-    {
-        var groupGo = new GameObject("Target group");
-        var group = groupGo.AddComponent<TargetGroup>();
-
-        VirtualCamera Vcam(string name, int priority, float minSize, float maxSize)
-        {
-            var go = new GameObject(name);
-            var v = go.AddComponent<VirtualCamera>();
-            v.priority = priority;
-            v.follow = groupGo.transform;
-            v.orthographicSize = 5f;
-            v.body = new FramingBody
-            {
-                offset = new Vector2(0f, 0.9f),
-                damping = 0.35f,
-                groupFramingSize = 0.7f,
-                minOrthographicSize = minSize,
-                maxOrthographicSize = maxSize,
-            };
-            go.AddComponent<CinemachineSmoothZoom>().lerpSpeed = 2.5f;
-            go.AddComponent<Confiner2D>();
-            return v;
-        }
-
-        var follow = Vcam("Follow camera", 9, 4.2f, 7.5f);
-        var zoomOut = Vcam("Zoom-out camera", 5, 6.5f, 7.5f);
-        var zoomIn = Vcam("Zoom-in camera", 5, 3.2f, 4f);
-
-        return SceneKit.Object<CamController>("CamController", c =>
-        {
-            c.followCam = follow;
-            c.zoomOutCam = zoomOut;
-            c.zoomInCam = zoomIn;
-            c.targetGroup = group;
-            c.curCam = zoomOut;
-            c.playerRad = 2.2f;
-            c.botRad = 2.2f;
-            c.playerWeight = 1f;
-            c.botWeight = 1f;
-            c.frameSize = 0.72f;
-            foreach (var v in new[] { follow, zoomOut, zoomIn })
-            {
-                c.confiner = v.GetComponent<Confiner2D>();
-                c.SetCamBound(bound);
-            }
-            c.confiner = follow.GetComponent<Confiner2D>();
-        });
-    }
-
     // ---- interface ---------------------------------------------------------------------
 
     private sealed record HudParts(HealthBarManager bars, FixedJoystick stick, Text banner, Text difficulty);
@@ -291,39 +239,8 @@ public static class DuelPlaygroundScene
     private static HudParts Hud(Catalogue catalogue, CharacterLook left, CharacterLook right)
     {
         var canvas = UiKit.Canvas("Match canvas", 5);
-        var hBars = new Image?[2];
-        var mpBars = new Image?[2];
-        var portraits = new Image?[2];
-        for (int i = 0; i < 2; i++)
-        {
-            bool isLeft = i == 0;
-            var anchor = isLeft ? new Vector2(0f, 1f) : new Vector2(1f, 1f);
-            float dir = isLeft ? 1f : -1f;
-            var slot = UiKit.Rect(canvas, isLeft ? "Slot 1" : "Slot 2", new Vector2(40f * dir, -30f), new Vector2(640f, 170f), anchor);
-            var frame = UiKit.Panel(slot, "Portrait frame", new Vector2(isLeft ? -245f : 245f, 0f), new Vector2(150f, 150f), P.Side(i));
-            frame.raycastTarget = false;
-            var portrait = UiKit.Rect(frame, "Portrait", Vector2.Zero, new Vector2(124f, 124f)).gameObject.AddComponent<Image>();
-            portrait.preserveAspect = true;
-            portrait.raycastTarget = false;
-            portraits[i] = portrait;
-
-            float barX = isLeft ? 85f : -85f;
-            var hb = UiKit.Bar(slot, "Health", new Vector2(barX, 30f), new Vector2(460f, 54f), Color.Hex("#5DD16B"));
-            if (!isLeft) hb.fillOrigin = (int)Image.OriginHorizontal.Right;
-            hBars[i] = hb;
-            var mb = UiKit.Bar(slot, "Charge", new Vector2(barX + 40f * dir, -32f), new Vector2(380f, 30f), Color.Hex("#5BC0F0"), 0f);
-            if (!isLeft) mb.fillOrigin = (int)Image.OriginHorizontal.Right;
-            mpBars[i] = mb;
-            var name = isLeft ? left.name + (DuelPlaygroundScene.WatchBots ? " (bot)" : "") : right.name + " (bot)";
-            UiKit.Label(slot, name, new Vector2(barX, 76f), new Vector2(460f, 40f), 30, isLeft ? TextAnchor.MiddleLeft : TextAnchor.MiddleRight).Outlined(2.5f);
-        }
-
-        var bars = SceneKit.Object<HealthBarManager>("HealthBarManager", m =>
-        {
-            m.hBars = hBars;
-            m.mpBars = mpBars;
-            m.portraits = portraits;
-        });
+        var bars = MatchKit.Bars(canvas,
+            left.name + (DuelPlaygroundScene.WatchBots ? " (bot)" : ""), right.name + " (bot)");
 
         var banner = UiKit.Label(canvas, "", new Vector2(0f, 120f), new Vector2(1400f, 140f), 110).Outlined(5f);
         var help = UiKit.Label(canvas, "Stick, <color=#9FD3F0>WASD</color> or a pad: lean to walk and swing, hold up to jump    " +
@@ -333,10 +250,7 @@ public static class DuelPlaygroundScene
         var difficulty = UiKit.Label(canvas, "", new Vector2(0f, -40f), new Vector2(600f, 44f), 32, anchor: new Vector2(0.5f, 1f)).Outlined(2.5f);
         difficulty.rectTransform.pivot = new Vector2(0.5f, 1f);
 
-        var stick = UiKit.Stick<FixedJoystick>(canvas, "Stick", new Vector2(190f, 190f), new Vector2(340f, 340f), new Vector2(0f, 0f), StickFeed.Player1);
-        stick.background!.sizeDelta = new Vector2(220f, 220f);
-        stick.handle!.sizeDelta = new Vector2(96f, 96f);
-        stick.releasedAlpha = 0.3f;
+        var stick = MatchKit.Stick(canvas);
         return new HudParts(bars, stick, banner, difficulty);
     }
 }

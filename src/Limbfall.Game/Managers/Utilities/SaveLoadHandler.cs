@@ -54,10 +54,35 @@ public static class SaveLoadHandler
             return false;
         }
         if (!SafeFile.TryReadAllText(path, out string text)) return false; // logged
-        if (!Json.FromJsonOverwrite(text, tempData)) return false;          // logged, object untouched
+        // Entry by entry: a bad tile or field is dropped and logged, the rest is read.
+        if (!Json.FromJsonOverwrite(text, tempData, dropBadEntries: true)) return false; // logged, object untouched
         Debug.Log("file " + fileName + " loaded");
         return true;
     }
+
+    /// <summary>Whether a name (a map's file name, say) may be used as a file name directly in a folder.</summary>
+    public static bool IsPlainFileName(string? fileName) => SafeFile.IsSafeFileName(fileName);
+
+    /// <summary>
+    /// Before a file is replaced: when what is there now can't be read as a JSON object, it is
+    /// kept beside as NAME.bad, so a damaged file is never lost to a save.
+    /// </summary>
+    public static void KeepIfUnreadable(string fileName, string folderPath)
+    {
+        if (!SafeFile.ResolveInside(folderPath, fileName, out string path) || !File.Exists(path)) return;
+        if (SafeFile.TryReadAllText(path, out string text) && Json.IsObject(text)) return;
+        try
+        {
+            File.Copy(path, path + BadSuffix, overwrite: true);
+            Debug.LogWarning($"{fileName} couldn't be read; kept as {fileName}{BadSuffix}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"{fileName} couldn't be kept aside: {e.Message}");
+        }
+    }
+
+    public const string BadSuffix = ".bad";
 
     private static bool ResolveFile(string folder, string fileName, out string path)
     {
