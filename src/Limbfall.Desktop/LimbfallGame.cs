@@ -22,6 +22,7 @@ internal sealed class LimbfallGame : Microsoft.Xna.Framework.Game
     private GpuRenderer? renderer;
     private readonly DrawList worldList = new();
     private readonly DrawList screenList = new();
+    private readonly DrawList serviceList = new();
     private int framesDrawn;
     private bool f11Was;
     private MonoGameAudio? audio;
@@ -66,7 +67,7 @@ internal sealed class LimbfallGame : Microsoft.Xna.Framework.Game
         };
         Application.OpenLinksInBrowser = true;
         UpdateScreenSize();
-        SceneManager.LoadSceneNow(firstScene);
+        Limbfall.Content.Boot.StartScene(firstScene);
     }
 
     private void UpdateScreenSize()
@@ -173,6 +174,14 @@ internal sealed class LimbfallGame : Microsoft.Xna.Framework.Game
         }
         if (cam is not null) r.DrawList(worldList, cam.ViewRect);
         r.DrawList(screenList, new Limbfall.Engine.Rect(0, 0, w, h));
+        // Full-screen ads and the consent form, over everything.
+        var services = Limbfall.Sdk.Services.Screen;
+        if (services.IsShowing)
+        {
+            serviceList.Clear();
+            services.Draw(serviceList, w, h);
+            r.DrawList(serviceList, new Limbfall.Engine.Rect(0, 0, w, h));
+        }
 
         base.Draw(gameTime);
         framesDrawn++;

@@ -6,7 +6,7 @@ using Limbfall.Game;
 
 namespace Limbfall.Content.Scenes;
 
-/// <summary>What every match scene holds the same way: the match camera, the two fighters' bars and the stick.</summary>
+/// <summary>What match scenes build the same way: the match camera and a lone player stick.</summary>
 public static class MatchKit
 {
     private static readonly Palette P = Palette.Default;
@@ -62,44 +62,6 @@ public static class MatchKit
                 c.SetCamBound(bound);
             }
             c.confiner = follow.GetComponent<Confiner2D>();
-        });
-    }
-
-    /// <summary>Portrait, name, health and skill charge of the two slots along the top of the canvas.</summary>
-    public static HealthBarManager Bars(Canvas canvas, string leftName, string rightName)
-    {
-        var hBars = new Image?[2];
-        var mpBars = new Image?[2];
-        var portraits = new Image?[2];
-        for (int i = 0; i < 2; i++)
-        {
-            bool isLeft = i == 0;
-            var anchor = isLeft ? new Vector2(0f, 1f) : new Vector2(1f, 1f);
-            float dir = isLeft ? 1f : -1f;
-            var slot = UiKit.Rect(canvas, isLeft ? "Slot 1" : "Slot 2", new Vector2(40f * dir, -30f), new Vector2(640f, 170f), anchor);
-            var frame = UiKit.Panel(slot, "Portrait frame", new Vector2(isLeft ? -245f : 245f, 0f), new Vector2(150f, 150f), P.Side(i));
-            frame.raycastTarget = false;
-            var portrait = UiKit.Rect(frame, "Portrait", Vector2.Zero, new Vector2(124f, 124f)).gameObject.AddComponent<Image>();
-            portrait.preserveAspect = true;
-            portrait.raycastTarget = false;
-            portraits[i] = portrait;
-
-            float barX = isLeft ? 85f : -85f;
-            var hb = UiKit.Bar(slot, "Health", new Vector2(barX, 30f), new Vector2(460f, 54f), Color.Hex("#5DD16B"));
-            if (!isLeft) hb.fillOrigin = (int)Image.OriginHorizontal.Right;
-            hBars[i] = hb;
-            var mb = UiKit.Bar(slot, "Charge", new Vector2(barX + 40f * dir, -32f), new Vector2(380f, 30f), Color.Hex("#5BC0F0"), 0f);
-            if (!isLeft) mb.fillOrigin = (int)Image.OriginHorizontal.Right;
-            mpBars[i] = mb;
-            var name = isLeft ? leftName : rightName;
-            UiKit.Label(slot, name, new Vector2(barX, 76f), new Vector2(460f, 40f), 30, isLeft ? TextAnchor.MiddleLeft : TextAnchor.MiddleRight).Outlined(2.5f);
-        }
-
-        return SceneKit.Object<HealthBarManager>("HealthBarManager", m =>
-        {
-            m.hBars = hBars;
-            m.mpBars = mpBars;
-            m.portraits = portraits;
         });
     }
 

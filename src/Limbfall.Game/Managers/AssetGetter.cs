@@ -168,7 +168,7 @@ public class AssetGetter : Singleton<AssetGetter>
         try
         {
             return Directory.GetFiles(customMapPath)
-                .Where(f => !f.EndsWith(".tmp", StringComparison.Ordinal) && !f.EndsWith(SaveLoadHandler.BadSuffix, StringComparison.Ordinal))
+                .Where(f => !SafeFile.IsTempFile(f) && !f.EndsWith(SafeFile.BadSuffix, StringComparison.Ordinal))
                 .OrderBy(f => Path.GetFileName(f), StringComparer.Ordinal)
                 .ToArray();
         }
@@ -210,17 +210,13 @@ public class AssetGetter : Singleton<AssetGetter>
         return index < maps.Count ? maps[index] : null;
     }
 
+    /// <summary>Map icons are small pictures; a file past this is not one of ours.</summary>
+    public const long MaxIconBytes = 16L << 20;
+
     /// <summary>A PNG file as a sprite pivoted at its centre, or null.</summary>
     public Sprite? LoadSpriteFromFile(string path)
     {
-        if (!File.Exists(path)) return null;
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Debug.LogWarning($"Couldn't read {path}: {e.Message}");
-            return null;
-        }
+        if (SafeFile.ReadBytes(path, MaxIconBytes, out byte[] bytes) != SafeFile.ReadResult.Read) return null; // logged unless missing
         var tex = Png.Decode(bytes);
         if (tex is null)
         {

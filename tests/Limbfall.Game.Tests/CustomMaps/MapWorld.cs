@@ -36,6 +36,8 @@ public sealed class MapWorld : IDisposable
     private void Start(bool withSetup)
     {
         GameLoop.Reset();
+        // The launch waits at its consent gate for good: no dialog, no ads over the scenes.
+        Limbfall.Sdk.Services.Knobs.consentLatency = 3600f;
         Debug.ClearRecent();
         AppData.Configure(DataDir);
         Prefs.Reset();

@@ -20,6 +20,11 @@ public class CustomMapController : Behaviour
 
     protected override void Start()
     {
+        if (AdsHandler.Instance is { } ads)
+        {
+            ads.bannerAllowed = true;
+            ads.ToggleAllNatives(true);
+        }
         PlayerPrefsManager.SaveData(PlayerPrefsManager.TEST_MAP, 1);
         if (emptyMapPrefab.Alive())
         {
@@ -48,6 +53,7 @@ public class CustomMapController : Behaviour
     public void QuitTest()
     {
         SceneManager.LoadScene(EditorScene);
+        if (AdsHandler.Instance is { } ads) ads.ShowInterstitialAd(false, false);
         if (AudioManager.Instance is { } audio) audio.PlayUISound();
     }
 

@@ -203,9 +203,14 @@ public partial class MapEditorController
     private static string StripExtension(string fileName)
         => fileName.EndsWith(MapExtension, StringComparison.Ordinal) ? fileName[..^MapExtension.Length] : fileName;
 
+    /// <summary>
+    /// A plain file name whose icon and whose kept-aside copies (".bad") are plain file names
+    /// too, so every file the game keeps for the map fits its folder.
+    /// </summary>
     private static bool IsPlainName(string name, string action)
     {
-        if (SaveLoadHandler.IsPlainFileName(name)) return true;
+        if (SafeFile.IsSafeFileName(name) && SafeFile.IsSafeFileName(name + SafeFile.BadSuffix)
+            && SafeFile.IsSafeFileName(IconName(name) + SafeFile.BadSuffix)) return true;
         Debug.LogWarning($"can't {action} '{name}': not a plain file name");
         return false;
     }

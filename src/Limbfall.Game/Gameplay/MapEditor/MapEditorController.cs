@@ -47,6 +47,12 @@ public partial class MapEditorController : Singleton<MapEditorController>
 
     protected override void Start()
     {
+        if (AdsHandler.Instance is { } ads)
+        {
+            ads.bannerAllowed = true;
+            ads.SetCamera(true);
+            ads.ToggleAllNatives(true);
+        }
         Initialize();
         OnMapChange += SaveLastEdit;
         if (PlayerPrefsManager.LoadIntData(PlayerPrefsManager.TEST_MAP, 0) != 0)

@@ -125,6 +125,17 @@ public abstract class SpawnBase : Behaviour, IActivatable, IColBody, IColGround,
         if (audioSource is not null && audioSource && clip is not null) audioSource.PlayOneShot(clip);
     }
 
+    /// <summary>
+    /// Template rule: on a weapon, a wave period never outlasts the weapon's base cooldown
+    /// (a weapon without a cooldown gets a rate of 0: one wave per arming).
+    /// </summary>
+    public void OnValidate()
+    {
+        var wp = GetComponent<Weapon>();
+        if (wp is null) return;
+        spawnRate = wp.coolDown == 0f ? 0f : MathF.Max(spawnRate, 1f / wp.coolDown);
+    }
+
     /// <summary>Every formation ends each copy's launch this way.</summary>
     protected static void Launch(Spawnable s)
     {

@@ -94,8 +94,10 @@ public class Spawnable : Behaviour
                 if (Live(h)) h.CollideGround(collision);
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    /// <summary>Only a body part entering one of our own triggers counts, not ours passing through someone's trigger.</summary>
+    protected override void OnTriggerEnter(Collider other, Collider own)
     {
+        if (!own.isTrigger) return;
         ResolveHandlers();
         if (!other.gameObject.CompareTag(BodyPartTag)) return;
         foreach (var h in iTrigger)
