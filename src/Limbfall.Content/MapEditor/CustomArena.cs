@@ -15,11 +15,11 @@ public static class CustomArena
     /// <summary>Where the editor lets tiles go (its grid), in world units.</summary>
     public static readonly Rect DrawingArea = Rect.MinMax(-18f, -8f, 18f, 12f);
     /// <summary>The sea's surface; a fighter sinks a little before it rests on the dead zone.</summary>
-    public const float SeaTop = -7.5f;
+    public const float SeaTop = -6f;
     private const float SeaSink = 0.5f;
     private const float SeaWidth = 400f;
     /// <summary>The editor's default spawn: feet on the starting map's grass.</summary>
-    public static readonly Vector3 DefaultSpawn = new(-2.5f, -2f, 0f);
+    public static readonly Vector3 DefaultSpawn = new(-1.5f, -2f, 0f);
 
     private static readonly Lazy<Sprite> SkyLook = new(PaintSky);
     private static readonly Lazy<Sprite> CloudLook = new(PaintCloud);
@@ -79,7 +79,7 @@ public static class CustomArena
         // Behind everything: the deep water under the waves.
         var deep = Picture(parent, "Deep water", DeepLook.Value, "Background", 4);
         var deepSize = DeepLook.Value.worldSize;
-        deep.transform.localPosition = new Vector2(0f, SeaTop - 6f);
+        deep.transform.localPosition = new Vector2(0f, SeaTop - 0.3f - 6.25f); // under the crests
         deep.transform.localScale = new Vector2(SeaWidth / deepSize.X, 12.5f / deepSize.Y);
 
         // In front of the fighters: the waves they sink into.

@@ -94,16 +94,16 @@ public static class MapTiles
         var doc = new CustomMapData { name = "Map document", mapName = "" };
         doc.objectList.AddRange(
         [
-            T(Grass, 0f, -2.5f, 12f, 1f),
-            T(Earth, -10.5f, -3.5f, 5f, 3f),
-            T(Sand, -7f, -2.25f, 2f, 0.5f),
-            T(Stone, 10.5f, -3.5f, 5f, 3f),
-            T(Plank, 7f, -2.2f, 2f, 0.4f),
+            T(Grass, 0f, -2.5f, 8f, 1f),
+            T(Earth, -7.5f, -3.5f, 3f, 3f),
+            T(Sand, -5f, -2.25f, 2f, 0.5f),
+            T(Stone, 7.5f, -3.5f, 3f, 3f),
+            T(Plank, 5f, -2.2f, 2f, 0.4f),
             T(Metal, 0f, 1.5f, 4f, 0.5f),
-            T(Brick, -4.5f, -1.25f, 1f, 1.5f),
-            T(HotRock, 12f, -1.75f, 2f, 0.5f),
+            T(Brick, -3f, -1.25f, 1f, 1.5f),
+            T(HotRock, 8.25f, -1.6f, 1.5f, 0.8f),
         ]);
-        doc.spawnsPoint = new Vector3(-2.5f, -2f, 0f);
+        doc.spawnsPoint = CustomArena.DefaultSpawn;
         return doc;
     }
 }

@@ -57,8 +57,10 @@ public static class MapTestScene
         box.size = CustomArena.DrawingArea.size;
         box.enabled = false;
         var cams = MatchKit.Cameras(box);
+        // Wide: whoever tries a map wants to see all of it.
+        cams.playerRad = cams.botRad = 5f;
         cams.SetTarget();
-        cams.SwitchCam(cams.followCam!);
+        cams.SwitchCam(cams.zoomOutCam!);
 
         bars.SetSize(2);
         bars.SetHealth(human.GetComponent<Health>()!, 0);
