@@ -83,6 +83,8 @@ public sealed class Catalogue
     /// <summary>The blast a projectile's explosive shows.</summary>
     public readonly GameObject explosion;
     public readonly GameObject katana;
+    /// <summary>The weapon chest that drops into arenas.</summary>
+    public readonly GameObject chest;
 
     public readonly List<TaskAsset> taskPool = new();
     public readonly List<GameEvent> eventPool;
@@ -95,6 +97,8 @@ public sealed class Catalogue
         mixer.ExposeVolume(PlayerPrefsManager.MIXER_MUSIC, musicGroup);
         mixer.ExposeVolume(PlayerPrefsManager.MIXER_SFX, sfxGroup);
 
+        // The fighter templates below reach the shared set for their sound group.
+        shared ??= this;
         var pictures = CharacterPictures.Value;
         for (int i = 0; i < Characters.All.Count; i++)
         {
@@ -102,7 +106,7 @@ public sealed class Catalogue
             var item = new Icon2PrefabAsset
             {
                 name = look.name,
-                prefab = GameObject.CreateTemplate(look.name),
+                prefab = Fighters.FighterTemplate.For(look),
                 icon = pictures[i].icon,
                 model = pictures[i].model,
             };
@@ -115,6 +119,7 @@ public sealed class Catalogue
         bloodSplash = Fighters.FighterEffects.BloodSplash; // a spray of drops, from the fighters' effects
         explosion = HitEffects.Explosion();
 
+        chest = Arena.ChestTemplate.Build(this);
         katana = WeaponTemplates.Katana(this);
         wpList.icons.Add(new Icon2PrefabAsset { name = katana.name, prefab = katana, icon = WeaponArt.Katana, model = WeaponArt.Katana });
 
@@ -132,6 +137,22 @@ public sealed class Catalogue
 
     private void Reward(GameEvent channel, TaskReward.ItemType type, int multiplier)
         => rewardPool.Add(new TaskReward { name = channel.name + " " + type, gameEvent = channel, itemType = type, rewardMultiplier = multiplier });
+
+    private readonly Dictionary<Icon2PrefabAsset, WeaponItem> bonusItems = new();
+
+    /// <summary>The chest's bonus cards: one weapon card per catalogue weapon, as the list holds them now.</summary>
+    public List<BaseItem> BonusItems()
+    {
+        var list = new List<BaseItem>();
+        foreach (var weapon in wpList.icons)
+        {
+            if (weapon is null || weapon.prefab is null) continue;
+            if (!bonusItems.TryGetValue(weapon, out var card))
+                bonusItems[weapon] = card = new WeaponItem { name = weapon.name + " card", asset = weapon };
+            list.Add(card);
+        }
+        return list;
+    }
 
     // ---- handing the content to the managers ------------------------------------------
 

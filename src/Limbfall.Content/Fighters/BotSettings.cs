@@ -1,3 +1,4 @@
+using Limbfall.Engine;
 using Limbfall.Game;
 
 namespace Limbfall.Content.Fighters;
@@ -28,5 +29,9 @@ public static class BotSettings
 
     /// <summary>The maximum health of a bot at a difficulty, from a settings list (the template's own when none matches).</summary>
     public static int MaxHealth(AISettingList settings, AIController.BotStat difficulty, int fallback)
-        => settings.list.FirstOrDefault(s => s is not null && s.difficulty == difficulty)?.maxHealth ?? fallback;
+    {
+        foreach (var s in settings.list)
+            if (s.Alive() && s.difficulty == difficulty) return s.maxHealth;
+        return fallback;
+    }
 }

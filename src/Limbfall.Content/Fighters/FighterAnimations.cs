@@ -21,7 +21,7 @@ public static class FighterAnimations
 
     private static AnimatorController? shared;
 
-    public static AnimatorController Controller => shared ??= Build();
+    public static AnimatorController Controller => shared.Alive() ? shared : shared = Build();
 
     /// <summary>Paths from the fighter's root.</summary>
     public static string PathOf(string limb)

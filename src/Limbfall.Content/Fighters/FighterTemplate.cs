@@ -147,7 +147,8 @@ public static class FighterTemplate
         health.maxHealth = tuning.maxHealth;
         health.splatEffect = FighterEffects.SplatEffect;
         health.bloodSpot = FighterEffects.BloodSpot;
-        health.healthBar = doll.healthBarCanvas!.Find(HealthBarName + " back/" + HealthBarName)?.GetComponent<Image>();
+        var bar = doll.healthBarCanvas!.Find(HealthBarName + " back/" + HealthBarName);
+        health.healthBar = bar.Alive() ? bar.GetComponent<Image>() : null;
 
         doll.useSharedValue = true;
         doll.checkGroundRadius = tuning.checkGroundRadius;
@@ -363,7 +364,8 @@ public static class FighterSpawn
         doll.playerNumber = slot;
         doll.IgnoreCollision();
         doll.SetLayer(GameLayers.Side(slot));
-        if (doll.directionIndicator?.GetComponent<SpriteRenderer>() is { } marker) marker.color = Palette.Default.Side(slot);
+        if (doll.directionIndicator.Alive() && doll.directionIndicator.GetComponent<SpriteRenderer>() is { } marker && marker)
+            marker.color = Palette.Default.Side(slot);
         return doll;
     }
 }

@@ -22,18 +22,18 @@ public static class UiKit
     private static Sprite? round, roundSmall, circle, ring, check;
 
     /// <summary>A rounded box with a dark outline, sliced so it stretches to any size.</summary>
-    public static Sprite RoundSprite => round ??= Sliced(96, 28, 5f, "ui round");
+    public static Sprite RoundSprite => round.Alive() ? round : round = Sliced(96, 28, 5f, "ui round");
 
-    public static Sprite RoundSmallSprite => roundSmall ??= Sliced(48, 12, 3f, "ui round small");
+    public static Sprite RoundSmallSprite => roundSmall.Alive() ? roundSmall : roundSmall = Sliced(48, 12, 3f, "ui round small");
 
-    public static Sprite CircleSprite => circle ??= ArtKit.Paint(128, 128, c =>
+    public static Sprite CircleSprite => circle.Alive() ? circle : circle = ArtKit.Paint(128, 128, c =>
     {
         ArtKit.FillPath(c, ArtKit.Circle(64, 64, 60), Color.white);
         using var edge = ArtKit.StrokePaint(Palette.Darken(Color.white, 0.55f), 6);
         c.DrawCircle(64, 64, 59, edge);
     }, 100f, "ui circle");
 
-    public static Sprite RingSprite => ring ??= ArtKit.Paint(256, 256, c =>
+    public static Sprite RingSprite => ring.Alive() ? ring : ring = ArtKit.Paint(256, 256, c =>
     {
         using var fill = ArtKit.FillPaint(Color.white.WithAlpha(0.18f));
         c.DrawCircle(128, 128, 124, fill);
@@ -41,7 +41,7 @@ public static class UiKit
         c.DrawCircle(128, 128, 120, edge);
     }, 100f, "ui ring");
 
-    public static Sprite CheckSprite => check ??= ArtKit.Paint(64, 64, c =>
+    public static Sprite CheckSprite => check.Alive() ? check : check = ArtKit.Paint(64, 64, c =>
     {
         using var path = new SKPath();
         path.MoveTo(14, 34);

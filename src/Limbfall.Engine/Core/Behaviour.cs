@@ -56,6 +56,12 @@ public abstract class Behaviour : Component
     protected internal virtual void OnTriggerStay(Collider other) { }
     protected internal virtual void OnTriggerExit(Collider other) { }
 
+    // The same callbacks naming the collider of this object (or of its body) that took part: a
+    // solid collider of ours meeting someone else's trigger hears them too, with own.isTrigger off.
+    protected internal virtual void OnTriggerEnter(Collider other, Collider own) => OnTriggerEnter(other);
+    protected internal virtual void OnTriggerStay(Collider other, Collider own) => OnTriggerStay(other);
+    protected internal virtual void OnTriggerExit(Collider other, Collider own) => OnTriggerExit(other);
+
     // ---- routines -------------------------------------------------------------------
 
     /// <summary>Runs the routine at once up to its first yield, then resumes it as it asks.</summary>

@@ -1,8 +1,13 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Limbfall.Engine;
 
 /// <summary>
 /// Base of everything the engine owns: objects, components and assets.
 /// A destroyed object compares equal to null, as game code checks liveness with "== null".
+/// Never use <c>?.</c>, <c>??</c>, <c>??=</c> or <c>is { }</c> alone on one: they test the
+/// reference only, so a destroyed object still gets called or kept. Test with <c>if (obj)</c>,
+/// <c>obj != null</c> or <see cref="EngineObjectExtensions.Alive"/>.
 /// </summary>
 public abstract class EngineObject
 {
@@ -94,5 +99,5 @@ public abstract class Asset : EngineObject
 public static class EngineObjectExtensions
 {
     /// <summary>True when the object exists and has not been destroyed.</summary>
-    public static bool Alive(this EngineObject? o) => o is not null && !o.destroyed;
+    public static bool Alive([NotNullWhen(true)] this EngineObject? o) => o is not null && !o.destroyed;
 }

@@ -5,7 +5,10 @@ namespace Limbfall.Engine;
 
 /// <summary>
 /// One frame of the game, in this order:
-///   1. input (the host or a test has fed the devices) and interface events;
+///   0. the devices are read; when a frame service holds the frame (a full-screen ad or a form
+///      is up), that service alone runs on the real frame time and the host draws: nothing of
+///      the world runs and neither clock moves, as a phone game stands still behind an ad;
+///   1. the clocks move; frame services deliver their callbacks; interface events;
 ///   2. the physics steps that are due, each: pending starts, per-step callbacks, the world step,
 ///      contact and trigger callbacks, routines waiting for a physics step;
 ///   3. pending starts, then per-frame callbacks;
@@ -20,6 +23,7 @@ public static class GameLoop
     public const int MaxStepsPerFrame = 8;
 
     private static float accumulator;
+    private static readonly List<IFrameService> services = new();
 
     /// <summary>Called between the after-frame callbacks and the end of the frame (the host draws here).</summary>
     public static event Action? Draw;
@@ -44,13 +48,29 @@ public static class GameLoop
         Application.Reset();
         Draw = null;
         accumulator = 0;
+        foreach (var s in services) s.Reset();
+    }
+
+    /// <summary>Adds a service that lives outside the world (kept across <see cref="Reset"/>, which resets it).</summary>
+    public static void AddService(IFrameService service)
+    {
+        if (!services.Contains(service)) services.Add(service);
     }
 
     public static void RunFrame(float realDelta)
     {
-        Time.BeginFrame(realDelta);
-
         Input.BeginFrame();
+        for (int i = 0; i < services.Count; i++)
+        {
+            if (!services[i].HoldsFrame) continue;
+            services[i].HeldFrame(Math.Clamp(realDelta, 0f, Time.MaximumDeltaTime));
+            try { Draw?.Invoke(); } catch (Exception e) { Debug.LogException(e); }
+            Input.EndFrame();
+            return;
+        }
+
+        Time.BeginFrame(realDelta);
+        for (int i = 0; i < services.Count; i++) services[i].BeginFrame();
         UiSystem.ProcessInput();
 
         accumulator += Time.deltaTime;
@@ -94,7 +114,7 @@ public static class GameLoop
         finally
         {
             Time.inFixedStep = false;
-            Time.fixedTime += Time.FixedStep;
+            Time.AdvanceFixed();
         }
     }
 
@@ -113,4 +133,22 @@ public static class GameLoop
 
     /// <summary>Application pause and resume (window focus on the desktop).</summary>
     public static void SetApplicationPaused(bool paused) => Runtime.SendApplicationPause(paused);
+}
+
+/// <summary>
+/// Something outside the world that the frame serves: the stand-ins of the phone's services.
+/// </summary>
+public interface IFrameService
+{
+    /// <summary>True while it shows something that takes the whole frame (see <see cref="GameLoop"/>).</summary>
+    bool HoldsFrame { get; }
+
+    /// <summary>A frame it holds: it reads the devices and runs on the real frame time.</summary>
+    void HeldFrame(float realDelta);
+
+    /// <summary>Start of a frame the world runs, after the clocks moved: callbacks reach the game here.</summary>
+    void BeginFrame();
+
+    /// <summary>Back to the state of a fresh start (tests).</summary>
+    void Reset();
 }

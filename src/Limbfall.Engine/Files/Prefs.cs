@@ -6,15 +6,22 @@ namespace Limbfall.Engine;
 /// <summary>
 /// Player preferences: ints, floats and strings by key, in one JSON file (prefs.json) in the
 /// data folder. Every change is written at once, atomically (temp file, flush, rename), so a
-/// crash never loses the previous file. A missing file is empty preferences; an unreadable one
-/// is too, with one warning. A key keeps its type: reading it as another type gives the default.
+/// crash never loses the previous file. A missing file is empty preferences. A damaged one is
+/// read entry by entry: what reads well is kept, each bad entry is dropped with a line, and
+/// the file itself is kept beside as prefs.json.bad before anything replaces it. Sections the
+/// store doesn't know (a later version's) are written back as they were. A key keeps its type:
+/// reading it as another type gives the default.
 /// </summary>
 public static class Prefs
 {
     public const string FileName = "prefs.json";
+    /// <summary>No preferences file of ours comes near this; a bigger one is not ours.</summary>
+    public const long MaxFileBytes = 1L << 20;
 
     private static readonly object Gate = new();
     private static readonly SortedDictionary<string, object> values = new(StringComparer.Ordinal);
+    // Top-level entries other than ours, as raw JSON, in file order.
+    private static readonly List<(string name, string json)> unknown = new();
     private static string? folder;
     private static bool loaded;
     private static bool saveFailureLogged;
@@ -80,6 +87,7 @@ public static class Prefs
             loaded = true;
             saveFailureLogged = false;
             values.Clear();
+            unknown.Clear();
             ReadFile(Path.Combine(folder, FileName));
         }
     }
@@ -90,6 +98,7 @@ public static class Prefs
         lock (Gate)
         {
             values.Clear();
+            unknown.Clear();
             folder = null;
             loaded = false;
             saveFailureLogged = false;
@@ -131,48 +140,76 @@ public static class Prefs
 
     private static void ReadFile(string path)
     {
-        if (!File.Exists(path)) return;
-        if (!SafeFile.TryReadAllText(path, out string text)) return; // logged
-        try
+        var result = SafeFile.ReadText(path, MaxFileBytes, out string text); // a failure is logged
+        if (result == SafeFile.ReadResult.Missing) return;
+        bool whole = false;
+        if (result == SafeFile.ReadResult.Read)
         {
-            var read = Parse(text);
-            foreach (var kv in read) values[kv.Key] = kv.Value;
+            using var doc = LenientJson.Parse(text, out whole);
+            if (doc is null || doc.RootElement.ValueKind != JsonValueKind.Object) whole = false;
+            else if (!ReadSections(doc.RootElement)) whole = false;
         }
-        catch (Exception e) when (e is JsonException or FormatException)
-        {
-            Debug.LogWarning($"Preferences file {path} is unreadable ({e.Message}); starting with empty preferences");
-        }
+        if (whole) return;
+        Debug.LogWarning($"Preferences file {path} is damaged: {values.Count} entries read, the rest dropped");
+        SafeFile.KeepAsBad(path);
     }
 
-    private static Dictionary<string, object> Parse(string text)
+    /// <summary>Takes every good entry; false when something had to be dropped.</summary>
+    private static bool ReadSections(JsonElement root)
     {
-        var result = new Dictionary<string, object>(StringComparer.Ordinal);
-        using var doc = JsonDocument.Parse(text);
-        var root = doc.RootElement;
-        if (root.ValueKind != JsonValueKind.Object) throw new FormatException("not an object");
+        bool clean = true;
         foreach (var section in root.EnumerateObject())
         {
-            if (section.Name is not ("ints" or "floats" or "strings")) continue; // a later version's data
-            if (section.Value.ValueKind != JsonValueKind.Object) throw new FormatException($"'{section.Name}' is not an object");
+            string name;
+            try { name = section.Name; }
+            catch (Exception) { clean = false; continue; } // a name that isn't text
+            if (name is not ("ints" or "floats" or "strings"))
+            {
+                unknown.RemoveAll(u => u.name == name);
+                unknown.Add((name, section.Value.GetRawText())); // a later version's data
+                continue;
+            }
+            if (section.Value.ValueKind != JsonValueKind.Object)
+            {
+                Debug.LogWarning($"Preferences section '{name}' is not an object: dropped");
+                clean = false;
+                continue;
+            }
             foreach (var p in section.Value.EnumerateObject())
             {
-                var v = p.Value;
-                result[p.Name] = section.Name switch
+                try
                 {
-                    "ints" => v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i) ? i : throw Bad(p.Name),
-                    "floats" => ReadFloat(v) ?? throw Bad(p.Name),
-                    _ => v.ValueKind == JsonValueKind.String ? v.GetString()! : throw Bad(p.Name),
-                };
+                    values[p.Name] = ReadValue(name, p.Value) ?? throw new FormatException($"not {KindOf(name)}");
+                }
+                catch (Exception e)
+                {
+                    // Every kind of failure: a lone surrogate in a name or a text throws its own exception.
+                    Debug.LogWarning($"Preference entry {SafeName(p)} dropped: {e.Message}");
+                    clean = false;
+                }
             }
         }
-        return result;
+        return clean;
     }
 
-    private static FormatException Bad(string key) => new($"bad value for '{key}'");
+    private static object? ReadValue(string section, JsonElement v) => section switch
+    {
+        "ints" => v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i) ? i : null,
+        "floats" => ReadFloat(v),
+        _ => v.ValueKind == JsonValueKind.String ? v.GetString() : null,
+    };
+
+    private static string KindOf(string section) => section switch { "ints" => "a 32-bit integer", "floats" => "a float", _ => "a text" };
+
+    private static string SafeName(JsonProperty p)
+    {
+        try { return "'" + p.Name + "'"; }
+        catch (Exception) { return "(unreadable name)"; }
+    }
 
     private static object? ReadFloat(JsonElement v)
     {
-        if (v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out float f)) return f;
+        if (v.ValueKind == JsonValueKind.Number) return v.TryGetSingle(out float f) && float.IsFinite(f) ? f : null;
         // JSON has no NaN or infinities: they are kept as strings.
         if (v.ValueKind == JsonValueKind.String && float.TryParse(v.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float g)
             && !float.IsFinite(g)) return g;
@@ -192,6 +229,11 @@ public static class Prefs
                 else w2.WriteStringValue(v.ToString(CultureInfo.InvariantCulture));
             });
             WriteSection<string>(w, "strings", (w2, v) => w2.WriteStringValue(v));
+            foreach (var (name, json) in unknown)
+            {
+                w.WritePropertyName(name);
+                w.WriteRawValue(json, skipInputValidation: true);
+            }
             w.WriteEndObject();
         }
         string path = Path.Combine(folder!, FileName);

@@ -21,8 +21,27 @@ public static class SafeFile
         "LPT1", "LPT2", "LPT3", "LPT4", "LPT5", "LPT6", "LPT7", "LPT8", "LPT9",
     };
 
-    /// <summary>The temp file a write goes through; a leftover one is the trace of an interrupted write.</summary>
-    public static string TempPathFor(string path) => path + ".tmp";
+    /// <summary>Every temp file a write goes through ends so; a leftover one is the trace of an interrupted write.</summary>
+    public const string TempSuffix = ".tmp";
+    /// <summary>What a file that could not be read is renamed to, beside it, before anything replaces it.</summary>
+    public const string BadSuffix = ".bad";
+    /// <summary>The longest file name (in UTF-8 bytes) the file systems we run on accept.</summary>
+    public const int MaxNameBytes = 255;
+    /// <summary>Read limit when a caller names none: far above any file the game reads.</summary>
+    public const long DefaultMaxBytes = 16L << 20;
+
+    private static long writeCount;
+
+    /// <summary>
+    /// A temp name of its own for each write, short and apart from the target's name: two game
+    /// instances on one folder never write through the same temp file, and a target name of
+    /// any allowed length still leaves room for it.
+    /// </summary>
+    internal static string NextTempPath(string folder)
+        => Path.Combine(folder, $".{Environment.ProcessId:x}-{writeCount + 1:x}{TempSuffix}");
+
+    /// <summary>Whether a file is the temp file of some write (finished or not), not a file of its own.</summary>
+    public static bool IsTempFile(string path) => path.EndsWith(TempSuffix, StringComparison.Ordinal);
 
     /// <summary>Writes UTF-8 text (no BOM) atomically; false and one log line on failure.</summary>
     public static bool WriteAllTextAtomic(string path, string text) => WriteAllBytesAtomic(path, Utf8.GetBytes(text ?? ""));
@@ -37,12 +56,14 @@ public static class SafeFile
     internal static bool WriteAtomic(string path, ReadOnlySpan<byte> bytes, out string? error, bool log)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
-        string full = Path.GetFullPath(path);
-        string temp = TempPathFor(full);
         lock (Gate)
         {
+            string full = "", temp = "";
             try
             {
+                full = Path.GetFullPath(path);
+                temp = NextTempPath(Path.GetDirectoryName(full)!);
+                writeCount++;
                 Directory.CreateDirectory(Path.GetDirectoryName(full)!);
                 using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
                 {
@@ -53,31 +74,98 @@ public static class SafeFile
                 error = null;
                 return true;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+            catch (Exception e)
             {
-                try { File.Delete(temp); } catch (Exception) { }
+                if (temp.Length > 0) try { File.Delete(temp); } catch (Exception) { }
                 error = e.Message;
-                if (log) Debug.LogWarning($"Couldn't write {full}: {e.Message}");
+                if (log) Debug.LogWarning($"Couldn't write {(full.Length > 0 ? full : path)}: {e.Message}");
                 return false;
             }
         }
     }
 
     /// <summary>Reads a UTF-8 text file. A missing file is false without a word; any other failure logs one line.</summary>
-    public static bool TryReadAllText(string path, out string text)
+    public static bool TryReadAllText(string path, out string text, long maxBytes = DefaultMaxBytes)
+        => ReadText(path, maxBytes, out text) == ReadResult.Read;
+
+    /// <summary>How a read of a file from outside went.</summary>
+    public enum ReadResult { Read, Missing, Failed }
+
+    /// <summary>
+    /// Reads a UTF-8 text file (invalid bytes read as U+FFFD) as <see cref="ReadBytes"/> does.
+    /// </summary>
+    public static ReadResult ReadText(string path, long maxBytes, out string text)
     {
         text = "";
+        var result = ReadBytes(path, maxBytes, out byte[] bytes);
+        if (result != ReadResult.Read) return result;
+        text = Utf8.GetString(bytes);
+        if (text.Length > 0 && text[0] == '\uFEFF') text = text[1..];
+        return ReadResult.Read;
+    }
+
+    /// <summary>
+    /// Reads a file from outside: only a non-empty regular file (links followed) of at most
+    /// maxBytes. A pipe or a device reports no size, so it is never opened: it could block the
+    /// game or feed it without end. Missing is said without a word; every other failure, of
+    /// whatever kind, is one log line and no exception.
+    /// </summary>
+    public static ReadResult ReadBytes(string path, long maxBytes, out byte[] bytes)
+    {
+        bytes = [];
         try
         {
-            if (!File.Exists(path)) return false;
-            text = File.ReadAllText(path, Utf8);
-            return true;
+            if (string.IsNullOrEmpty(path) || path.Contains('\0')) return Refused(path, "it is not a usable path");
+            var info = new FileInfo(path);
+            if (!info.Exists) return Directory.Exists(path) ? Refused(path, "it is a folder") : ReadResult.Missing;
+            long length = info.Length;
+            if (info.LinkTarget is not null)
+            {
+                if (File.ResolveLinkTarget(path, returnFinalTarget: true) is not FileInfo target || !target.Exists)
+                    return Refused(path, "it links to no file");
+                length = target.Length;
+            }
+            if (length <= 0) return Refused(path, "it is empty or not a regular file");
+            if (length > maxBytes) return Refused(path, $"it is larger than {maxBytes} bytes");
+
+            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 1, FileOptions.SequentialScan);
+            // Bounded even if the file grows while it is read.
+            var buffer = new byte[Math.Min(length, maxBytes) + 1];
+            int total = 0, n;
+            while (total < buffer.Length && (n = fs.Read(buffer, total, buffer.Length - total)) > 0) total += n;
+            if (total > maxBytes) return Refused(path, $"it is larger than {maxBytes} bytes");
+            bytes = total == buffer.Length ? buffer : buffer[..total];
+            return ReadResult.Read;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        catch (Exception e)
         {
             Debug.LogWarning($"Couldn't read {path}: {e.Message}");
-            text = "";
-            return false;
+            return ReadResult.Failed;
+        }
+    }
+
+    private static ReadResult Refused(string path, string why)
+    {
+        Debug.LogWarning($"Couldn't read {path}: {why}");
+        return ReadResult.Failed;
+    }
+
+    /// <summary>
+    /// Keeps a file that could not be read beside itself as NAME.bad (replacing an older one),
+    /// so whatever replaces it never destroys what the player might still recover.
+    /// </summary>
+    public static void KeepAsBad(string path)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists && info.LinkTarget is null) return;
+            File.Move(path, path + BadSuffix, overwrite: true);
+            Debug.LogWarning($"{path} is kept as {Path.GetFileName(path)}{BadSuffix}");
+        }
+        catch (Exception e)
+        {
+            Debug.LogWarning($"Couldn't keep {path} as {BadSuffix}: {e.Message}");
         }
     }
 
@@ -91,13 +179,38 @@ public static class SafeFile
         if (string.IsNullOrEmpty(name) || name == "." || name == "..") return false;
         foreach (char c in name)
             if (c < 32 || c == 127 || ForbiddenChars.Contains(c)) return false;
+        if (!IsWholeText(name)) return false; // the file system would store a different name
         char last = name[^1];
         if (last == '.' || last == ' ') return false;
-        if (Utf8.GetByteCount(name) > 255) return false;
+        if (Utf8.GetByteCount(name) > MaxNameBytes) return false;
         int dot = name.IndexOf('.');
         string stem = (dot < 0 ? name : name[..dot]).TrimEnd(' ');
         if (ReservedNames.Contains(stem)) return false;
         return !Path.IsPathRooted(name);
+    }
+
+    /// <summary>
+    /// Whether a name chosen by a player (a map's) can name every file the game keeps for it:
+    /// the name with each of its extensions, and that file kept aside as ".bad", each a safe
+    /// file name that fits the file system.
+    /// </summary>
+    public static bool IsSafeStem(string? stem, params string[] extensions)
+    {
+        if (!IsSafeFileName(stem)) return false;
+        foreach (var ext in extensions)
+            if (!IsSafeFileName(stem + ext + BadSuffix)) return false;
+        return true;
+    }
+
+    /// <summary>False when the text holds half of a surrogate pair (it has no UTF-8 form).</summary>
+    public static bool IsWholeText(string text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) i++;
+            else if (char.IsSurrogate(text[i])) return false;
+        }
+        return true;
     }
 
     /// <summary>Full path of a safe file name inside the folder; false when the name is unsafe or would land elsewhere.</summary>

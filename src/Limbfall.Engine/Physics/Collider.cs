@@ -13,6 +13,7 @@ public abstract class Collider : Behaviour
     private bool _isTrigger;
     private Vector2 _offset;
     private PhysicsMaterial? _sharedMaterial;
+    private LayerMask _excludeLayers;
 
     private static int nextId;
     [NonSerialized] internal readonly int id = Interlocked.Increment(ref nextId);
@@ -48,6 +49,21 @@ public abstract class Collider : Behaviour
     {
         get => _offset;
         set { _offset = value; Invalidate(); }
+    }
+
+    /// <summary>
+    /// Layers this collider never touches, joined with its body's <see cref="Rigidbody.excludeLayers"/>
+    /// and the layer matrix (a solid blade can pass through the arena while a trigger on the same
+    /// body still meets it).
+    /// </summary>
+    public LayerMask excludeLayers
+    {
+        get => _excludeLayers;
+        set
+        {
+            _excludeLayers = value;
+            if (fixtures.Count > 0) PhysicsWorld.ApplyFilter(this);
+        }
     }
 
     /// <summary>Surface material (friction 0.4, no bounce when none). Assign it again after editing its values.</summary>

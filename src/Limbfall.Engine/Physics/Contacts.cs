@@ -208,8 +208,8 @@ internal static class Contacts
             if (col.points.Length != n) col.points = n == 0 ? Array.Empty<Vector2>() : new Vector2[n];
             for (int i = 0; i < n; i++) col.points[i] = p.points[i];
         }
-        SendTo(go, p.trigger, kind, col, other);
-        if (rbGo is not null) SendTo(rbGo, p.trigger, kind, col, other);
+        SendTo(go, p.trigger, kind, col, other, own);
+        if (rbGo is not null) SendTo(rbGo, p.trigger, kind, col, other, own);
     }
 
     private static bool Wants(BehaviourHooks h, bool trigger, Kind kind) => trigger
@@ -226,7 +226,7 @@ internal static class Contacts
 
     // Like the phone engine, contact messages reach disabled behaviours too (so one can wake on a hit);
     // only behaviours of active objects hear them.
-    private static void SendTo(GameObject go, bool trigger, Kind kind, Collision? col, Collider other)
+    private static void SendTo(GameObject go, bool trigger, Kind kind, Collision? col, Collider other, Collider own)
     {
         var comps = go.components;
         for (int i = 0; i < comps.Count; i++)
@@ -239,9 +239,9 @@ internal static class Contacts
                 {
                     switch (kind)
                     {
-                        case Kind.Enter: b.OnTriggerEnter(other); break;
-                        case Kind.Stay: b.OnTriggerStay(other); break;
-                        default: b.OnTriggerExit(other); break;
+                        case Kind.Enter: b.OnTriggerEnter(other, own); break;
+                        case Kind.Stay: b.OnTriggerStay(other, own); break;
+                        default: b.OnTriggerExit(other, own); break;
                     }
                 }
                 else

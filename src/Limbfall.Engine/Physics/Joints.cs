@@ -69,6 +69,8 @@ public abstract class Joint : Behaviour
     [NonSerialized] private Rigidbody? own;
     [NonSerialized] private Vector2 _reactionForce;
     [NonSerialized] private float _reactionTorque;
+    /// <summary>World scales of the two bodies' objects when the Aether joint was made: anchors are scaled points.</summary>
+    [NonSerialized] private Vector2 builtOwnScale, builtOtherScale;
     /// <summary>Anchors and reference values are worked out once, then kept across rebuilds.</summary>
     [NonSerialized] protected bool configured;
 
@@ -161,11 +163,14 @@ public abstract class Joint : Behaviour
         else if (_connectedBody.destroyed) other = null; // the other body is gone: hold nothing
         else other = _connectedBody.body;
         if (a is null || other is null || ReferenceEquals(a, other)) { RemoveAether(); return; }
-        if (!dirty && aj is not null && aj.World is not null && ReferenceEquals(aj.BodyA, other) && ReferenceEquals(aj.BodyB, a)) return;
+        if (!dirty && aj is not null && aj.World is not null && ReferenceEquals(aj.BodyA, other) && ReferenceEquals(aj.BodyB, a)
+            && !Rescaled(builtOwnScale, own!) && !Rescaled(builtOtherScale, _connectedBody)) return;
         RemoveAether();
         try
         {
             aj = Create(a, other);
+            builtOwnScale = ScaleOf(own);
+            builtOtherScale = ScaleOf(_connectedBody);
             aj.CollideConnected = _enableCollision;
             PhysicsWorld.world.Add(aj);
             Refilter(aj);
@@ -177,6 +182,15 @@ public abstract class Joint : Behaviour
             aj = null;
         }
         dirty = false;
+    }
+
+    private static Vector2 ScaleOf(Rigidbody? rb) => rb is not null && !rb.destroyed && rb.IsAttached ? rb.transform.lossyScale : Vector2.One;
+
+    // A body grown or shrunk at run time moves its anchor points with it: the joint is made again.
+    private static bool Rescaled(Vector2 built, Rigidbody? rb)
+    {
+        var s = ScaleOf(rb);
+        return MathF.Abs(s.X - built.X) > 1e-5f || MathF.Abs(s.Y - built.Y) > 1e-5f;
     }
 
     /// <summary>Builds the Aether joint: body A is the connected one (or the world), body B ours.</summary>

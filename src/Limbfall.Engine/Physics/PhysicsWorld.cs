@@ -150,7 +150,7 @@ internal static class PhysicsWorld
     internal static void ApplyFilter(Collider c)
     {
         var cat = (Category)(1 << (c.gameObject.layer & 31));
-        int mask = collidesWith[c.gameObject.layer & 31];
+        int mask = collidesWith[c.gameObject.layer & 31] & ~c.excludeLayers.value;
         if (c.attached is { } rb) mask &= ~rb.excludeLayers.value;
         foreach (var f in c.fixtures)
         {

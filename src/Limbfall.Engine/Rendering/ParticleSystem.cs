@@ -7,6 +7,9 @@ public enum ParticleSystemStopAction { None, Destroy, Disable }
 
 public enum ParticleSystemShapeType { Circle, Cone }
 
+/// <summary>How a stop treats the particles already out.</summary>
+public enum ParticleSystemStopBehavior { StopEmitting, StopEmittingAndClear }
+
 /// <summary>A value picked at random between min and max (equal for a constant).</summary>
 [Serializable]
 public struct FloatRange
@@ -182,6 +185,35 @@ public sealed class ParticleSystem : Behaviour
     }
 
     public void Clear() => particles.Clear();
+
+    /// <summary>Plays this system and, with <paramref name="withChildren"/>, every system below it.</summary>
+    public void Play(bool withChildren)
+    {
+        Play();
+        if (withChildren) ForChildren(static ps => ps.Play());
+    }
+
+    /// <summary>Stops this system and, with <paramref name="withChildren"/>, every system below it (inactive ones too).</summary>
+    public void Stop(bool withChildren, ParticleSystemStopBehavior stopBehavior)
+    {
+        bool clear = stopBehavior == ParticleSystemStopBehavior.StopEmittingAndClear;
+        Stop(clear);
+        if (!withChildren) return;
+        if (clear) ForChildren(static ps => ps.Stop(true));
+        else ForChildren(static ps => ps.Stop(false));
+    }
+
+    public void Clear(bool withChildren)
+    {
+        Clear();
+        if (withChildren) ForChildren(static ps => ps.Clear());
+    }
+
+    private void ForChildren(Action<ParticleSystem> action)
+    {
+        foreach (var ps in GetComponentsInChildren<ParticleSystem>(includeInactive: true))
+            if (!ReferenceEquals(ps, this)) action(ps);
+    }
 
     /// <summary>Emits at once, playing or not.</summary>
     public void Emit(int count)

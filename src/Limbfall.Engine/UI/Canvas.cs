@@ -32,6 +32,10 @@ public sealed class Canvas : Behaviour
     public int sortingOrder;
     /// <summary>Camera of a world canvas for pointer hits (the main camera when none).</summary>
     public Camera? worldCamera;
+    /// <summary>Distance from a bound camera (kept for content that sets it; overlays ignore it).</summary>
+    public float planeDistance = 100f;
+    /// <summary>Sorting layer name (kept for content that sets it; the sorting order decides the drawing).</summary>
+    public string sortingLayerName = "Default";
 
     public CanvasScaleMode scaleMode = CanvasScaleMode.ScaleWithScreenSize;
     public Vector2 referenceResolution = new(1920f, 1080f);

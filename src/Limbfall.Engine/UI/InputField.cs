@@ -35,7 +35,12 @@ public class InputField : Selectable, ISelectHandler, IDeselectHandler
     private void SetText(string? value, bool notify)
     {
         value ??= "";
-        if (characterLimit > 0 && value.Length > characterLimit) value = value[..characterLimit];
+        if (characterLimit > 0 && value.Length > characterLimit)
+        {
+            int cut = characterLimit;
+            if (char.IsHighSurrogate(value[cut - 1])) cut--; // never half an emoji
+            value = value[..cut];
+        }
         if (value == _text) { UpdateLabel(); return; }
         _text = value;
         UpdateLabel();
@@ -104,27 +109,41 @@ public class InputField : Selectable, ISelectHandler, IDeselectHandler
         string typed = Input.inputString;
         bool typedBack = typed.Contains('\b');
         bool typedEnter = typed.Contains('\n') || typed.Contains('\r');
-        foreach (char ch in typed)
+        for (int i = 0; i < typed.Length; i++)
         {
-            if (ch == '\b')
-            {
-                if (_text.Length > 0) SetText(_text[..^1], true);
-            }
+            char ch = typed[i];
+            if (ch == '\b') DeleteLastCharacter();
             else if (ch is '\n' or '\r')
             {
                 Submit();
                 return;
             }
-            else if (!char.IsControl(ch))
+            else if (char.IsHighSurrogate(ch) && i + 1 < typed.Length && char.IsLowSurrogate(typed[i + 1]))
+            {
+                // The two halves of one character go in together, or not at all.
+                if (characterLimit <= 0 || _text.Length + 2 <= characterLimit) SetText(_text + ch + typed[i + 1], true);
+                i++;
+            }
+            else if (!char.IsControl(ch) && !char.IsSurrogate(ch))
             {
                 if (characterLimit > 0 && _text.Length >= characterLimit) continue;
                 SetText(_text + ch, true);
             }
         }
         // Hosts may report these as keys instead of characters; one press counts once.
-        if (!typedBack && Input.GetKeyDown(KeyCode.Backspace) && _text.Length > 0) SetText(_text[..^1], true);
+        if (!typedBack && Input.GetKeyDown(KeyCode.Backspace)) DeleteLastCharacter();
         if (!typedEnter && Input.GetKeyDown(KeyCode.Enter)) { Submit(); return; }
         if (Input.GetKeyDown(KeyCode.Escape)) DeactivateInputField();
+    }
+
+    /// <summary>Backspace takes the whole last character as the player sees it (an emoji, a letter with its accent).</summary>
+    private void DeleteLastCharacter()
+    {
+        if (_text.Length == 0) return;
+        int start = 0;
+        var e = System.Globalization.StringInfo.GetTextElementEnumerator(_text);
+        while (e.MoveNext()) start = e.ElementIndex;
+        SetText(_text[..start], true);
     }
 
     private void Submit()

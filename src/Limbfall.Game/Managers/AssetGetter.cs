@@ -130,13 +130,15 @@ public class AssetGetter : Singleton<AssetGetter>
         }
     }
 
-    /// <summary>Up to amount distinct available items of the kind, in random order.</summary>
+    /// <summary>
+    /// Up to amount distinct available items of the kind, in random order. Drawn from the
+    /// game's one generator, so two draws in a row are independent and a seed replays them.
+    /// </summary>
     public List<Icon2PrefabAsset> PickRandomWp(bool isWeapon, int amount)
     {
         var source = isWeapon ? _avaWp : _avaChar;
-        var rng = new System.Random(Environment.TickCount);
         var keys = new int[source.Count];
-        for (int i = 0; i < keys.Length; i++) keys[i] = rng.Next();
+        for (int i = 0; i < keys.Length; i++) keys[i] = Random.Range(0, int.MaxValue);
         return Enumerable.Range(0, source.Count)
             .OrderBy(i => keys[i]) // stable: equal keys keep position order
             .Take(Math.Max(0, amount))
@@ -203,17 +205,13 @@ public class AssetGetter : Singleton<AssetGetter>
         return index < maps.Count ? maps[index] : null;
     }
 
+    /// <summary>Map icons are small pictures; a file past this is not one of ours.</summary>
+    public const long MaxIconBytes = 16L << 20;
+
     /// <summary>A PNG file as a sprite pivoted at its centre, or null.</summary>
     public Sprite? LoadSpriteFromFile(string path)
     {
-        if (!File.Exists(path)) return null;
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Debug.LogWarning($"Couldn't read {path}: {e.Message}");
-            return null;
-        }
+        if (SafeFile.ReadBytes(path, MaxIconBytes, out byte[] bytes) != SafeFile.ReadResult.Read) return null; // logged unless missing
         var tex = Png.Decode(bytes);
         if (tex is null)
         {

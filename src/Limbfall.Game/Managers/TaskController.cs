@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Text.Json;
 
 namespace Limbfall.Game;
 
@@ -9,6 +10,10 @@ namespace Limbfall.Game;
 public class TaskController : Singleton<TaskController>
 {
     public const string FileName = "Task.json";
+    /// <summary>How many tasks the player is offered.</summary>
+    public const int TaskCount = 3;
+    /// <summary>A task file of ours holds a few hundred bytes; a bigger one is not ours.</summary>
+    public const long MaxFileBytes = 1L << 20;
     /// <summary>Coins per unit of goal when no reward rule matches.</summary>
     public const int DefaultRewardMultiplier = 50;
 
@@ -35,36 +40,58 @@ public class TaskController : Singleton<TaskController>
         gameEventListeners = new List<GameEventListener>();
         yield return new WaitForSeconds(0.2f);
         saveFile = Path.Combine(AppData.Folder, FileName);
-        if (File.Exists(saveFile))
-        {
-            var read = new TaskList();
-            // A file that can't be read (truncated, not JSON, wrong shape) has logged its line;
-            // the player gets fresh tasks rather than none.
-            if (SafeFile.TryReadAllText(saveFile, out string text) && Json.FromJsonOverwrite(text, read))
-            {
-                listTask = Sanitized(read);
-                AddListener();
-                yield break;
-            }
-        }
-        else Debug.Log("file not exist");
         listTask = new TaskList();
-        for (int i = 0; i < 3; i++) CreateTask(-1);
+        switch (SafeFile.ReadText(saveFile, MaxFileBytes, out string text))
+        {
+            case SafeFile.ReadResult.Missing:
+                Debug.Log("file not exist");
+                break;
+            case SafeFile.ReadResult.Read when ReadTasks(text, listTask.taskList):
+                break;
+            default:
+                // Whatever could be read stays; the file itself is kept before the first save.
+                Debug.LogWarning($"{FileName} is damaged: {listTask.taskList.Count} tasks read, the rest dropped");
+                SafeFile.KeepAsBad(saveFile);
+                break;
+        }
+        // Refilled to the usual count: a damaged or emptied file never leaves the player without tasks.
+        for (int i = listTask.taskList.Count; i < TaskCount; i++) CreateTask(-1);
         AddListener();
     }
 
-    /// <summary>Null lists, entries and texts from a hand-edited file read as empty.</summary>
-    private static TaskList Sanitized(TaskList list)
+    /// <summary>Reads the tasks entry by entry into the list; false when anything had to be dropped.</summary>
+    private static bool ReadTasks(string text, List<TaskInfo> into)
     {
-        list.taskList ??= new List<TaskInfo>();
-        list.taskList.RemoveAll(t => t is null);
-        foreach (var t in list.taskList)
+        using var doc = LenientJson.Parse(text, out bool clean);
+        if (doc is null || doc.RootElement.ValueKind != JsonValueKind.Object) return false;
+        if (!doc.RootElement.TryGetProperty("taskList", out var list) || list.ValueKind == JsonValueKind.Null) return clean;
+        if (list.ValueKind != JsonValueKind.Array) return false;
+        int index = 0;
+        foreach (var entry in list.EnumerateArray())
         {
-            t.gameEvent ??= "";
-            t.itemName ??= "";
-            t.baseDescription ??= "";
+            var task = new TaskInfo();
+            bool read;
+            try { read = entry.ValueKind == JsonValueKind.Object && Json.FromJsonOverwrite(entry.GetRawText(), task); }
+            catch (Exception) { read = false; }
+            if (read) into.Add(Sanitized(task));
+            else
+            {
+                Debug.LogWarning($"task {index} of {FileName} dropped");
+                clean = false;
+            }
+            index++;
         }
-        return list;
+        return clean;
+    }
+
+    /// <summary>Null texts read as empty; progress stays between 0 and the goal.</summary>
+    private static TaskInfo Sanitized(TaskInfo t)
+    {
+        t.gameEvent ??= "";
+        t.itemName ??= "";
+        t.baseDescription ??= "";
+        t.progress = Math.Clamp(t.progress, 0, Math.Max(0, t.requirement));
+        return t;
     }
 
     // ---- counting -----------------------------------------------------------------------
@@ -77,8 +104,9 @@ public class TaskController : Singleton<TaskController>
             if (task.gameEvent != e.name) continue;
             foreach (var entry in parameters ?? [])
             {
-                if (entry is not GameObject go || go == null || go.name != task.itemName) continue;
-                task.progress = Math.Min(task.progress + 1, task.requirement);
+                // Only templates are items: a live object that happens to share the name is not.
+                if (entry is not GameObject go || go == null || !go.IsTemplate || go.name != task.itemName) continue;
+                task.progress = task.progress < task.requirement ? task.progress + 1 : task.requirement;
                 Debug.Log("task updated");
                 Save();
                 break;

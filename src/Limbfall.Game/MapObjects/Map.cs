@@ -1,6 +1,6 @@
 namespace Limbfall.Game;
 
-/// <summary>Component of every arena template. Its spawn points, icon and bound come with the arenas.</summary>
+/// <summary>Component of every arena template.</summary>
 public class Map : Behaviour
 {
 }

@@ -1,6 +1,6 @@
 namespace Limbfall.Game;
 
-/// <summary>One power-up of the catalogue. The power itself comes with the game modes.</summary>
+/// <summary>One power-up of the catalogue.</summary>
 public class PowerupObject : Asset
 {
     /// <summary>Carries the power's component; its name is the power's identity.</summary>

@@ -50,7 +50,7 @@ public class AIController : Behaviour, IControlInput
     public void Initialize()
     {
         controller = GetComponent<RagdollController>();
-        thisBody = controller?.center;
+        thisBody = controller.Alive() ? controller.center : null;
         if (target is not null && target)
         {
             playerBody = target.center;

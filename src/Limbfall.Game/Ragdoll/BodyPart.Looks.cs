@@ -37,9 +37,9 @@ public partial class BodyPart
     /// <summary>Stamps the wound picture centred at a pixel into every picture of the limb.</summary>
     public void CreateWound(int posX, int posY)
     {
-        var stamp = Owner is { } owner ? owner.bloodSpot : null;
-        if (stamp is null) return;
-        Regenerate(new Edit(stamp.texture, posX, posY, 0u));
+        var owner = Owner;
+        if (!owner.Alive() || !owner.bloodSpot.Alive()) return;
+        Regenerate(new Edit(owner.bloodSpot.texture, posX, posY, 0u));
     }
 
     /// <summary>A wound where a weapon struck, given in world space.</summary>
@@ -85,7 +85,9 @@ public partial class BodyPart
     /// <summary>The limb's default material, or the catalogue's when it has none.</summary>
     public void SetMaterial()
     {
-        var mat = defaultMat ?? (AssetGetter.Instance is { } a && a ? a.defaultMat : null) ?? Material.Default;
+        var mat = defaultMat.Alive() ? defaultMat
+            : AssetGetter.Instance is { } a && a && a.defaultMat.Alive() ? a.defaultMat
+            : Material.Default;
         foreach (var r in renderers)
             if (r is not null && r) r.sharedMaterial = mat;
     }
@@ -184,7 +186,7 @@ public partial class BodyPart
         if (startSprites.Length == renderers.Count && generated.Length == renderers.Count) return;
         int old = startSprites.Length;
         Array.Resize(ref startSprites, renderers.Count);
-        for (int i = old; i < renderers.Count; i++) startSprites[i] = renderers[i]?.sprite;
+        for (int i = old; i < renderers.Count; i++) startSprites[i] = renderers[i].Alive() ? renderers[i].sprite : null;
         for (int i = renderers.Count; i < generated.Length; i++) Release(ref generated[i]);
         Array.Resize(ref generated, renderers.Count);
     }

@@ -114,15 +114,15 @@ public partial class BodyPart : Behaviour
             var h = Owner;
             if (spell >= 2)
             {
-                bloodEffect?.SetActive(false);
+                if (bloodEffect.Alive()) bloodEffect.SetActive(false);
                 wait.seconds = h is null ? 1f : Random.Range(h.minStop, h.maxStop);
                 yield return wait;
                 h = Owner;
             }
-            bloodEffect?.SetActive(true);
+            if (bloodEffect.Alive()) bloodEffect.SetActive(true);
             wait.seconds = h is null ? 1f : Random.Range(h.minBleedTime, h.maxBleedTime);
             yield return wait;
-            bloodEffect?.SetActive(false);
+            if (bloodEffect.Alive()) bloodEffect.SetActive(false);
         }
     }
 

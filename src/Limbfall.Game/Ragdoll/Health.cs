@@ -122,7 +122,8 @@ public class Health : Behaviour
     /// <summary>Whether the centre is in the flying zone: lower edges in, upper edges out.</summary>
     private bool Inside()
     {
-        if (doll?.center is not { } c) return true;
+        if (!doll.Alive() || !doll.center.Alive()) return true;
+        var c = doll.center;
         var p = c.position;
         return mapBound.xMin <= p.X && p.X < mapBound.xMax && mapBound.yMin <= p.Y && p.Y < mapBound.yMax;
     }
@@ -154,21 +155,21 @@ public class Health : Behaviour
     {
         if (died || (doll is not null && doll.isDead)) return;
         died = true;
-        doll ??= GetComponent<RagdollController>();
-        doll?.DestroyBody();
+        if (!doll.Alive()) doll = GetComponent<RagdollController>();
+        if (doll.Alive()) doll.DestroyBody();
         var pool = ObjectPoolManager.Instance;
         if (pool is not null && splatEffect is not null)
         {
             var splat = pool.Get(splatEffect, 1);
-            var at = doll?.center is { } c ? c.position : (Vector2)transform.position;
+            var at = doll.Alive() && doll.center.Alive() ? doll.center.position : (Vector2)transform.position;
             splat.transform.position = at;
             splat.transform.z = 0f;
             pool.DelayReturn(splat, SplatReturnDelay, false);
         }
-        if (doll is null) return;
+        if (!doll.Alive()) return;
         doll.isDead = true;
         onPlayerDead?.Invoke(doll);
-        doll.healthBarCanvas?.gameObject.SetActive(false);
+        if (doll.healthBarCanvas.Alive()) doll.healthBarCanvas.gameObject.SetActive(false);
         if (GetComponent<AIController>() is not null && !IsLastDamagedByZone()
             && PlayerSpawner.Instance is { } spawner && spawner.HumanCount() == 1
             && PlayerSelection.Instance is { } setup && setup.FirstHumanIndex >= 0

@@ -106,8 +106,10 @@ public partial class RagdollController
     public void Flip(bool flip)
     {
         if (faceSprite is not null) faceSprite.flipX = flip;
-        foreach (var f in leftFeet) f?.SetActive(flip);
-        foreach (var f in rightFeet) f?.SetActive(!flip);
+        foreach (var f in leftFeet)
+            if (f.Alive()) f.SetActive(flip);
+        foreach (var f in rightFeet)
+            if (f.Alive()) f.SetActive(!flip);
         foreach (var r in flipComponent)
             if (r is not null) r.flipX = flip;
     }

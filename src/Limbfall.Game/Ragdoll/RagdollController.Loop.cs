@@ -52,7 +52,7 @@ public partial class RagdollController
         {
             var leg = changeFoot ? leftLowerLeg : rightLowerLeg;
             var dir = leftRight ? new Vector2(-1f, 0f) : new Vector2(1f, 0f);
-            leg?.AddForce(dir * moveForce * scaleFactor * dt * moveSpeed);
+            if (leg.Alive()) leg.AddForce(dir * moveForce * scaleFactor * dt * moveSpeed);
         }
         else
         {

@@ -179,7 +179,10 @@ public partial class RagdollController
         for (int i = 0; i < live.Length; i++) live[i].transform.position = at + offsets[i];
     }
 
-    public void SetIndicator(bool toggle) => directionIndicator?.gameObject.SetActive(toggle);
+    public void SetIndicator(bool toggle)
+    {
+        if (directionIndicator.Alive()) directionIndicator.gameObject.SetActive(toggle);
+    }
 
     public void ToggleTrail(bool isOn)
     {
@@ -204,13 +207,14 @@ public partial class RagdollController
             float len = push.Length();
             if (len < minExplosion && len > 0f) push *= minExplosion / len;
             joint.breakAction = JointBreakAction.Destroy;
-            joint.attachedRigidbody?.AddForce(push, ForceMode.Impulse);
+            if (joint.attachedRigidbody.Alive()) joint.attachedRigidbody.AddForce(push, ForceMode.Impulse);
         }
         int ground = LayerMask.NameToLayer(GroundLayerName);
         ExcludeLayer(ground >= 0 ? ~(1 << ground) : ~0);
         isDead = true;
         Unregister();
-        ObjectPoolManager.Instance?.DelayReturn(gameObject, Health.BodyReturnDelay, true);
+        var pool = ObjectPoolManager.Instance;
+        if (pool.Alive()) pool.DelayReturn(gameObject, Health.BodyReturnDelay, true);
     }
 
     // ---- looks ----------------------------------------------------------------------------

@@ -1,6 +1,6 @@
 namespace Limbfall.Game;
 
-/// <summary>The fighter. For now only what equipping touches; the body and its control loop come with the fighters.</summary>
+/// <summary>The fighter: a ragdoll of limbs driven by its control loop, with the operations other code calls.</summary>
 public partial class RagdollController : Behaviour
 {
     /// <summary>How the second arm follows the aim; equipping a weapon sets Same.</summary>

@@ -57,6 +57,44 @@ public class ContactTests
         Assert.InRange(rb.position.Y, 0.7f, 0.8f); // resting on the foot
     }
 
+    private sealed class OwnLog : Behaviour
+    {
+        public readonly List<string> events = new();
+        protected internal override void OnTriggerEnter(Collider other, Collider own) => events.Add($"Enter:{other.name}>{own.name}");
+        protected internal override void OnTriggerExit(Collider other, Collider own) => events.Add($"Exit:{other.name}>{own.name}");
+    }
+
+    [Fact]
+    public void TriggerCallbacks_NameTheOwnCollider_OnTheBodysObjectToo()
+    {
+        GameLoop.Reset();
+        // A body whose hull is solid and whose child "Sensor" is a trigger; a zone trigger and a
+        // solid post stand where they overlap.
+        var body = World.Ball("Hull", Vector2.Zero, radius: 0.2f);
+        body.gravityScale = 0f;
+        var sensorGo = new GameObject("Sensor");
+        sensorGo.transform.SetParent(body.transform, false);
+        sensorGo.transform.localPosition = new Vector2(2f, 0f);
+        var sensor = sensorGo.AddComponent<CircleCollider>();
+        sensor.radius = 0.3f;
+        sensor.isTrigger = true;
+        var log = body.gameObject.AddComponent<OwnLog>();
+
+        var zone = new GameObject("Zone");
+        var zc = zone.AddComponent<BoxCollider>();
+        zc.size = new Vector2(1f, 1f);
+        zc.isTrigger = true;
+        var post = new GameObject("Post");
+        post.transform.position = new Vector2(2f, 0f);
+        post.AddComponent<BoxCollider>().size = new Vector2(0.2f, 0.2f);
+
+        World.Steps(2);
+        sensor.enabled = false;
+        World.Steps(1);
+        Assert.Equal(new[] { "Enter:Post>Sensor", "Enter:Zone>Hull" }, log.events.Take(2).OrderBy(e => e));
+        Assert.Equal("Exit:Post>Sensor", Assert.Single(log.events.Skip(2)));
+    }
+
     public enum Removal { DisableCollider, DeactivateObject, DestroyObject, DestroyCollider, StopSimulating, DisableZone }
 
     [Theory]

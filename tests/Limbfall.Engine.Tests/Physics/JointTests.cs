@@ -189,6 +189,32 @@ public class JointTests
         World.Steps(5);
         Assert.Equal(1, log.Count("Enter:A"));
     }
+
+    [Theory]
+    [InlineData(2f)]
+    [InlineData(0.5f)]
+    public void HingeAnchors_FollowARunTimeScaleOfBothBodies(float scale)
+    {
+        GameLoop.Reset();
+        Physics.gravity = new Vector2(0f, -9.81f);
+        // A kinematic hand holding a hanging bar by a point one unit above the bar's middle.
+        var hand = World.Box("Hand", new Vector2(0f, 3f), size: 0.3f);
+        hand.bodyType = RigidbodyType.Kinematic;
+        var bar = World.Box("Bar", new Vector2(0f, 2f));
+        bar.GetComponent<BoxCollider>()!.size = new Vector2(0.2f, 2f);
+        var hinge = bar.gameObject.AddComponent<HingeJoint>();
+        hinge.anchor = new Vector2(0f, 1f);
+        hinge.connectedBody = hand;
+        World.Steps(10);
+        Assert.InRange(Vector2.Distance(bar.transform.TransformPoint(hinge.anchor), hand.position), 0f, 0.02f);
+
+        hand.transform.localScale = new Vector2(scale, scale);
+        bar.transform.localScale = new Vector2(scale, scale);
+        World.Steps(50);
+        // The pin is where both scaled anchors meet: the hand's centre, the bar's top.
+        Assert.InRange(Vector2.Distance(bar.transform.TransformPoint(hinge.anchor), hand.position), 0f, 0.02f);
+        Assert.InRange(Vector2.Distance(bar.position, hand.position + new Vector2(0f, -scale)), 0f, 0.03f);
+    }
 }
 
 internal sealed class VecComparer(float tolerance) : IEqualityComparer<Vector2>

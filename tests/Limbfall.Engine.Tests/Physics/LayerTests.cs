@@ -91,6 +91,29 @@ public class LayerTests
         Assert.True(lands.position.Y > 0f);
     }
 
+    [Fact]
+    public void ExcludeLayers_OnOneCollider_JoinsTheBodysAndSparesItsSiblings()
+    {
+        GameLoop.Reset();
+        World.Ground(layer: 9);
+        // One body, a solid blade that leaves layer 9 out and a trigger beside it that does not.
+        var blade = World.Box("Blade", new Vector2(0f, 1f), size: 0.4f);
+        blade.GetComponent<BoxCollider>()!.excludeLayers = 1 << 9;
+        var sensor = blade.gameObject.AddComponent<CircleCollider>();
+        sensor.radius = 0.3f;
+        sensor.isTrigger = true;
+        var log = blade.gameObject.AddComponent<ContactLog>();
+        // The body's own exclusion still counts for a collider that excludes something else.
+        var other = World.Ball("Other", new Vector2(3f, 1f));
+        other.GetComponent<CircleCollider>()!.excludeLayers = 1 << 12;
+        other.excludeLayers = 1 << 9;
+        World.Steps(60);
+        Assert.True(blade.position.Y < -1f, $"blade at {blade.position.Y}");
+        Assert.True(other.position.Y < -1f, $"other at {other.position.Y}");
+        Assert.Equal(1, log.Count("TEnter:Ground"));
+        Assert.Equal(0, log.Count("Enter:Ground"));
+    }
+
     // Targets stacked along +x, one per layer: A on 0, B on 2 (Ignore Raycast), C on 8, D on 9 (a trigger).
     [Theory]
     [InlineData(Physics.DefaultRaycastLayers, true, "A,C,D")]

@@ -160,4 +160,29 @@ public class ParticleTests
         WorldRenderer.Collect(new Rect(-10, -10, 20, 20), list);
         Assert.Equal(0.5f, list.Commands.Single().vertices[0].color.a, 2);
     }
+
+    [Fact]
+    public void StopAndClearWithChildren_ReachesEveryChildSystem_InactiveOnesToo()
+    {
+        GameLoop.Reset();
+        Random.InitState(2);
+        var parent = Quiet();
+        var child = new GameObject("Child");
+        child.transform.SetParent(parent.transform, false);
+        var a = child.AddComponent<ParticleSystem>();
+        var grandchild = new GameObject("Grandchild");
+        grandchild.transform.SetParent(child.transform, false);
+        var b = grandchild.AddComponent<ParticleSystem>();
+        parent.Play(withChildren: true);
+        GameLoop.RunSeconds(0.5f);
+        Assert.True(a.particleCount > 0 && b.particleCount > 0);
+        grandchild.SetActive(false);
+
+        parent.Stop(withChildren: false, ParticleSystemStopBehavior.StopEmittingAndClear);
+        Assert.True(a.isEmitting);
+        parent.Stop(withChildren: true, ParticleSystemStopBehavior.StopEmittingAndClear);
+        Assert.All(new[] { parent, a, b }, ps => Assert.True(ps.isStopped));
+        GameLoop.RunSeconds(0.2f);
+        Assert.Equal(0, a.particleCount);
+    }
 }

@@ -185,6 +185,45 @@ public class WidgetTests
     }
 
     [Fact]
+    public void Backspace_takes_a_whole_character_and_typing_never_leaves_half_an_emoji()
+    {
+        GameLoop.Reset();
+        var canvas = Ui.Canvas();
+        var rt = Ui.Rect(canvas, "Field", Vector2.Zero, new Vector2(400, 60));
+        rt.gameObject.AddComponent<Image>();
+        var field = rt.gameObject.AddComponent<InputField>();
+        field.characterLimit = 5;
+        var changes = new List<string>();
+        field.onValueChanged.AddListener(changes.Add);
+        Ui.Click(rt);
+
+        const string grin = "\U0001F600";                 // two UTF-16 halves
+        const string thumb = "\U0001F44D\U0001F3FD";       // an emoji and its skin tone: one character
+        Input.Type("ab" + grin + (char)0xD83D);             // a lone half from the host is dropped
+        GameLoop.RunFrame(Ui.Frame);
+        Input.Type(grin);                                   // would pass the limit by one half: not taken
+        GameLoop.RunFrame(Ui.Frame);
+        Assert.Equal("ab" + grin, field.text);
+        Input.Type("\b");
+        GameLoop.RunFrame(Ui.Frame);
+        Assert.Equal("ab", field.text);
+
+        field.characterLimit = 0;
+        field.text = "e\u0301" + thumb;                     // é written as e and its accent
+        Input.Type("\b");
+        GameLoop.RunFrame(Ui.Frame);
+        Assert.Equal("e\u0301", field.text);
+        Input.Type("\b");
+        GameLoop.RunFrame(Ui.Frame);
+        Assert.Equal("", field.text);
+
+        field.characterLimit = 3;
+        field.text = "a" + grin + "b";                      // cut at the limit: never between the halves
+        Assert.Equal("a" + grin, field.text);
+        Assert.All(changes, c => Assert.True(SafeFile.IsWholeText(c), "half a character reached a listener"));
+    }
+
+    [Fact]
     public void Scroll_view_moves_its_content_by_drag_and_wheel_and_clips_it()
     {
         GameLoop.Reset();

@@ -87,6 +87,38 @@ public class CatalogueTests : IDisposable
         Assert.Null(world.Assets.GetCustomMap(1)); // valid before the re-read, gone after it
     }
 
+    [System.Runtime.InteropServices.DllImport("libc")]
+    private static extern int mkfifo(string path, uint mode);
+
+    [Fact]
+    public async Task Pipes_devices_and_a_null_name_in_the_map_folders_read_as_empty_maps_without_a_stall()
+    {
+        string folder = world.Assets.customMapPath;
+        File.WriteAllText(Path.Combine(folder, "null.json"), "{\"mapName\":null}");
+        Assert.Equal(0, mkfifo(Path.Combine(folder, "pipe.json"), Convert.ToUInt32("644", 8)));
+        File.CreateSymbolicLink(Path.Combine(folder, "endless.json"), "/dev/zero");
+        string icon = Path.Combine(world.Assets.customIconPath, "pipe.png");
+        Assert.Equal(0, mkfifo(icon, Convert.ToUInt32("644", 8)));
+
+        var read = Task.Run(() => (world.Assets.CustomMaps.Select(m => m.mapName).ToArray(), world.Assets.LoadSpriteFromFile(icon)));
+        Assert.True(await Task.WhenAny(read, Task.Delay(TimeSpan.FromSeconds(20))) == read, "reading the map folders never came back");
+        var (names, sprite) = await read;
+
+        Assert.Equal(["", "", ""], names); // one entry per file, none null
+        Assert.Null(sprite);
+    }
+
+    [Theory]
+    [InlineData("/tmp/a\0b.json", null)]
+    [InlineData("a\0b.json", null)]
+    [InlineData("a.json", "Docs\0")]
+    public void A_path_holding_a_NUL_is_refused_not_thrown(string name, string? folder)
+    {
+        var doc = new CustomMapData { mapName = "keep" };
+        Assert.False(SaveLoadHandler.LoadJson(doc, name, folder is null ? world.DataDir : Path.Combine(world.DataDir, folder)));
+        Assert.Equal("keep", doc.mapName);
+    }
+
     [Fact]
     public void Icons_load_from_png_files_with_a_centred_pivot()
     {

@@ -10,6 +10,35 @@ public class PrefsAndFilesTests : IDisposable
 
     public void Dispose() => world.Dispose();
 
+    // Players' stored files (and the mixer) use these names: a renamed constant would lose their progress.
+    [Theory]
+    [InlineData(PlayerPrefsManager.TOTAL_COIN, "TotalCoin")]
+    [InlineData(PlayerPrefsManager.WP_UNLOCK_KEY, "weaponUnlock")]
+    [InlineData(PlayerPrefsManager.CHAR_UNLOCK_KEY, "characterUnlock")]
+    [InlineData(PlayerPrefsManager.WEAPON_KEY, "weapon")]
+    [InlineData(PlayerPrefsManager.CHARACTER_KEY, "character")]
+    [InlineData(PlayerPrefsManager.MAP_KEY, "map")]
+    [InlineData(PlayerPrefsManager.JOYSTICK_KEY, "joystick")]
+    [InlineData(PlayerPrefsManager.MUSIC_KEY, "MusicVolume")]
+    [InlineData(PlayerPrefsManager.SFX_KEY, "SfxVolume")]
+    [InlineData(PlayerPrefsManager.HAS_RATED, "hasRated")]
+    [InlineData(PlayerPrefsManager.PLAYTIME_KEY, "Playtime")]
+    [InlineData(PlayerPrefsManager.LAST_INTER_KEY, "LastInter")]
+    [InlineData(PlayerPrefsManager.PLAYER1_TYPE_KEY, "P1Type")]
+    [InlineData(PlayerPrefsManager.PLAYER2_TYPE_KEY, "P2Type")]
+    [InlineData(PlayerPrefsManager.GAME_MODE_KEY, "GameMode")]
+    [InlineData(PlayerPrefsManager.LEVEL_UNLOCK_KEY, "LevelUnlock")]
+    [InlineData(PlayerPrefsManager.UNLOCK_BOSS_LVL_KEY, "CurBossLvl")]
+    [InlineData(PlayerPrefsManager.LAST_LEVEL_KEY, "LastLevel")]
+    [InlineData(PlayerPrefsManager.LAST_BOSS_LVL_KEY, "LastBossLvl")]
+    [InlineData(PlayerPrefsManager.TEST_MAP, "testMap")]
+    [InlineData(PlayerPrefsManager.LAST_EDIT_MAP, "LastEditMap")]
+    [InlineData(PlayerPrefsManager.POWER_CHOSEN_KEY, "PowerChosen")]
+    [InlineData(PlayerPrefsManager.POWER_UNLOCK_KEY, "PowerUnlock")]
+    [InlineData(PlayerPrefsManager.MIXER_MUSIC, "MusicMixer")]
+    [InlineData(PlayerPrefsManager.MIXER_SFX, "SFXMixer")]
+    public void Every_stored_key_keeps_its_name(string constant, string stored) => Assert.Equal(stored, constant);
+
     [Fact]
     public void Appending_to_a_missing_list_leaves_a_leading_comma_that_readers_see_as_an_empty_entry()
     {

@@ -112,6 +112,33 @@ public class ProgressTests : IDisposable
     }
 
     [Fact]
+    public void Randomize_draws_each_slot_on_its_own_and_a_seed_replays_the_draws()
+    {
+        var s = PlayerSelection.Instance!;
+        for (int i = 0; i < 8; i++) world.AddWeapon("Blade" + i);
+        world.Assets.InitList();
+        s.player[0].randomWp = s.player[1].randomWp = true;
+
+        (GameObject?, GameObject?)[] Draws(int seed)
+        {
+            Limbfall.Engine.Random.InitState(seed);
+            var draws = new (GameObject?, GameObject?)[200];
+            for (int i = 0; i < draws.Length; i++)
+            {
+                s.Randomize();
+                draws[i] = (s.player[0].weaponPrefab, s.player[1].weaponPrefab);
+            }
+            return draws;
+        }
+
+        var first = Draws(7);
+        int same = first.Count(d => d.Item1 == d.Item2);
+        Assert.InRange(same, 5, 60); // about one in eight, not nearly always
+        Assert.Equal(first, Draws(7));
+        Assert.NotEqual(first, Draws(8));
+    }
+
+    [Fact]
     public void Claiming_a_weapon_equips_it_and_tells_the_claim_channel_while_a_potion_does_nothing()
     {
         var doll = new GameObject("Fighter").AddComponent<RagdollController>();

@@ -72,8 +72,14 @@ public class TaskTests : IDisposable
         world.Launch();
         SetTasks(Task("gameWon", "Sword"), Task("gamePlayed", "Sword"), Task("gameWon", "Axe"));
 
-        // Two humans with the same weapon; a live object and a plain value are skipped.
-        world.Assets.gameWon.Raise([sword.prefab, null, new GameObject("Sword"), sword.prefab, null, "Sword"]);
+        // Entries that are not templates come first and are skipped, whatever their name.
+        var lookalike = new GameObject("Sword");
+        world.Assets.gameWon.Raise([null, "Sword", lookalike, axe.prefab.name]);
+        Assert.All(world.Tasks.listTask.taskList, t => Assert.Equal(0, t.progress));
+        Assert.Equal(0, Debug.Count("task updated"));
+
+        // Two humans with the same weapon: counted once.
+        world.Assets.gameWon.Raise([lookalike, null, sword.prefab, null, "Sword", sword.prefab]);
 
         Assert.Equal([1, 0, 0], world.Tasks.listTask.taskList.Select(t => t.progress));
         Assert.Equal([1, 0, 0], ReadFile().taskList.Select(t => t.progress));
@@ -91,6 +97,10 @@ public class TaskTests : IDisposable
         Assert.True(world.Tasks.CheckForClaim());
         Assert.Equal(100, world.Tasks.GetReward(0));
         Assert.Equal(0, world.Tasks.GetReward(1));
+
+        SetTasks(Task("gameWon", "Sword", requirement: int.MaxValue, progress: int.MaxValue));
+        world.Assets.gameWon.Raise([sword.prefab]);
+        Assert.Equal(int.MaxValue, world.Tasks.listTask.taskList[0].progress); // no wrap past the int limit
     }
 
     [Fact]
@@ -128,6 +138,44 @@ public class TaskTests : IDisposable
         Assert.Equal(4, after.Count);
     }
 
+    [Fact]
+    public void A_new_tasks_reward_follows_the_first_rule_of_its_channel_and_item_kind_or_fifty()
+    {
+        world.Launch();
+        var t = world.Tasks;
+        var won = world.Assets.gameWon;
+        var played = world.Assets.gamePlayed;
+        t.taskPool = [new TaskAsset { description = "Win $", minimumGoal = 2, gameEvent = won }];
+        TaskReward Rule(GameEvent e, TaskReward.ItemType kind, int m) => new() { gameEvent = e, itemType = kind, rewardMultiplier = m };
+        var weapons = world.Catalogue.wpList.icons.Select(i => i.prefab.name).ToHashSet();
+
+        int Multiplier(bool weapon, params TaskReward[] rules)
+        {
+            t.rewardPool = [.. rules];
+            for (int i = 0; i < 200; i++)
+            {
+                t.listTask.taskList.Clear();
+                t.CreateTask(-1);
+                var task = t.listTask.taskList.Single();
+                if (weapons.Contains(task.itemName) == weapon) return task.reward / task.requirement;
+            }
+            throw new Xunit.Sdk.XunitException("no task of that kind was drawn");
+        }
+
+        var rules = new[]
+        {
+            Rule(played, TaskReward.ItemType.weapon, 99), // another channel
+            Rule(won, TaskReward.ItemType.none, 98),       // another kind
+            Rule(won, TaskReward.ItemType.weapon, 7),
+            Rule(won, TaskReward.ItemType.character, 11),
+            Rule(won, TaskReward.ItemType.weapon, 13),     // not the first
+        };
+        Assert.Equal(7, Multiplier(weapon: true, rules));
+        Assert.Equal(11, Multiplier(weapon: false, rules));
+        Assert.Equal(TaskController.DefaultRewardMultiplier, Multiplier(weapon: true, rules[0], rules[1], rules[3]));
+        Assert.Equal(50, TaskController.DefaultRewardMultiplier);
+    }
+
     [Theory]
     [InlineData(-1)]
     [InlineData(3)]
@@ -141,27 +189,47 @@ public class TaskTests : IDisposable
         Assert.Equal(saved, File.ReadAllText(world.TaskFile));
     }
 
+    private const string Good = "{\"gameEvent\":\"gameWon\",\"progress\":2,\"requirement\":4,\"reward\":200,\"itemName\":\"Sword\",\"baseDescription\":\"Win $ matches\"}";
+
     [Theory]
-    [InlineData("{\"taskList\":[{\"gameEvent\":\"gameWon\",\"progr")]
-    [InlineData("\u0000\u0000\u0000")]
-    [InlineData("{\"taskList\":5}")]
-    [InlineData("[]")]
-    public void A_corrupt_task_file_gives_fresh_tasks_without_throwing(string text)
+    // the file, how many of its tasks are kept, whether it is damaged (kept as Task.json.bad)
+    [InlineData("{\"taskList\":[" + Good + ",{\"gameEvent\":\"gameWon\",\"progr", 1, true)] // truncated
+    [InlineData("{\"taskList\":[" + Good + ",{\"gameEvent\":\"gamePlayed\",\"progress\":\"lots\",\"itemName\":\"Axe\"}]}", 1, true)] // one bad field
+    [InlineData("{\"taskList\":[" + Good + ",null,7]}", 1, true)]
+    [InlineData("{\"taskList\":[" + Good + ",]}", 1, false)]
+    [InlineData("{\"taskList\":[]}", 0, false)]
+    [InlineData("{\"taskList\":null}", 0, false)]
+    [InlineData("{}", 0, false)]
+    [InlineData("null", 0, true)]
+    [InlineData("\u0000\u0000\u0000", 0, true)]
+    [InlineData("{\"taskList\":5}", 0, true)]
+    [InlineData("[]", 0, true)]
+    [InlineData("", 0, true)]
+    public void A_damaged_task_file_keeps_its_good_tasks_and_is_refilled_to_three(string text, int kept, bool damaged)
     {
         File.WriteAllText(world.TaskFile, text);
         world.Launch();
-        Assert.Equal(3, world.Tasks.listTask.taskList.Count);
+
+        var tasks = world.Tasks.listTask.taskList;
+        Assert.Equal(3, tasks.Count);
         Assert.Equal(3, ReadFile().taskList.Count);
+        if (kept == 1) Assert.Equal(Good, Json.ToJson(tasks[0]));
+        Assert.All(tasks.Skip(kept), t => Assert.Equal(0, t.progress)); // fresh ones
+        Assert.Equal(3, tasks.Select(t => t.itemName).Distinct().Count());
+        Assert.Equal(damaged, File.Exists(world.TaskFile + ".bad"));
+        if (damaged) Assert.Equal(text, File.ReadAllText(world.TaskFile + ".bad"));
     }
 
     [Fact]
     public void A_hand_edited_file_with_holes_reads_without_failing()
     {
-        File.WriteAllText(world.TaskFile, "{\"taskList\":[null,{\"gameEvent\":\"gameWon\",\"itemName\":null,\"requirement\":2},{\"gameEvent\":\"nowhere\",\"itemName\":\"Sword\",\"requirement\":2}]}");
+        File.WriteAllText(world.TaskFile, "{\"taskList\":[{\"gameEvent\":\"gameWon\",\"itemName\":null,\"requirement\":2,\"progress\":-5},{\"gameEvent\":\"nowhere\",\"itemName\":\"Sword\",\"requirement\":2,\"progress\":2147483647}]}");
         world.Launch();
         var tasks = world.Tasks.listTask.taskList;
-        Assert.Equal(["", "Sword"], tasks.Select(t => t.itemName));
+        Assert.Equal(["", "Sword"], tasks.Take(2).Select(t => t.itemName));
+        Assert.Equal([0, 2], tasks.Take(2).Select(t => t.progress)); // kept between 0 and the goal
         world.Assets.gameWon.Raise([sword.prefab]); // the unknown channel's task never counts
-        Assert.All(tasks, t => Assert.Equal(0, t.progress));
+        Assert.Equal(2, tasks[1].progress);
+        Assert.Equal(0, tasks[0].progress);
     }
 }

@@ -5,7 +5,8 @@ using Limbfall.Game;
 namespace Limbfall.Game.Tests.Weapons;
 
 /// <summary>
-/// Contact damage, fed the contacts the physics would report (one point, the normal pointing from
+/// Contact damage. One test strikes through the physics to see the order of a contact's steps;
+/// the others feed the contacts the physics would report (one point, the normal pointing from
 /// the struck collider toward the striking one), so each effect can be measured on its own.
 /// </summary>
 public class DamageTests : IDisposable
@@ -56,22 +57,34 @@ public class DamageTests : IDisposable
         var hit = Hit(blade, torso.GetComponent<Collider>()!, torso.position + new Vector2(0.2f, 0.15f), new Vector2(1f, 0f));
         int expected = (int)(40 * part.multiplier);
 
-        var kicks = new List<(float dvx, float spin, int hp)>();
+        var centre = doll.center!;
+        var kicks = new List<(float dvx, float spin, float expectedSpin, int hp)>();
         for (int i = 0; i < 2; i++)
         {
             var v = torso.velocity;
-            float w = doll.center!.angularVelocity;
+            float w = centre.angularVelocity;
+            // The global scale times torqueStr times the normal crossed with the lever from the
+            // centre; the push lands on the centre's own spin too when the struck limb is the centre.
+            var r = hit.points[0] - centre.position;
+            float impulse = Damage.torqScale * blade.torqueStr * (hit.normal.X * r.Y - hit.normal.Y * r.X);
+            if (ReferenceEquals(torso, centre))
+            {
+                var rc = hit.points[0] - centre.worldCenterOfMass;
+                impulse += rc.X * 0f - rc.Y * -3f;
+            }
             Contact(blade, hit);
-            kicks.Add((torso.velocity.X - v.X, doll.center.angularVelocity - w, health.currentHealth));
+            kicks.Add((torso.velocity.X - v.X, centre.angularVelocity - w, impulse / centre.inertia * MathUtil.Rad2Deg, health.currentHealth));
         }
 
+        Assert.Equal(6f, blade.torqueStr); // whatever the template said
         Assert.Equal(1000 - expected, kicks[0].hp);
         Assert.Equal(1000 - expected, kicks[1].hp); // the second comes inside the cooldown
         Assert.False(part.canDmg);
-        foreach (var (dvx, spin, _) in kicks)
+        foreach (var (dvx, spin, expectedSpin, _) in kicks)
         {
             Assert.Equal(-3f / torso.mass, dvx, 2); // pushed away from the blade, every time
-            Assert.True(spin > 1f, $"spin {spin}");  // a hit above the centre, from the right: counter-clockwise
+            Assert.True(expectedSpin > 1f);          // a hit above the centre, from the right: counter-clockwise
+            Assert.Equal(expectedSpin, spin, expectedSpin * 0.01f);
         }
         Assert.True(part.isInjured);
         Assert.NotNull(part.curBodySprt); // a wound where it was struck
@@ -80,6 +93,29 @@ public class DamageTests : IDisposable
         Assert.True(part.canDmg);
         Contact(blade, hit);
         Assert.Equal(1000 - 2 * expected, health.currentHealth);
+    }
+
+    [Fact]
+    public void A_real_contact_pushes_and_wounds_before_it_deals_the_blow_that_kills()
+    {
+        var doll = world.Fighter(0f, slot: 0, armed: false);
+        var health = doll.GetComponent<Health>()!;
+        world.Run(0.6f);
+        var torso = doll.upperTorso!;
+        health.currentHealth = 1; // this blow kills: a wound comes only while the fighter still lives
+        var blade = Striker(GameLayers.Player2, damage: 40, pushForce: 3f);
+        blade.transform.position = torso.position + new Vector2(-1.2f, 0f);
+        var body = blade.GetComponent<Rigidbody>()!;
+        body.velocity = new Vector2(12f, 0f);
+
+        for (int i = 0; i < 25 && health.currentHealth > 0; i++) world.Step();
+
+        Assert.Equal(0, health.currentHealth);
+        var struck = doll.GetComponentsInChildren<BodyPart>().SingleOrDefault(p => p.isInjured);
+        Assert.NotNull(struck);
+        Assert.NotNull(struck.curBodySprt); // wounded by the same contact, before the damage
+        Assert.False(struck.canDmg);
+        Assert.DoesNotContain(Debug.RecentLines, l => l.level == LogLevel.Error);
     }
 
     [Theory]

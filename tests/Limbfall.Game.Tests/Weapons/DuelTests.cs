@@ -101,8 +101,8 @@ public class DuelTests : IDisposable
         dolls[1].GetComponent<Health>()!.TakeDamage(100000, false, null);
         GameLoop.RunFrames(2, Frame);
         var director = EngineObject.FindObjectOfType<DuelDirector>()!;
-        Assert.True(director.over);
-        Assert.Contains("win", director.banner!.text);
+        Assert.Equal(GameStateController.GameState.END, GameStateController.Instance!.currentState);
+        Assert.Equal("you win", director.endPopup!.resultTxt!.text);
         Assert.Single(CamController.Instance!.targetGroup!.targets);
 
         Input.SetKey(KeyCode.Alpha3, true);
@@ -115,6 +115,6 @@ public class DuelTests : IDisposable
         Assert.All(fresh, d => Assert.False(d.isDead));
         Assert.Equal(AIController.BotStat.HARD, DuelPlaygroundScene.Difficulty);
         Assert.Contains(fresh, d => d.GetComponent<Health>()!.maxHealth == DuelPlaygroundScene.BotHealth(AIController.BotStat.HARD));
-        Assert.False(EngineObject.FindObjectOfType<DuelDirector>()!.over);
+        Assert.NotEqual(GameStateController.GameState.END, GameStateController.Instance!.currentState);
     }
 }

@@ -93,6 +93,29 @@ public class MatchCameraAndBarsTests : IDisposable
         Assert.Equal(charge, mp[0].fillAmount);
     }
 
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(2)]
+    public void A_slot_the_bars_dont_have_is_logged_and_skipped(int slot)
+    {
+        var a = world.Fighter(-3f, slot: 0);
+        var portrait = new GameObject("portrait").AddComponent<Image>();
+        var bars = WeaponWorld.Manager<HealthBarManager>(m => m.portraits = [portrait, portrait]);
+        bars.SetSize(2);
+        Debug.ClearRecent();
+
+        bars.SetHealth(a.GetComponent<Health>()!, slot);
+        bars.SetWeapon(a.GetComponentInChildren<Weapon>()!, slot);
+        var picture = Sprite.Create(new Texture2D(2, 2), new Rect(0, 0, 2, 2), new Vector2(0.5f, 0.5f));
+        bars.SetPortrait(picture, slot);
+
+        Assert.All(bars.healths, Assert.Null);
+        Assert.All(bars.weapons, Assert.Null);
+        Assert.NotSame(picture, portrait.sprite);
+        Assert.Equal(3, Debug.RecentLines.Count(l => l.level == LogLevel.Warning && l.text.Contains($"slot {slot} ")));
+        world.Step();
+    }
+
     [Fact]
     public void The_smooth_zoom_eases_toward_the_framed_size_and_takes_it_at_once_on_a_reset()
     {

@@ -2,6 +2,7 @@ using Limbfall.Content.Art;
 using Limbfall.Content.Fighters;
 using Limbfall.Content.UI;
 using Limbfall.Content.Weapons;
+using Limbfall.Content.Scenes;
 using Limbfall.Engine;
 using Limbfall.Engine.UI;
 using Limbfall.Game;
@@ -10,10 +11,12 @@ using SkiaSharp;
 namespace Limbfall.Content.Scenes.Dev;
 
 /// <summary>
-/// A developer's first fight: a walled dojo yard, the player's fighter (stick, WASD or the first
-/// pad) against a bot, both with katanas, the match camera framing the two, the health and
-/// charge bars, and a restart. Keys 1, 2 and 3 pick the bot's difficulty and restart; R restarts;
-/// 0 swaps the player for a second bot (and back), to watch a fight.
+/// A developer's fight on the match loop: a walled dojo yard, the player's fighter (stick, WASD
+/// or the first pad) against a bot, both with katanas, from the player spawner; the match state,
+/// pause, home and play again of the in-match interface; chests dropping from 3 s in with the
+/// bonus-weapon popup. Keys 1, 2 and 3 pick the bot's difficulty and restart; R restarts; 0
+/// swaps the player for a second bot (and back), to watch a fight; K and L knock out the bot or
+/// the player, for a quick look at the end.
 /// </summary>
 public static class DuelPlaygroundScene
 {
@@ -24,6 +27,8 @@ public static class DuelPlaygroundScene
     /// <summary>Inner faces of the walls.</summary>
     public const float HalfWidth = 11f;
     public const float StartX = 3.5f;
+    /// <summary>Where chests drop from, high over the yard.</summary>
+    public static readonly Vector3[] ChestSpots = [new(-7.5f, 4f, 0f), new(-2.5f, 4.5f, 0f), new(2.5f, 4.5f, 0f), new(7.5f, 4f, 0f)];
 
     /// <summary>The bot's difficulty; kept across restarts.</summary>
     public static AIController.BotStat Difficulty = AIController.BotStat.NORMAL;
@@ -38,7 +43,8 @@ public static class DuelPlaygroundScene
     {
         GameLayers.Define();
         var catalogue = Catalogue.Shared;
-        Managers(catalogue);
+        LoadingScene.PersistentManagers();
+        Setup(catalogue);
 
         var cam = SceneKit.MainCamera(Color.Hex("#3B2E4F"));
         cam.gameObject.AddComponent<CameraBrain>().defaultBlend = 0.6f;
@@ -46,82 +52,94 @@ public static class DuelPlaygroundScene
 
         Backdrop();
         var bound = Arena();
+        var info = new GameObject("Chest spots").AddComponent<MapInfo>();
+        info.botSpawnLocations = ChestSpots;
 
-        var playerLook = Characters.All[0];
-        var botLook = Characters.All[1];
-        var player = FighterSpawn.Spawn(FighterTemplate.For(playerLook), new Vector2(-StartX, FloorTop), 0);
-        var bot = FighterSpawn.Spawn(FighterTemplate.For(botLook), new Vector2(StartX, FloorTop), 1);
-        bot.Flip(true);
-        bot.leftRight = true;
-        bot.directionIndicator?.gameObject.SetActive(false);
-        var health = bot.GetComponent<Health>()!;
-        health.maxHealth = BotHealth(Difficulty);
-
-        SpawnUtility.SpawnWeapon(player, catalogue.katana);
-        SpawnUtility.SpawnWeapon(bot, catalogue.katana);
-        player.weapon = player.GetComponentInChildren<Weapon>();
-        bot.weapon = bot.GetComponentInChildren<Weapon>();
-
-        var hud = Hud(catalogue, playerLook, botLook);
-        if (WatchBots)
+        new GameObject("GameStateController").AddComponent<GameStateController>();
+        new GameObject("ObjectPoolManager").AddComponent<ObjectPoolManager>();
+        new GameObject("RagdollFinder").AddComponent<RagdollFinder>();
+        var spawner = SceneKit.Object<PlayerSpawner>("PlayerSpawner", s =>
         {
-            var left = player.gameObject.AddComponent<AIController>();
-            left.target = bot;
-            left.botDifficulty = Difficulty;
-            player.GetComponent<Health>()!.maxHealth = BotHealth(Difficulty);
-        }
-        else
+            s.aiSettingList = BotSettings.Create();
+            s.spawnPoints = [new Vector3(-StartX, FloorTop, 0f), new Vector3(StartX, FloorTop, 0f)];
+        });
+        SceneKit.Object<ChestSpawner>("ChestSpawner", c =>
         {
-            var input = player.gameObject.AddComponent<JoystickInputController>();
-            input.joystick = hud.stick;
-            input.dollController = player;
+            c.chessPrefab = catalogue.chest;
+            c.canSpawn = true;
+            c.mask = LayerMask.GetMask(GameLayers.Player1Name, GameLayers.Player2Name, GameLayers.NeutralName);
+            c.radius = 1f;
+        });
+
+        var setup = PlayerSelection.Instance!;
+        var looks = new[] { Characters.All[0], Characters.All[1] };
+        var slots = new[]
+        {
+            new MatchSlot(looks[0].name + (WatchBots ? " (bot)" : ""), 0),
+            new MatchSlot(looks[1].name + " (bot)", 1),
+        };
+        var hud = MatchUi.Build(slots, catalogue.BonusItems());
+
+        spawner.SetNumber(2);
+        spawner.SpawnPlayers();
+        var dolls = spawner.dolls;
+        if (dolls[1] is { } bot && bot)
+        {
+            bot.Flip(true);
+            bot.leftRight = true;
         }
+        for (int i = 0; i < dolls.Length; i++)
+            if (dolls[i] is { } d && d && d.directionIndicator.Alive() && d.directionIndicator.GetComponent<SpriteRenderer>() is { } marker) marker.color = P.Side(i);
 
-        var brain = bot.gameObject.AddComponent<AIController>();
-        brain.target = player;
-        brain.botDifficulty = Difficulty;
-
-        SceneKit.Object<PlayerSpawner>("PlayerSpawner", s => s.dolls = [player, bot]);
         var cams = Cameras(bound);
         cams.SetTarget();
         cams.SwitchCam(cams.followCam!);
 
         var bars = hud.bars;
         bars.SetSize(2);
-        if (player.GetComponent<Health>() is { } ph) bars.SetHealth(ph, 0);
-        if (health is not null) bars.SetHealth(health, 1);
-        if (player.weapon is not null) bars.SetWeapon(player.weapon, 0);
-        if (bot.weapon is not null) bars.SetWeapon(bot.weapon, 1);
-        bars.SetPortrait(catalogue.charList.icons[0].icon!, 0);
-        bars.SetPortrait(catalogue.charList.icons[1].icon!, 1);
+        for (int i = 0; i < dolls.Length; i++)
+        {
+            if (dolls[i] is not { } d || !d) continue;
+            if (d.GetComponent<Health>() is { } h) bars.SetHealth(h, i);
+            if (d.weapon is not null) bars.SetWeapon(d.weapon, i);
+            bars.SetPortrait(catalogue.charList.icons[i].icon!, i);
+        }
 
+        var difficulty = UiKit.Label(hud.canvas, "", new Vector2(0f, -160f), new Vector2(600f, 44f), 32, anchor: new Vector2(0.5f, 1f)).Outlined(2.5f);
+        difficulty.rectTransform.pivot = new Vector2(0.5f, 1f);
+        difficulty.transform.SetParent(hud.topUI.transform, true);
         SceneKit.Object<DuelDirector>("Duel", d =>
         {
-            d.player = player;
-            d.bot = bot;
-            d.banner = hud.banner;
-            d.difficultyLabel = hud.difficulty;
+            d.difficultyLabel = difficulty;
+            d.endPopup = hud.end;
         });
+    }
+
+    /// <summary>The match setup of this fight: a human (or a bot) against a bot, katanas, the first two characters.</summary>
+    private static void Setup(Catalogue catalogue)
+    {
+        var setup = PlayerSelection.Instance!;
+        setup.gameMode = WatchBots ? PlayerSelection.GameMode.PvP : PlayerSelection.GameMode.PvE;
+        setup.currentMap = null;
+        setup.randomMap = false;
+        setup.levelData = null;
+        setup.botDifficulty = Difficulty;
+        for (int i = 0; i < 2; i++)
+        {
+            var p = setup.player[i];
+            p.isBot = i == 1 || WatchBots;
+            p.botStat = p.isBot ? Difficulty : null;
+            p.randomWp = false;
+            p.randomChar = false;
+            p.weaponPrefab = catalogue.katana;
+            p.characterPrefab = catalogue.charList.icons[i].prefab;
+            p.secondaryWp = null;
+        }
     }
 
     /// <summary>The bot's maximum health by difficulty, as the bot settings give it.</summary>
     public static int BotHealth(AIController.BotStat difficulty)
         => BotSettings.MaxHealth(BotSettings.Create(), difficulty, BotSettings.NormalMaxHealth);
-
-    /// <summary>The managers a match scene holds: the catalogue, the match setup, the pool and the registry.</summary>
-    private static void Managers(Catalogue catalogue)
-    {
-        if (AssetGetter.Instance == null) SceneKit.Object<AssetGetter>("AssetGetter", catalogue.Fill);
-        if (PlayerSelection.Instance == null) SceneKit.Object<PlayerSelection>("PlayerSelection", catalogue.Fill);
-        var setup = PlayerSelection.Instance!;
-        setup.player[0].isBot = WatchBots;
-        setup.player[0].botStat = WatchBots ? Difficulty : null;
-        setup.player[1].isBot = true;
-        setup.player[1].botStat = Difficulty;
-        setup.botDifficulty = Difficulty;
-        new GameObject("ObjectPoolManager").AddComponent<ObjectPoolManager>();
-        new GameObject("RagdollFinder").AddComponent<RagdollFinder>();
-    }
 
     // ---- the yard ---------------------------------------------------------------------
 
@@ -284,80 +302,27 @@ public static class DuelPlaygroundScene
         });
     }
 
-    // ---- interface ---------------------------------------------------------------------
-
-    private sealed record HudParts(HealthBarManager bars, FixedJoystick stick, Text banner, Text difficulty);
-
-    private static HudParts Hud(Catalogue catalogue, CharacterLook left, CharacterLook right)
-    {
-        var canvas = UiKit.Canvas("Match canvas", 5);
-        var hBars = new Image?[2];
-        var mpBars = new Image?[2];
-        var portraits = new Image?[2];
-        for (int i = 0; i < 2; i++)
-        {
-            bool isLeft = i == 0;
-            var anchor = isLeft ? new Vector2(0f, 1f) : new Vector2(1f, 1f);
-            float dir = isLeft ? 1f : -1f;
-            var slot = UiKit.Rect(canvas, isLeft ? "Slot 1" : "Slot 2", new Vector2(40f * dir, -30f), new Vector2(640f, 170f), anchor);
-            var frame = UiKit.Panel(slot, "Portrait frame", new Vector2(isLeft ? -245f : 245f, 0f), new Vector2(150f, 150f), P.Side(i));
-            frame.raycastTarget = false;
-            var portrait = UiKit.Rect(frame, "Portrait", Vector2.Zero, new Vector2(124f, 124f)).gameObject.AddComponent<Image>();
-            portrait.preserveAspect = true;
-            portrait.raycastTarget = false;
-            portraits[i] = portrait;
-
-            float barX = isLeft ? 85f : -85f;
-            var hb = UiKit.Bar(slot, "Health", new Vector2(barX, 30f), new Vector2(460f, 54f), Color.Hex("#5DD16B"));
-            if (!isLeft) hb.fillOrigin = (int)Image.OriginHorizontal.Right;
-            hBars[i] = hb;
-            var mb = UiKit.Bar(slot, "Charge", new Vector2(barX + 40f * dir, -32f), new Vector2(380f, 30f), Color.Hex("#5BC0F0"), 0f);
-            if (!isLeft) mb.fillOrigin = (int)Image.OriginHorizontal.Right;
-            mpBars[i] = mb;
-            var name = isLeft ? left.name + (DuelPlaygroundScene.WatchBots ? " (bot)" : "") : right.name + " (bot)";
-            UiKit.Label(slot, name, new Vector2(barX, 76f), new Vector2(460f, 40f), 30, isLeft ? TextAnchor.MiddleLeft : TextAnchor.MiddleRight).Outlined(2.5f);
-        }
-
-        var bars = SceneKit.Object<HealthBarManager>("HealthBarManager", m =>
-        {
-            m.hBars = hBars;
-            m.mpBars = mpBars;
-            m.portraits = portraits;
-        });
-
-        var banner = UiKit.Label(canvas, "", new Vector2(0f, 120f), new Vector2(1400f, 140f), 110).Outlined(5f);
-        var help = UiKit.Label(canvas, "Stick, <color=#9FD3F0>WASD</color> or a pad: lean to walk and swing, hold up to jump    " +
-                                       "<color=#9FD3F0>R</color> restart    <color=#9FD3F0>1 2 3</color> bot easy, normal, hard    <color=#9FD3F0>0</color> watch two bots",
-            new Vector2(0f, 26f), new Vector2(1880f, 40f), 26, anchor: new Vector2(0.5f, 0f)).Outlined(2f);
-        help.rectTransform.pivot = new Vector2(0.5f, 0f);
-        var difficulty = UiKit.Label(canvas, "", new Vector2(0f, -40f), new Vector2(600f, 44f), 32, anchor: new Vector2(0.5f, 1f)).Outlined(2.5f);
-        difficulty.rectTransform.pivot = new Vector2(0.5f, 1f);
-
-        var stick = UiKit.Stick<FixedJoystick>(canvas, "Stick", new Vector2(190f, 190f), new Vector2(340f, 340f), new Vector2(0f, 0f), StickFeed.Player1);
-        stick.background!.sizeDelta = new Vector2(220f, 220f);
-        stick.handle!.sizeDelta = new Vector2(96f, 96f);
-        stick.releasedAlpha = 0.3f;
-        return new HudParts(bars, stick, banner, difficulty);
-    }
 }
 
 /// <summary>
-/// Runs the dev duel: shows the bot's difficulty, ends the match when a fighter dies (the camera
-/// drops the loser and the result shows), and restarts on R or on a difficulty key.
+/// Stands in for a mode controller in the dev duel: play starts once a "player1" fighter has
+/// registered, and the registry decides the result (a human against a bot wins or loses; two
+/// bots name the winner and only end). R and the difficulty keys restart.
 /// </summary>
 public sealed class DuelDirector : Behaviour
 {
-    public RagdollController? player;
-    public RagdollController? bot;
-    public Text? banner;
     public Text? difficultyLabel;
-    [NonSerialized] public bool over;
+    public EndGamePopup? endPopup;
 
     protected override void Start()
     {
         if (difficultyLabel is not null) difficultyLabel.text = $"bot: <color=#F3C13A>{DuelPlaygroundScene.Difficulty.ToString().ToLowerInvariant()}</color>";
-        foreach (var doll in new[] { player, bot })
-            if (doll is not null && doll.GetComponent<Health>() is { } h) h.onPlayerDead += OnDead;
+        if (GameStateController.Instance is { } state && state && endPopup is not null)
+            state.OnGameLose += () =>
+            {
+                endPopup.SetBtnText("play again");
+                endPopup.SetResultText("you lose");
+            };
     }
 
     protected override void Update()
@@ -366,21 +331,62 @@ public sealed class DuelDirector : Behaviour
         else if (Input.GetKeyDown(KeyCode.Alpha2)) Restart(AIController.BotStat.NORMAL);
         else if (Input.GetKeyDown(KeyCode.Alpha3)) Restart(AIController.BotStat.HARD);
         else if (Input.GetKeyDown(KeyCode.R)) Restart(DuelPlaygroundScene.Difficulty);
+        else if (Input.GetKeyDown(KeyCode.K)) KnockOut(1);
+        else if (Input.GetKeyDown(KeyCode.L)) KnockOut(0);
         else if (Input.GetKeyDown(KeyCode.Alpha0))
         {
             DuelPlaygroundScene.WatchBots = !DuelPlaygroundScene.WatchBots;
             Restart(DuelPlaygroundScene.Difficulty);
         }
+        Check();
     }
 
-    private void OnDead(RagdollController dead)
+    private void Check()
     {
-        if (over) return;
-        over = true;
-        bool won = ReferenceEquals(dead, bot);
-        if (banner is not null)
-            banner.text = won ? "<color=#F3C13A>You win!</color>\n<size=44>R to fight again</size>" : "<color=#E2463A>Knocked out</color>\n<size=44>R to try again</size>";
-        if (CamController.Instance is { } cams && cams && dead.center is { } c) cams.RemoveLoser(c.transform);
+        var state = GameStateController.Instance;
+        var finder = RagdollFinder.Instance;
+        if (state is null || !state || finder is null || !finder) return;
+        var p1 = finder.GetAllDolls(RagdollFinder.Player1, false);
+        var p2 = finder.GetAllDolls(RagdollFinder.Player2, false);
+        if (state.currentState == GameStateController.GameState.START && p1 is { Count: > 0 })
+        {
+            state.currentState = GameStateController.GameState.PLAYING;
+            if (AudioManager.Instance is { } audio && audio && audio.music != null && audio.startSound != null) audio.music.PlayOneShot(audio.startSound);
+            state.OnGameStart?.Invoke();
+        }
+        if (state.currentState != GameStateController.GameState.PLAYING) return;
+        bool p1Out = p1 is not { Count: > 0 }, p2Out = p2 is not { Count: > 0 };
+        if (!p1Out && !p2Out) return;
+        DropLosers();
+        var spawner = PlayerSpawner.Instance;
+        if (spawner is not null && spawner && spawner.HumanCount() == 1)
+        {
+            if (p1Out && !p2Out) state.OnGameLose?.Invoke();
+            else state.OnGameWin?.Invoke();
+            return;
+        }
+        string winner = p1Out ? "P2 win" : "P1 win";
+        if (endPopup is not null)
+        {
+            endPopup.SetResultText(winner);
+            endPopup.SetBtnText("play again");
+        }
+        state.OnGameEnd?.Invoke();
+    }
+
+    /// <summary>A developer's shortcut to a result: the slot's fighter falls at once.</summary>
+    private static void KnockOut(int slot)
+    {
+        if (PlayerSpawner.Instance is { } spawner && spawner && slot < spawner.dolls.Length && spawner.dolls[slot] is { } d && d
+            && d.GetComponent<Health>() is { } h && h)
+            h.TakeDamage(h.currentHealth, false, null);
+    }
+
+    private static void DropLosers()
+    {
+        if (CamController.Instance is not { } cams || !cams || PlayerSpawner.Instance is not { } spawner || !spawner) return;
+        foreach (var d in spawner.dolls)
+            if (d is not null && d && d.isDead && d.center is { } c) cams.RemoveLoser(c.transform);
     }
 
     private static void Restart(AIController.BotStat difficulty)

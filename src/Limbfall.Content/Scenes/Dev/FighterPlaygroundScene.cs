@@ -245,7 +245,7 @@ public static class FighterPlaygroundScene
         var canvas = UiKit.Canvas("Stick canvas", 10);
         var stick = UiKit.Stick<FixedJoystick>(canvas, "Stick", new Vector2(40f, 40f), new Vector2(420f, 420f), Vector2.Zero, StickFeed.Player1);
         stick.releasedAlpha = 0.6f;
-        if (stick.handle?.GetComponent<Image>() is { } knob) knob.color = P.sideA;
+        if (stick.handle.Alive() && stick.handle.GetComponent<Image>() is { } knob && knob) knob.color = P.sideA;
         return stick;
     }
 
@@ -329,7 +329,7 @@ public sealed class FighterPlaygroundKeys : Behaviour
         part.AddInjuryToBody(at);
         part.TakeDamage(hitDamage, null);
         part.AddSplatEffect(at, -from);
-        if (shove) part.rb?.AddForce(-from * 0.5f, ForceMode.Impulse);
+        if (shove && part.rb.Alive()) part.rb.AddForce(-from * 0.5f, ForceMode.Impulse);
     }
 
     /// <summary>
@@ -347,7 +347,7 @@ public sealed class FighterPlaygroundKeys : Behaviour
         {
             if (part is null || !part || part.currentFx is not { } fx) continue;
             fx.transform.SetParent(null, false);
-            ObjectPoolManager.Instance?.Return(fx, false);
+            if (ObjectPoolManager.Instance is { } pool && pool) pool.Return(fx, false);
             part.currentFx = null;
         }
     }

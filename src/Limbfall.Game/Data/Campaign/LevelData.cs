@@ -1,6 +1,6 @@
 namespace Limbfall.Game;
 
-/// <summary>One campaign or boss level. Its waves come with the game modes.</summary>
+/// <summary>One campaign or boss level.</summary>
 public class LevelData : Asset
 {
     /// <summary>The level's number.</summary>

@@ -1,6 +1,6 @@
 namespace Limbfall.Game;
 
-/// <summary>The custom-map document. For now only its name; the tiles and colours come with the editor.</summary>
+/// <summary>The custom-map document.</summary>
 public class CustomMapData : Asset
 {
     /// <summary>The file name without ".json".</summary>

@@ -69,7 +69,7 @@ public static class PlayerPrefsManager
     public static string LoadStringData(string key)
     {
         if (Prefs.HasKey(key)) return Prefs.GetString(key);
-        return key == LAST_INTER_KEY ? DateTime.Now.ToString() : "";
+        return key == LAST_INTER_KEY ? Limbfall.Sdk.WallClock.Now.ToString(System.Globalization.CultureInfo.CurrentCulture) : "";
     }
 
     public static bool HasKey(string key) => Prefs.HasKey(key);

@@ -37,6 +37,11 @@ public static class SaveLoadHandler
     public static bool LoadJson<T>(T tempData, string fileName, string? folderPath = null) where T : class
     {
         string folder = folderPath ?? AppData.Folder;
+        if (fileName is null || fileName.Contains('\0') || folder.Contains('\0'))
+        {
+            Debug.LogWarning("file name refused: it holds a NUL");
+            return false;
+        }
         if (!Directory.Exists(folder))
         {
             Debug.Log("folder doesn't exist");
@@ -44,9 +49,17 @@ public static class SaveLoadHandler
         }
         // A full path that points straight into the folder is taken by its name.
         string name = fileName;
-        if (Path.IsPathRooted(fileName)
-            && string.Equals(Path.GetDirectoryName(Path.GetFullPath(fileName)), Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder)), StringComparison.Ordinal))
-            name = Path.GetFileName(fileName);
+        try
+        {
+            if (Path.IsPathRooted(fileName)
+                && string.Equals(Path.GetDirectoryName(Path.GetFullPath(fileName)), Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder)), StringComparison.Ordinal))
+                name = Path.GetFileName(fileName);
+        }
+        catch (Exception e)
+        {
+            Debug.LogWarning($"file name '{fileName}' refused: {e.Message}");
+            return false;
+        }
         if (!ResolveFile(folder, name, out string path)) return false;
         if (!File.Exists(path))
         {
@@ -55,8 +68,16 @@ public static class SaveLoadHandler
         }
         if (!SafeFile.TryReadAllText(path, out string text)) return false; // logged
         if (!Json.FromJsonOverwrite(text, tempData)) return false;          // logged, object untouched
+        NullTextsAsEmpty(tempData);
         Debug.Log("file " + fileName + " loaded");
         return true;
+    }
+
+    /// <summary>A text field the file set to null (as in {"mapName":null}) reads as empty: it is never null.</summary>
+    private static void NullTextsAsEmpty(object target)
+    {
+        foreach (var f in target.GetType().GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public))
+            if (f.FieldType == typeof(string) && !f.IsInitOnly && f.GetValue(target) is null) f.SetValue(target, "");
     }
 
     private static bool ResolveFile(string folder, string fileName, out string path)

@@ -6,8 +6,10 @@ namespace Limbfall.Game;
 /// </summary>
 public abstract class Singleton<T> : Behaviour where T : Singleton<T>
 {
-    /// <summary>The registered manager. Never cleared: a destroyed one reads as null (== null).</summary>
-    public static T? Instance { get; private set; }
+    private static T? instance;
+
+    /// <summary>The registered manager; null once it is destroyed (with its scene), never a dead one.</summary>
+    public static T? Instance => instance is not null && instance ? instance : null;
 
     /// <summary>
     /// The creation step. Derived managers run this first, then their own steps; those still
@@ -20,6 +22,6 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>
             Destroy(gameObject);
             return;
         }
-        Instance = (T)this;
+        instance = (T)this;
     }
 }

@@ -17,7 +17,7 @@ public class Explosive : Behaviour, IColBody, IColGround, IDestroy
     public void Explode()
     {
         // Before its first frame the shockwave isn't looked up yet.
-        shockwave ??= GetComponent<Shockwave>();
+        if (!shockwave.Alive()) shockwave = GetComponent<Shockwave>();
         if (shockwave is not null && shockwave) shockwave.Push();
         if (explosionPrefab is not null)
         {
@@ -37,7 +37,7 @@ public class Explosive : Behaviour, IColBody, IColGround, IDestroy
     /// <summary>The scan alone: no effect, nothing removed.</summary>
     public void AddShockWave()
     {
-        shockwave ??= GetComponent<Shockwave>();
+        if (!shockwave.Alive()) shockwave = GetComponent<Shockwave>();
         if (shockwave is not null && shockwave) shockwave.Push();
     }
 }

@@ -171,22 +171,14 @@ public class Weapon : Behaviour
         }
     }
 
-    /// <summary>
-    /// Solid colliders leave "ground" out of their contacts; triggers keep theirs. The physics
-    /// excludes layers per body, so a body that also carries a trigger is left as it is.
-    /// </summary>
+    /// <summary>Solid colliders leave "ground" out of their contacts; triggers keep theirs.</summary>
     public void ExcludeGround() => ExcludeGround(LayerMask.NameToLayer(Spawnable.GroundLayer));
 
     /// <summary>The same with the ground's layer number (templates are built before scenes name layers).</summary>
     public void ExcludeGround(int groundLayer)
     {
         if ((uint)groundLayer >= 32) return;
-        var colliders = GetComponentsInChildren<Collider>(includeInactive: true);
-        foreach (var body in GetComponentsInChildren<Rigidbody>(includeInactive: true))
-        {
-            var own = colliders.Where(c => ReferenceEquals(c.GetComponentInParent<Rigidbody>(includeInactive: true), body)).ToList();
-            if (own.Count == 0 || own.Exists(c => c.isTrigger)) continue;
-            body.excludeLayers = body.excludeLayers.value | (1 << groundLayer);
-        }
+        foreach (var c in GetComponentsInChildren<Collider>(includeInactive: true))
+            if (!c.isTrigger) c.excludeLayers = c.excludeLayers.value | (1 << groundLayer);
     }
 }

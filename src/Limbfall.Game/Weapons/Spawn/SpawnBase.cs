@@ -115,7 +115,7 @@ public abstract class SpawnBase : Behaviour, IActivatable, IColBody, IColGround,
         if (useJoyDir)
         {
             var control = GetComponentInParent<IControlInput>();
-            return control?.GetInput() ?? Vector2.Zero;
+            return control is EngineObject c && c ? control.GetInput() : Vector2.Zero;
         }
         return -transform.up;
     }
@@ -123,6 +123,17 @@ public abstract class SpawnBase : Behaviour, IActivatable, IColBody, IColGround,
     public void PlaySound()
     {
         if (audioSource is not null && audioSource && clip is not null) audioSource.PlayOneShot(clip);
+    }
+
+    /// <summary>
+    /// Template rule: on a weapon, a wave period never outlasts the weapon's base cooldown
+    /// (a weapon without a cooldown gets a rate of 0: one wave per arming).
+    /// </summary>
+    public void OnValidate()
+    {
+        var wp = GetComponent<Weapon>();
+        if (wp is null) return;
+        spawnRate = wp.coolDown == 0f ? 0f : MathF.Max(spawnRate, 1f / wp.coolDown);
     }
 
     /// <summary>Every formation ends each copy's launch this way.</summary>

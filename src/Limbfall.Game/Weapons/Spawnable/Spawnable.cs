@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Limbfall.Game;
 
 /// <summary>
@@ -49,6 +51,9 @@ public class Spawnable : Behaviour
         return result;
     }
 
+    /// <summary>A handler still there: an on-hit component removed meanwhile is skipped.</summary>
+    private static bool Live<T>([NotNullWhen(true)] T? handler) where T : class => handler is EngineObject o && o;
+
     public void Initialize()
     {
         timer = 0f;
@@ -73,7 +78,8 @@ public class Spawnable : Behaviour
         ended = true;
         Destroy(gameObject);
         ResolveHandlers();
-        foreach (var h in iDestr) h?.Destroy();
+        foreach (var h in iDestr)
+            if (Live(h)) h.Destroy();
     }
 
     protected override void OnCollisionEnter(Collision collision)
@@ -81,15 +87,20 @@ public class Spawnable : Behaviour
         ResolveHandlers();
         var other = collision.gameObject;
         if (other.CompareTag(BodyPartTag))
-            foreach (var h in iColBody) h?.CollideBody(collision);
+            foreach (var h in iColBody)
+                if (Live(h)) h.CollideBody(collision);
         if (other.layer == LayerMask.NameToLayer(GroundLayer))
-            foreach (var h in iColGnd) h?.CollideGround(collision);
+            foreach (var h in iColGnd)
+                if (Live(h)) h.CollideGround(collision);
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    /// <summary>Only a body part entering one of our own triggers counts, not ours passing through someone's trigger.</summary>
+    protected override void OnTriggerEnter(Collider other, Collider own)
     {
+        if (!own.isTrigger) return;
         ResolveHandlers();
         if (!other.gameObject.CompareTag(BodyPartTag)) return;
-        foreach (var h in iTrigger) h?.Trigger(other);
+        foreach (var h in iTrigger)
+            if (Live(h)) h.Trigger(other);
     }
 }

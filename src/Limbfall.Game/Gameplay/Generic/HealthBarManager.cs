@@ -15,13 +15,27 @@ public class HealthBarManager : Singleton<HealthBarManager>
     public Image?[] mpBars = [];
     public Image?[] portraits = [];
 
-    public void SetHealth(Health health, int index) => healths[index] = health;
+    public void SetHealth(Health health, int index)
+    {
+        if (InSlots(healths.Length, index, "health")) healths[index] = health;
+    }
 
-    public void SetWeapon(Weapon weapon, int index) => weapons[index] = weapon;
+    public void SetWeapon(Weapon weapon, int index)
+    {
+        if (InSlots(weapons.Length, index, "weapon")) weapons[index] = weapon;
+    }
 
     public void SetPortrait(Sprite picture, int index)
     {
-        if (index < portraits.Length && portraits[index] is { } image && image) image.sprite = picture;
+        if (InSlots(portraits.Length, index, "portrait") && portraits[index] is { } image && image) image.sprite = picture;
+    }
+
+    /// <summary>A slot the screen doesn't have is skipped and logged, not thrown at the mode controller.</summary>
+    private static bool InSlots(int length, int index, string what)
+    {
+        if (index >= 0 && index < length) return true;
+        Debug.LogWarning($"No {what} slot {index} on the bars (there are {length})");
+        return false;
     }
 
     public void SetSize(int size)

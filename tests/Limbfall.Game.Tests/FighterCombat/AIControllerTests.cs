@@ -1,7 +1,7 @@
 using Limbfall.Engine;
 using Xunit.Abstractions;
 
-namespace Limbfall.Game.Tests.Fighters2;
+namespace Limbfall.Game.Tests.FighterCombat;
 
 public class AIControllerTests(ITestOutputHelper output)
 {
@@ -107,6 +107,78 @@ public class AIControllerTests(ITestOutputHelper output)
         var brain = b.gameObject.AddComponent<AIController>();
         brain.target = t;
         return (b, t, brain);
+    }
+
+    /// <summary>A foot for a floating fighter, on a floor of its own when it stands.</summary>
+    private static void Foot(RagdollController doll, bool onFloor)
+    {
+        var at = doll.center!.position + new Vector2(0f, -1f);
+        doll.center.bodyType = RigidbodyType.Kinematic; // jump pushes leave it where it is
+        doll.rightFoot = GameObject.CreateChild(doll.transform, "Foot").AddComponent<Rigidbody>();
+        doll.rightFoot.bodyType = RigidbodyType.Kinematic;
+        doll.rightFoot.position = at;
+        doll.groundMask = ~0;
+        if (!onFloor) return;
+        var floor = new GameObject(doll.name + " floor");
+        floor.transform.position = at + new Vector2(0f, -0.1f);
+        floor.AddComponent<Rigidbody>().bodyType = RigidbodyType.Static;
+        floor.AddComponent<BoxCollider>().size = new Vector2(1f, 0.2f);
+    }
+
+    /// <summary>Rolls the bot's jump decision n times from no command; the share that commanded a jump.</summary>
+    private static float JumpShare(RagdollController bot, AIController brain, int n)
+    {
+        int jumps = 0;
+        for (int i = 0; i < n; i++)
+        {
+            bot.jumpInput = false;
+            brain.thinkingDelta = brain.thinkingTime;
+            GameLoop.RunFrame(0.02f);
+            if (bot.jumpInput) jumps++;
+        }
+        return jumps / (float)n;
+    }
+
+    [Theory]
+    [InlineData(true, 0.60f)] // 20 %, then half of the rest
+    [InlineData(false, 0.20f)]
+    public void A_standing_bot_near_its_target_jumps_on_sixty_percent_of_its_rolls_or_twenty_with_the_target_up(bool targetStands, float odds)
+    {
+        var (bot, target, brain) = Floating(new Vector2(-2f, 0f), new Vector2(2f, 0f));
+        Limbfall.Engine.Random.InitState(11);
+        Foot(bot, onFloor: true);
+        Foot(target, onFloor: targetStands);
+        GameLoop.RunFrame(0.02f);
+
+        Assert.InRange(JumpShare(bot, brain, 2000), odds - 0.035f, odds + 0.035f);
+        Assert.Equal(new Vector2(0f, 1f), bot.jumpDirection);
+    }
+
+    [Fact]
+    public void A_failed_roll_keeps_the_earlier_jump_and_leaving_the_ground_or_getting_up_cancels_it()
+    {
+        var (bot, target, brain) = Floating(new Vector2(-2f, 0f), new Vector2(2f, 0f));
+        Foot(bot, onFloor: true);
+        Foot(target, onFloor: false);
+        GameLoop.RunFrame(0.02f);
+        bot.jumpInput = true;
+        bot.jumpDirection = new Vector2(0f, 1f);
+        for (int i = 0; i < 50; i++)
+        {
+            brain.thinkingDelta = brain.thinkingTime;
+            GameLoop.RunFrame(0.02f);
+            Assert.True(bot.jumpInput); // four in five of these rolls fail
+        }
+
+        bot.isRecovering = true;
+        GameLoop.RunFrame(0.02f);
+        Assert.Equal((false, Vector2.Zero), (bot.jumpInput, bot.jumpDirection));
+
+        bot.isRecovering = false;
+        bot.jumpInput = true;
+        bot.rightFoot!.position += new Vector2(0f, 3f); // off the floor
+        GameLoop.RunFrame(0.02f);
+        Assert.False(bot.jumpInput);
     }
 
     [Theory]

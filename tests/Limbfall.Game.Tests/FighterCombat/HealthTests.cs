@@ -2,7 +2,7 @@ using Limbfall.Content;
 using Limbfall.Engine;
 using Limbfall.Game.Tests.Fighter;
 
-namespace Limbfall.Game.Tests.Fighters2;
+namespace Limbfall.Game.Tests.FighterCombat;
 
 public class HealthTests
 {
@@ -241,6 +241,25 @@ public class HealthTests
         Assert.Equal(1, deaths);
         Assert.Empty(w.Finder.GetAllDolls("player1", false)!);
         Assert.Single(w.Pool.objectToPrefabMap); // one splat
+    }
+
+    [Fact]
+    public void A_death_after_the_pool_was_destroyed_leaves_the_dead_pool_alone()
+    {
+        var w = new FightWorld();
+        var doll = w.Spawn(0f, 0);
+        w.Run(0.1f);
+        EngineObject.Destroy(w.Pool.gameObject); // as if it went with an earlier scene
+        w.Step();
+        Debug.ClearRecent();
+
+        Assert.Null(ObjectPoolManager.Instance);
+        FightWorld.HealthOf(doll).Die();
+        w.Run(2f);
+
+        Assert.True(doll.isDead);
+        Assert.DoesNotContain(Debug.RecentLines, l => l.level != LogLevel.Info);
+        Assert.Empty(w.Pool.objectToPrefabMap);
     }
 
     [Fact]

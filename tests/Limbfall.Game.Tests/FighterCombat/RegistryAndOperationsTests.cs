@@ -1,7 +1,7 @@
 using Limbfall.Content;
 using Limbfall.Engine;
 
-namespace Limbfall.Game.Tests.Fighters2;
+namespace Limbfall.Game.Tests.FighterCombat;
 
 public class RegistryAndOperationsTests
 {
@@ -226,5 +226,99 @@ public class RegistryAndOperationsTests
         Assert.Equal(first, doll.parts.Select(p => p.currentFx!).ToArray());
         Assert.All(first, fx => Assert.True(fx.activeSelf));
         Assert.DoesNotContain(w.Pool.objectToPrefabMap.Values, t => ReferenceEquals(t, fire));
+    }
+
+    private static Rigidbody[] Bodies(RagdollController doll) => doll.parts.Select(p => p.GetComponent<Rigidbody>()!).ToArray();
+
+    [Fact]
+    public void Flying_drops_gravity_and_balance_and_landing_gives_back_the_catalogues_gravity()
+    {
+        using var w = new Weapons.WeaponWorld();
+        AssetGetter.Instance!.defaultGravity = 0.35f;
+        var doll = w.Fighter(0f, slot: 0);
+        w.Run(0.3f);
+
+        doll.ToggleFlying(true);
+        Assert.True(doll.flying);
+        Assert.All(Bodies(doll), rb => Assert.Equal(0f, rb.gravityScale));
+        Assert.All(doll.GetComponentsInChildren<Balance>(includeInactive: true), b => Assert.False(b.isBalanced));
+
+        doll.ToggleFlying(false);
+        Assert.False(doll.flying);
+        Assert.All(Bodies(doll), rb => Assert.Equal(0.35f, rb.gravityScale));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_ghost_has_trigger_limbs_and_flies_and_only_an_armed_one_turns_every_collider(bool armed)
+    {
+        using var w = new Weapons.WeaponWorld();
+        var doll = w.Fighter(0f, slot: 0, armed: armed);
+        var extra = GameObject.CreateChild(doll.transform, "Extra").AddComponent<CircleCollider>();
+        w.Run(0.3f);
+        var limbs = doll.parts.Select(p => p.GetComponent<Collider>()!).ToArray();
+
+        doll.ToggleGhost(true);
+        Assert.All(limbs, c => Assert.True(c.isTrigger));
+        Assert.True(doll.flying);
+        Assert.Equal(armed, extra.isTrigger);
+        if (armed) Assert.All(doll.GetComponentInChildren<Weapon>()!.GetComponentsInChildren<Collider>(), c => Assert.True(c.isTrigger));
+
+        doll.ToggleGhost(false);
+        Assert.All(limbs, c => Assert.False(c.isTrigger));
+        Assert.False(extra.isTrigger);
+        Assert.False(doll.flying);
+    }
+
+    [Fact]
+    public void The_body_switches_reach_every_limb()
+    {
+        using var w = new Weapons.WeaponWorld();
+        var doll = w.Fighter(0f, slot: 0);
+        doll.transform.localScale = new Vector2(2f, 2f);
+        w.Step();
+        var bodies = Bodies(doll);
+
+        doll.TogglePhysics(false);
+        Assert.All(bodies, rb => Assert.False(rb.simulated));
+        doll.TogglePhysics(true);
+        Assert.All(bodies, rb => Assert.True(rb.simulated));
+
+        doll.ToggleKinematics(true);
+        Assert.All(bodies, rb => Assert.True(rb.isKinematic));
+        doll.ToggleKinematics(false);
+        Assert.All(bodies, rb => Assert.False(rb.isKinematic));
+
+        doll.SetLinearDrag(3.5f);
+        Assert.All(bodies, rb => Assert.Equal(3.5f, rb.drag));
+
+        doll.SetMoveSpeed(0.75f);
+        Assert.Equal(1.5f, doll.moveSpeed); // the root's horizontal scale times the given one
+    }
+
+    [Fact]
+    public void A_fighter_is_colliding_while_an_active_limb_touches_something()
+    {
+        using var w = new Weapons.WeaponWorld();
+        var standing = w.Fighter(0f, slot: 0, armed: false);
+        var high = w.Fighter(6f, slot: 1, armed: false);
+        high.ToggleFlying(true);
+        high.TogglePhysics(false); // hangs where it is, touching nothing
+        high.Teleport(new Vector3(6f, 20f, 0f));
+        w.Run(0.5f);
+
+        Assert.True(standing.IsColliding());
+        Assert.True(standing.colliding);
+        Assert.False(high.IsColliding());
+        Assert.False(high.colliding);
+
+        var part = high.parts[0];
+        part.colliding = true;
+        part.enabled = false;
+        Assert.False(high.IsColliding()); // a switched-off limb doesn't count
+        part.enabled = true;
+        Assert.True(high.IsColliding());
+        Assert.True(high.colliding);
     }
 }

@@ -78,7 +78,10 @@ public class CamController : Singleton<CamController>
         }
     }
 
-    public void ClearAll() => targetGroup?.Clear();
+    public void ClearAll()
+    {
+        if (targetGroup.Alive()) targetGroup.Clear();
+    }
 
     /// <summary>
     /// The current camera steps back to 9, goalCam goes to 10 and becomes current and shown; a

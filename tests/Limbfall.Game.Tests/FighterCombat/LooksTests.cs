@@ -1,6 +1,6 @@
 using Limbfall.Engine;
 
-namespace Limbfall.Game.Tests.Fighters2;
+namespace Limbfall.Game.Tests.FighterCombat;
 
 public class LooksTests
 {

@@ -2,7 +2,7 @@ using Limbfall.Content;
 using Limbfall.Content.Scenes.Dev;
 using Limbfall.Engine;
 
-namespace Limbfall.Game.Tests.Fighters2;
+namespace Limbfall.Game.Tests.FighterCombat;
 
 public class PlaygroundTests
 {

@@ -4,7 +4,7 @@ using Limbfall.Content.Fighters;
 using Limbfall.Engine;
 using Limbfall.Game.Tests.Fighter;
 
-namespace Limbfall.Game.Tests.Fighters2;
+namespace Limbfall.Game.Tests.FighterCombat;
 
 /// <summary>
 /// A match scene in small: flat ground, the object pool and the fighter registry, and real

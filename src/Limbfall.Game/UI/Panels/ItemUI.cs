@@ -1,0 +1,61 @@
+using Limbfall.Engine.Tweening;
+using Limbfall.Engine.UI;
+
+namespace Limbfall.Game;
+
+/// <summary>One item tile of the pickers, the power-up chooser and the second-weapon offer. Its name is the item's identity.</summary>
+public class ItemUI : Behaviour
+{
+    public Image? mainIcon;
+    public Image? selectionFrame;
+    public Image? adIcon;
+    public Image? coin;
+    public Text? iconName;
+    public Text? hiddenName;
+    public Text? price;
+    public bool unlocked;
+    public bool isWeaponType;
+    public int index;
+    public GameObject? lockComponents;
+    public GameObject? fxFrame;
+
+    public void SetDataUI(Icon2PrefabAsset? asset)
+    {
+        if (asset is null) return;
+        if (asset.icon != null && mainIcon != null) mainIcon.sprite = asset.icon;
+        if (asset.prefab != null)
+        {
+            if (iconName != null) iconName.text = asset.prefab.name;
+            if (hiddenName != null) hiddenName.text = asset.prefab.name;
+        }
+    }
+
+    public void SetLockState(bool isLocked)
+    {
+        if (lockComponents != null) lockComponents.SetActive(isLocked);
+        if (isLocked && fxFrame != null) fxFrame.SetActive(false);
+    }
+
+    public void SetPrice(int amount)
+    {
+        if (price != null) price.text = amount.ToString();
+        if (coin != null) coin.gameObject.SetActive(true);
+    }
+
+    public void SetSelectionIcon(bool isSelected)
+    {
+        if (selectionFrame != null) selectionFrame.gameObject.SetActive(isSelected);
+    }
+
+    public void SetIcon(Sprite? sprite)
+    {
+        if (mainIcon != null) mainIcon.sprite = sprite;
+    }
+
+    public void SetName(string name)
+    {
+        if (iconName != null) iconName.text = name;
+    }
+
+    protected override void OnDestroy() => Tweens.KillAll();
+}

@@ -1,0 +1,67 @@
+using Limbfall.Engine.UI;
+
+namespace Limbfall.Game;
+
+/// <summary>The second-weapon offer: three random available weapons; the pick goes to every fighter of the match.</summary>
+public class SecondWpPopup : Singleton<SecondWpPopup>
+{
+    public ItemUI?[] items = [];
+    /// <summary>Whether a pick costs a rewarded ad.</summary>
+    public bool useReward;
+    [NonSerialized] private Vector2[] slots = [];
+
+    protected override void Start()
+    {
+        if (useReward) SetAdIcon();
+    }
+
+    /// <summary>Deals distinct random available weapons; tiles beyond the catalogue's count stay hidden.</summary>
+    public void RandomWeapon()
+    {
+        var catalogue = AssetGetter.Instance;
+        var pool = catalogue != null ? catalogue.AvailableWp : new List<Icon2PrefabAsset>();
+        var rng = new System.Random();
+        var keys = new double[pool.Count];
+        for (int i = 0; i < keys.Length; i++) keys[i] = rng.NextDouble();
+        var drawn = Enumerable.Range(0, pool.Count).OrderBy(i => keys[i]).Take(items.Length).Select(i => pool[i]).ToList();
+        if (slots.Length != items.Length)
+            slots = items.Select(t => t != null ? t.transform.localPosition : Vector2.Zero).ToArray();
+        // Fewer weapons than tiles: the tiles that show close up about the middle.
+        float step = slots.Length > 1 ? slots[1].X - slots[0].X : 0f;
+        for (int i = 0; i < items.Length; i++)
+        {
+            if (items[i] is not { } tile || tile == null) continue;
+            bool has = i < drawn.Count;
+            tile.gameObject.SetActive(has);
+            if (!has) continue;
+            tile.transform.localPosition = drawn.Count < items.Length ? new Vector2(step * (i - (drawn.Count - 1) / 2f), slots[i].Y) : slots[i];
+            tile.SetIcon(drawn[i].icon);
+            tile.SetName(drawn[i].prefab.name);
+        }
+    }
+
+    public void OnClickItem(ItemUI item)
+    {
+        GameAnalytics.LogEvent("Level_weapon_success");
+        Popup.PlayClick();
+        if (useReward) GameAds.Rewarded(_ => PickItem(item));
+        else
+        {
+            PickItem(item);
+            GameAds.Interstitial();
+        }
+    }
+
+    public void PickItem(ItemUI item)
+    {
+        gameObject.SetActive(false);
+        if (PlayerSpawner.Instance is { } spawner && spawner && item.iconName != null) spawner.SpawnWeapon(item.iconName.text);
+        Time.timeScale = 1f;
+    }
+
+    public void SetAdIcon()
+    {
+        foreach (var tile in items)
+            if (tile != null && tile.adIcon != null) tile.adIcon.gameObject.SetActive(true);
+    }
+}

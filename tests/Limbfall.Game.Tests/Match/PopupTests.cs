@@ -1,0 +1,111 @@
+using Limbfall.Engine;
+using Limbfall.Engine.UI;
+
+namespace Limbfall.Game.Tests.Match;
+
+/// <summary>The in-match buttons and the popups, driven as a player drives them.</summary>
+public class PopupTests
+{
+    [Fact]
+    public void Play_again_draws_random_weapons_and_reloads_once_however_often_it_is_pressed()
+    {
+        using var w = new MatchWorld().Load();
+        w.StartPlay();
+        w.Setup.player[0].secondaryWp = w.Catalogue.katana;
+        AssetGetter.Instance!.InitList();
+        int steps = 0;
+        w.UI.PlayAction += () => steps++;
+        w.UI.PlayAgain();
+        w.UI.PlayAgain();
+        w.UI.OnClickHome(); // the way out is taken: home does nothing more
+        Assert.Equal(1, steps);
+        Assert.All(w.Setup.player, p => Assert.True(p.randomWp));
+        Assert.All(w.Setup.player, p => Assert.Null(p.secondaryWp));
+        Assert.Equal("Random", PlayerPrefsManager.LoadStringData("weapon0"));
+        Assert.Equal("Random", PlayerPrefsManager.LoadStringData("weapon1"));
+        var old = w.State;
+        w.Step(6);
+        Assert.Equal(MatchWorld.SceneName, SceneManager.GetActiveScene().name);
+        Assert.NotSame(old, GameStateController.Instance);
+        Assert.Equal(GameStateController.GameState.START, GameStateController.Instance!.currentState);
+    }
+
+    [Fact]
+    public void Home_while_paused_leaves_time_stopped_until_the_home_scene_sets_it()
+    {
+        using var w = new MatchWorld().Load();
+        w.StartPlay();
+        w.UI.OnClickPause();
+        w.UI.OnClickHome();
+        Assert.Equal(0f, Time.timeScale);
+        w.Step();
+        Assert.Equal(Limbfall.Content.Catalogue.HomeScene, SceneManager.GetActiveScene().name);
+    }
+
+    public static IEnumerable<object[]> Volumes => [[1f, 0f], [0.5f, -6.0206f], [0.1f, -20f], [0f, AudioMixer.MinDecibels], [0.00001f, -80f]];
+
+    [Theory]
+    [MemberData(nameof(Volumes))]
+    public void A_slider_sets_its_mixer_volume_in_decibels_and_stores_the_value(float value, float db)
+    {
+        using var w = new MatchWorld().Load();
+        var settings = w.UI.setting!;
+        settings.musicSlider!.value = settings.sfxSlider!.value = 0.3f;
+        settings.musicSlider.value = value;
+        settings.sfxSlider!.value = value;
+        Assert.True(w.Catalogue.mixer.GetFloat(PlayerPrefsManager.MIXER_MUSIC, out float music));
+        Assert.True(w.Catalogue.mixer.GetFloat(PlayerPrefsManager.MIXER_SFX, out float sfx));
+        Assert.Equal(db, music, 3);
+        Assert.Equal(db, sfx, 3);
+        Assert.Equal(value, PlayerPrefsManager.LoadFloatData(PlayerPrefsManager.MUSIC_KEY, -1f));
+        Assert.Equal(value, PlayerPrefsManager.LoadFloatData(PlayerPrefsManager.SFX_KEY, -1f));
+    }
+
+    [Fact]
+    public void The_stick_side_moves_the_running_stick_at_once_and_a_release_brings_it_back_there()
+    {
+        using var w = new MatchWorld().Load();
+        w.Step();
+        var ui = w.UI;
+        var settings = ui.setting!;
+        Assert.True(settings.selection[1]!.activeSelf); // a fresh install: right
+        Assert.False(settings.selection[0]!.activeSelf);
+        Canvas.ForceUpdateCanvases();
+        Assert.Equal(ui.joystickPos[1]!.transform.position, ui.pveJoy!.transform.position);
+
+        settings.OnControlClicked(false);
+        Assert.Equal(0, PlayerPrefsManager.LoadIntData(PlayerPrefsManager.JOYSTICK_KEY, -1));
+        Assert.True(settings.selection[0]!.activeSelf);
+        Assert.False(settings.selection[1]!.activeSelf);
+        var left = ui.joystickPos[0]!.transform.position;
+        Assert.Equal(left, ui.pveJoy.transform.position);
+
+        var stick = (FloatingJoystick)ui.joysticks[0]!;
+        Assert.Equal(left, stick.transform.TransformPoint(stick.defaultPosition));
+    }
+
+    [Fact]
+    public void Two_humans_get_their_own_sticks_and_the_side_setting_leaves_them_alone()
+    {
+        using var w = new MatchWorld { Slots = [(false, null, 0), (false, null, 1)], Mode = PlayerSelection.GameMode.PvP }.Load();
+        w.Step();
+        var ui = w.UI;
+        Assert.Same(ui.pvpJoy, ui.joysticks[0]);
+        Assert.True(ui.pvpJoy!.gameObject.activeSelf);
+        Assert.True(ui.player2Joy!.gameObject.activeSelf);
+        Assert.False(ui.pveJoy!.gameObject.activeInHierarchy);
+        var before = ui.pvpJoy.transform.position;
+        ui.setting!.OnControlClicked(false);
+        Assert.Equal(before, ui.pvpJoy.transform.position);
+    }
+
+    [Fact]
+    public void Rich_text_highlights_the_goal_and_the_item_exactly_as_written()
+    {
+        var task = new TaskInfo { baseDescription = "Win $ matches", requirement = 3 };
+        Assert.Equal("Win <color=#FF0000><size= 40 >3</size></color> matches", TaskPopup.Describe(task, new Color(1f, 0f, 0f, 1f), 40));
+        task.itemName = "Katana";
+        Assert.Equal("Win <color=#FF0000><size= 40 >3</size></color> matches with <color=#FF0000><size=40>Katana</size></color>",
+            TaskPopup.Describe(task, new Color(1f, 0f, 0f, 1f), 40));
+    }
+}
