@@ -54,8 +54,9 @@ public class TaskController : Singleton<TaskController>
                 SafeFile.KeepAsBad(saveFile);
                 break;
         }
-        // Refilled to the usual count: a damaged or emptied file never leaves the player without tasks.
-        for (int i = listTask.taskList.Count; i < TaskCount; i++) CreateTask(-1);
+        // Refilled to the usual count: a damaged or emptied file never leaves the player without
+        // tasks. A draw can fall on a kind whose items all have tasks, so a few more tries.
+        for (int tries = 0; listTask.taskList.Count < TaskCount && tries < 4 * TaskCount; tries++) CreateTask(-1);
         AddListener();
     }
 

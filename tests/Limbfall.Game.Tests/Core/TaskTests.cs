@@ -220,6 +220,23 @@ public class TaskTests : IDisposable
         if (damaged) Assert.Equal(text, File.ReadAllText(world.TaskFile + ".bad"));
     }
 
+    [Theory]
+    [InlineData(1234)]
+    [InlineData(7)]
+    [InlineData(99)]
+    public void The_refill_reaches_three_when_every_weapon_already_has_a_task(int seed)
+    {
+        world.Catalogue.wpList.icons.RemoveAll(i => i.prefab.name != "Sword");
+        File.WriteAllText(world.TaskFile, "{\"taskList\":[" + Good + "]}");
+        SceneManager.LoadSceneNow(Content.GameContent.FirstScene);
+        Limbfall.Engine.Random.InitState(seed);
+        GameLoop.RunSeconds(0.5f);
+
+        var tasks = world.Tasks.listTask.taskList;
+        Assert.Equal(3, tasks.Count); // the two new ones can only be characters
+        Assert.Equal(3, tasks.Select(t => t.itemName).Distinct().Count());
+    }
+
     [Fact]
     public void A_hand_edited_file_with_holes_reads_without_failing()
     {

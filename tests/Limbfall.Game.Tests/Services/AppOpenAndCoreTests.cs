@@ -104,9 +104,10 @@ public class AppOpenAndCoreTests : IDisposable
         world.Knobs.AllAds(f => f.fill = false);
         var ads = world.Ads(nonNatRelTime: 2f);
         int loads = world.Journal.Count("load rewarded");
-        world.Seconds(1.5f);
+        float failedAt = world.Journal.Entries.First(e => e.Text.StartsWith("load failed rewarded")).Time;
+        world.Seconds(failedAt + 1.9f - Time.unscaledTime);
         Assert.Equal(loads, world.Journal.Count("load rewarded"));
-        world.Seconds(1f);
+        world.Seconds(0.2f);
         Assert.Equal(loads + 1, world.Journal.Count("load rewarded"));
         Assert.Equal(1, Debug.Count("Inter open ad loading")); // the splash is not retried
         Assert.True(Debug.Count("Interstitial ad loading") > 1);
