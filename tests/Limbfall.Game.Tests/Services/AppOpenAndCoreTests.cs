@@ -104,8 +104,8 @@ public class AppOpenAndCoreTests : IDisposable
         world.Knobs.AllAds(f => f.fill = false);
         var ads = world.Ads(nonNatRelTime: 2f);
         int loads = world.Journal.Count("load rewarded");
-        float failedAt = world.Journal.Entries.First(e => e.Text.StartsWith("load failed rewarded")).Time;
-        world.Seconds(failedAt + 1.9f - Time.unscaledTime);
+        double failedAt = world.Journal.Entries.First(e => e.Text.StartsWith("load failed rewarded")).Time;
+        world.Seconds((float)(failedAt + 1.9 - Time.unscaledTimeAsDouble));
         Assert.Equal(loads, world.Journal.Count("load rewarded"));
         world.Seconds(0.2f);
         Assert.Equal(loads + 1, world.Journal.Count("load rewarded"));

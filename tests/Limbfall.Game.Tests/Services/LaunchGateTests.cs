@@ -56,7 +56,7 @@ public class LaunchGateTests : IDisposable
             at = next;
         }
         Assert.Equal(1, Starts);
-        float gap = First("ads: initialize\0").Time - First("consent: updated").Time;
+        double gap = First("ads: initialize\0").Time - First("consent: updated").Time;
         Assert.InRange(gap, 0.2f, 0.26f);
         Assert.Single(world.JsonLines("ad-revenue.jsonl"));
         Assert.True(UMP.Instance!.CanRequestAds);
@@ -79,7 +79,7 @@ public class LaunchGateTests : IDisposable
         Assert.False(dialog.IsOpen);
         RunUntil(() => Starts == 1, 2f);
 
-        float gap = First("ads: initialize\0").Time - First("consent: form dismissed").Time;
+        double gap = First("ads: initialize\0").Time - First("consent: form dismissed").Time;
         Assert.InRange(gap, 0.2f, 0.26f);
         Assert.Equal(ConsentStatus.Obtained, ConsentInformation.ConsentStatus);
         Assert.Contains(consent ? "\"consent\"" : "\"decline\"", File.ReadAllText(world.FilePath("consent.json")));
@@ -197,8 +197,8 @@ public class LaunchGateTests : IDisposable
         Assert.InRange(lastBelowFull, 0.38f, 0.43f);
         Assert.Equal(1f, ads.loading!.fillAmount); // then full, and the canvas hid
         Assert.False(ads.loadingCanvas!.activeSelf);
-        float started = First("ads: initialize\0").Time;
-        float shownAt = First("ads: show Interstitial").Time;
+        double started = First("ads: initialize\0").Time;
+        double shownAt = First("ads: show Interstitial").Time;
         Assert.InRange(shownAt - started, 2f, 2.1f);
         world.Card!.Close();
         RunUntil(() => Scene == Catalogue.HomeScene, 1f);

@@ -79,10 +79,10 @@ public sealed class AdsPlaygroundView : Behaviour
 
     private int rewards;
     private int shownJournal = -1;
-    private float openedAt;
+    private double openedAt;
     private bool firstRewardAsked;
 
-    protected override void Start() => openedAt = Time.unscaledTime;
+    protected override void Start() => openedAt = Time.unscaledTimeAsDouble;
 
     public void ShowRewarded()
     {
@@ -92,7 +92,7 @@ public sealed class AdsPlaygroundView : Behaviour
 
     protected override void Update()
     {
-        if (!firstRewardAsked && Time.unscaledTime - openedAt >= firstRewardAfter)
+        if (!firstRewardAsked && Time.unscaledTimeAsDouble - openedAt >= firstRewardAfter)
         {
             var ads = AdsHandler.Instance;
             if (ads != null && ads.IsInternet() && ads._rewardedAd is not null)
