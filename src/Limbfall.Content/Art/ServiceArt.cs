@@ -127,10 +127,10 @@ public static class ServiceArt
         Sun(c, 760, 130, 60);
         ArtKit.FillPath(c, ArtKit.RoundBox(-20, 380, 968, 120, 20), Color.Hex("#3A2746"));
         Clash(c, 250, 392, 0.78f);
-        Lettering(c, "LIMBFALL", 650, 250, 108);
+        Lettering(c, "LIMBFALL", 640, 240, 92);
         using var font = new SKFont(Fonts.Typeface, 34) { Edging = SKFontEdging.Antialias, Embolden = true };
         using var text = new SKPaint { IsAntialias = true, Color = ArtKit.Sk(P.paper) };
-        c.DrawText("Swing, fly, fall. Get up.", 650, 320, SKTextAlign.Center, font, text);
+        c.DrawText("Swing, fly, fall. Get up.", 640, 310, SKTextAlign.Center, font, text);
         Outline(c, 928, 440, 30);
     }, "house ad");
 
