@@ -22,11 +22,25 @@ public static class Boot
         if (done) return;
         done = true;
         GameLayers.Define();
+        Limbfall.Sdk.Services.Screen.Look = Art.ServiceArt.Look;
         GameContent.Register();
         SceneManager.Register(PlaygroundScene.Name, PlaygroundScene.Build);
         SceneManager.Register(UiPlaygroundScene.Name, UiPlaygroundScene.Build);
         FighterPlaygroundScene.Register();
         DuelPlaygroundScene.Register();
+        AdsPlaygroundScene.Register();
+        PopupPlaygroundScene.Register();
+    }
+
+    /// <summary>
+    /// Opens the first scene of a run. The game's own first scene brings its managers and the
+    /// launch; any other scene started directly gets the first scene's managers first, without
+    /// the consent gate or the loading screen, and the ads start at once.
+    /// </summary>
+    public static void StartScene(string name)
+    {
+        if (name != GameStartScene) Scenes.LoadingScene.PersistentManagers();
+        SceneManager.LoadSceneNow(name);
     }
 
     /// <summary>For tests: registrations again after a world reset cleared them.</summary>

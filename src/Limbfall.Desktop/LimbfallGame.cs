@@ -22,14 +22,19 @@ internal sealed class LimbfallGame : Microsoft.Xna.Framework.Game
     private GpuRenderer? renderer;
     private readonly DrawList worldList = new();
     private readonly DrawList screenList = new();
+    private readonly DrawList serviceList = new();
     private int framesDrawn;
     private bool f11Was;
     private MonoGameAudio? audio;
 
     public int ExitCode { get; private set; }
 
-    public LimbfallGame(string scene, string? screenshot, int frames)
+    private readonly List<(int frame, KeyCode key)> presses;
+    private int framesRun;
+
+    public LimbfallGame(string scene, string? screenshot, int frames, List<(int frame, KeyCode key)>? scripted = null)
     {
+        presses = scripted ?? new();
         firstScene = scene;
         screenshotPath = screenshot;
         frameLimit = frames;
@@ -66,7 +71,7 @@ internal sealed class LimbfallGame : Microsoft.Xna.Framework.Game
         };
         Application.OpenLinksInBrowser = true;
         UpdateScreenSize();
-        SceneManager.LoadSceneNow(firstScene);
+        Limbfall.Content.Boot.StartScene(firstScene);
     }
 
     private void UpdateScreenSize()
@@ -79,6 +84,9 @@ internal sealed class LimbfallGame : Microsoft.Xna.Framework.Game
     {
         UpdateScreenSize();
         FeedInput();
+        framesRun++;
+        foreach (var (frame, key) in presses)
+            if (frame == framesRun) EInput.SetKey(key, true);
         float dt = screenshotPath is not null ? 1f / 60f : (float)gameTime.ElapsedGameTime.TotalSeconds;
         GameLoop.RunFrame(dt);
         audio?.Pump();
@@ -173,6 +181,14 @@ internal sealed class LimbfallGame : Microsoft.Xna.Framework.Game
         }
         if (cam is not null) r.DrawList(worldList, cam.ViewRect);
         r.DrawList(screenList, new Limbfall.Engine.Rect(0, 0, w, h));
+        // Full-screen ads and the consent form, over everything.
+        var services = Limbfall.Sdk.Services.Screen;
+        if (services.IsShowing)
+        {
+            serviceList.Clear();
+            services.Draw(serviceList, w, h);
+            r.DrawList(serviceList, new Limbfall.Engine.Rect(0, 0, w, h));
+        }
 
         base.Draw(gameTime);
         framesDrawn++;

@@ -29,6 +29,7 @@ internal static class Program
         AppData.Configure(options.DataDir);
         Debug.OpenLogFile(AppData.PathFor("limbfall.log"));
         Boot.Initialize();
+        Limbfall.Sdk.Services.ReadSettings();
 
         string scene = options.Scene ?? Boot.FirstScene;
         if (!SceneManager.HasScene(scene))
@@ -37,19 +38,28 @@ internal static class Program
             return 2;
         }
 
-        return options.Headless ? RunHeadless(scene, options.Frames) : RunWindow(scene, options);
+        return options.Headless ? RunHeadless(scene, options.Frames, options.Presses) : RunWindow(scene, options);
     }
 
     /// <summary>No window: frames of 1/60 s as fast as the machine goes.</summary>
-    private static int RunHeadless(string scene, int frames)
+    private static int RunHeadless(string scene, int frames, List<(int frame, KeyCode key)> presses)
     {
-        SceneManager.LoadSceneNow(scene);
+        // Nobody is at a window to close a full-screen ad: cards close themselves unless the settings say when.
+        foreach (var f in Limbfall.Sdk.Services.Knobs.AllFormats)
+            if (f.closeAfter < 0f) f.closeAfter = 2f;
+        Boot.StartScene(scene);
         var sw = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++) GameLoop.RunFrame(1f / 60f);
+        for (int i = 0; i < frames; i++)
+        {
+            foreach (var (_, key) in presses) Input.SetKey(key, false);
+            foreach (var (frame, key) in presses)
+                if (frame == i + 1) Input.SetKey(key, true);
+            GameLoop.RunFrame(1f / 60f);
+        }
         sw.Stop();
         double ms = sw.Elapsed.TotalMilliseconds / Math.Max(1, frames);
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "{0} frames, {1:0.00} game seconds, {2:0.000} ms per frame", frames, Time.time, ms));
+            "{0} frames, {1:0.00} game seconds, {2:0.000} ms per frame, scene {3}", frames, Time.time, ms, SceneManager.GetActiveScene().name));
         Prefs.Save();
         return 0;
     }
@@ -58,7 +68,16 @@ internal static class Program
     {
         try
         {
-            using var game = new LimbfallGame(scene, options.Screenshot, options.Frames);
+            Fonts.LoadFontFile(Fonts.FontPath); // a missing or damaged font fails here, plainly
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException)
+        {
+            Debug.LogError(e.Message); // to the terminal and the log file
+            return 1;
+        }
+        try
+        {
+            using var game = new LimbfallGame(scene, options.Screenshot, options.Frames, options.Presses);
             game.Run();
             Prefs.Save();
             return game.ExitCode;

@@ -12,41 +12,19 @@ internal static class ServiceFiles
     public enum ReadResult { Missing, Read, Refused }
 
     /// <summary>
-    /// Reads a small text file from outside. Only regular files of sane size are opened: a
-    /// directory or an oversized file is refused, an empty one (or a device that reports no
-    /// length) reads as empty text without being opened. Any error is caught and reported.
+    /// Reads a small text file from outside, as the engine's safe read does: only a non-empty
+    /// regular file of sane size; a failure is logged there and reported as refused.
     /// </summary>
     public static ReadResult TryRead(string path, out string text, out string error, int maxBytes = MaxReadBytes)
     {
-        text = "";
         error = "";
-        try
+        switch (SafeFile.ReadText(path, maxBytes, out text))
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
-            {
-                if (Directory.Exists(path)) { error = "it is a folder"; return ReadResult.Refused; }
-                return ReadResult.Missing;
-            }
-            if (info.Length == 0) return ReadResult.Read;
-            if (info.Length > maxBytes) { error = $"it is {info.Length} bytes, more than {maxBytes}"; return ReadResult.Refused; }
-            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-            var buffer = new byte[16 * 1024];
-            using var bytes = new MemoryStream();
-            int n;
-            while ((n = fs.Read(buffer, 0, buffer.Length)) > 0)
-            {
-                bytes.Write(buffer, 0, n);
-                if (bytes.Length > maxBytes) { error = "it grew past the size limit"; return ReadResult.Refused; }
-            }
-            text = new UTF8Encoding(false, true).GetString(bytes.GetBuffer(), 0, (int)bytes.Length);
-            return ReadResult.Read;
-        }
-        catch (Exception e)
-        {
-            error = e.Message;
-            text = "";
-            return ReadResult.Refused;
+            case SafeFile.ReadResult.Read: return ReadResult.Read;
+            case SafeFile.ReadResult.Missing: return ReadResult.Missing;
+            default:
+                error = "see the line before";
+                return ReadResult.Refused;
         }
     }
 }
@@ -97,7 +75,7 @@ internal sealed class JsonLinesFile(string fileName)
         try
         {
             var info = new FileInfo(path);
-            if (!info.Exists) return;
+            if (!info.Exists || info.Length == 0) return;
             if (info.Length > MaxBytes) { Rotate(path); return; }
         }
         catch (Exception e)
@@ -111,8 +89,7 @@ internal sealed class JsonLinesFile(string fileName)
                 if (text.Length > 0 && text[^1] != '\n') text.Append('\n'); // a torn last line stays a line of its own
                 break;
             case ServiceFiles.ReadResult.Refused:
-                Debug.LogWarning($"{path} couldn't be read ({error}); kept as {path}.bad");
-                KeepAside(path, path + ".bad");
+                SafeFile.KeepAsBad(path);
                 break;
         }
     }

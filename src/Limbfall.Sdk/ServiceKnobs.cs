@@ -96,7 +96,7 @@ public sealed class ServiceKnobs
         {
             case ServiceFiles.ReadResult.Missing: return false;
             case ServiceFiles.ReadResult.Refused:
-                Debug.LogWarning($"{path} couldn't be read ({error}); the services keep their settings");
+                Debug.LogWarning(ServiceKnobs.FileName + " couldn't be read; the services keep their settings");
                 return false;
         }
         if (string.IsNullOrWhiteSpace(text)) return true;

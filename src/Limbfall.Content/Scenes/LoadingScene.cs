@@ -1,11 +1,17 @@
+using Limbfall.Content.Art;
+using Limbfall.Content.UI;
 using Limbfall.Engine;
+using Limbfall.Engine.UI;
 using Limbfall.Game;
+using Tessel;
 
 namespace Limbfall.Content.Scenes;
 
 /// <summary>
-/// The first scene: it holds the persistent managers, each its own root object so that each
-/// survives scene loads on its own.
+/// The first scene: the title over a dusk sky, the consent gate and the persistent managers,
+/// each its own root object so that each survives scene loads on its own. The gate's starter
+/// comes before the consent component, so every launch gathers consent afresh; once it lets the
+/// game go on, the ads start and the loading bar fills until the home scene loads.
 /// </summary>
 public static class LoadingScene
 {
@@ -13,8 +19,45 @@ public static class LoadingScene
 
     public static void Build()
     {
-        SceneKit.MainCamera(Color.Hex("#1E1A24"));
+        SceneKit.MainCamera(Color.Hex("#231B38"));
+        TitleBackdrop(UiKit.Canvas("Title"));
+        new GameObject("ShowUMP").AddComponent<ShowUMP>();
+        SceneKit.Object<UMP>("UMP", _ => { });
         Managers(startAds: false);
+    }
+
+    /// <summary>The sky stretched to the window, the lettered title with its two fighters kept in shape.</summary>
+    public static void TitleBackdrop(Canvas canvas)
+    {
+        var sky = UiKit.Fill(canvas, "Sky").gameObject.AddComponent<Image>();
+        sky.sprite = Sprite.FromTexture(ServiceArt.Sky);
+        sky.raycastTarget = false;
+        var title = UiKit.Fill(canvas, "Title").gameObject.AddComponent<Image>();
+        title.sprite = Sprite.FromTexture(ServiceArt.Title);
+        title.preserveAspect = true;
+        title.raycastTarget = false;
+    }
+
+    /// <summary>The ad manager's loading canvas: the title screen with a bar along the bottom (hidden until asked for).</summary>
+    private static GameObject LoadingCanvas(out Image bar)
+    {
+        var canvas = UiKit.Canvas("Loading Canvas", sortingOrder: 900);
+        TitleBackdrop(canvas);
+        // Over the title, the canvas takes every press: nothing behind it reacts while it loads.
+        var blocker = UiKit.Fill(canvas, "Blocker").gameObject.AddComponent<Image>();
+        blocker.color = Color.clear;
+        var track = UiKit.Panel(canvas, "Loading Bar", new Vector2(0f, 120f), new Vector2(900f, 40f), UiKit.TrackColor, new Vector2(0.5f, 0f));
+        bar = UiKit.Fill(track, "Fill", 6f).gameObject.AddComponent<Image>();
+        bar.sprite = UiKit.RoundSmallSprite;
+        bar.color = UiKit.Accent;
+        bar.type = Image.Type.Filled;
+        bar.fillMethod = Image.FillMethod.Horizontal;
+        bar.fillOrigin = 0;
+        bar.fillAmount = 0f;
+        bar.raycastTarget = false;
+        UiKit.Label(canvas, "Loading…", new Vector2(0f, 190f), new Vector2(600f, 60f), 40, anchor: new Vector2(0.5f, 0f)).Outlined(2.5f);
+        canvas.gameObject.SetActive(false);
+        return canvas.gameObject;
     }
 
     /// <summary>
@@ -43,11 +86,15 @@ public static class LoadingScene
 
         if (AdsHandler.Instance == null)
         {
+            var loadingCanvas = LoadingCanvas(out var bar);
             var ads = SceneKit.Object<AdsHandler>("AdsHandler", a =>
             {
                 a.useAds = true;
                 a.isTestAds = true;
+                // Failed loads try again after a few seconds (0 would retry every frame).
                 a.nonNatRelTime = 3f;
+                a.loadingCanvas = loadingCanvas;
+                a.loading = bar;
             });
             if (startAds) ads.InitAds();
         }

@@ -161,6 +161,13 @@ public sealed class GameObject : EngineObject
         return list.ToArray();
     }
 
+    /// <summary>The same into a list of the caller's (cleared first), so a frame-path lookup allocates nothing.</summary>
+    public void GetComponentsInChildren<T>(bool includeInactive, List<T> results) where T : class
+    {
+        results.Clear();
+        if (includeInactive || activeInHierarchy) CollectInChildren(this, includeInactive, results);
+    }
+
     private static void CollectInChildren<T>(GameObject go, bool includeInactive, List<T> list) where T : class
     {
         if (!includeInactive && !go.activeSelfFlag) return;
@@ -193,7 +200,7 @@ public sealed class GameObject : EngineObject
     }
 
     /// <summary>All live components in order (transform first).</summary>
-    public IReadOnlyList<Component> Components => components;
+    public ReadOnlyItems<Component> Components => new(components);
 
     /// <summary>Finds a live root object by name in the loaded scenes.</summary>
     public static GameObject? Find(string name)

@@ -40,7 +40,7 @@ public sealed class Transform : Component
 
     public Transform GetChild(int index) => children[index];
 
-    public IReadOnlyList<Transform> Children => children;
+    public ReadOnlyItems<Transform> Children => new(children);
 
     public Vector2 localPosition
     {

@@ -101,5 +101,7 @@ public sealed class AttributionStarter : Engine.Behaviour
 {
     public string appKey = "";
 
+    protected override void Awake() => DontDestroyOnLoad(gameObject);
+
     protected override void Start() => Services.Attribution.Start(appKey);
 }

@@ -124,8 +124,7 @@ internal sealed class LocalRemoteConfig : IRemoteConfig
         {
             case ServiceFiles.ReadResult.Missing: return ServiceResult.Ok;
             case ServiceFiles.ReadResult.Refused:
-                Debug.LogWarning($"{path} couldn't be read: {error}");
-                return new ServiceResult(false, error);
+                return new ServiceResult(false, FileName + " couldn't be read");
         }
         if (string.IsNullOrWhiteSpace(text)) return ServiceResult.Ok;
         try

@@ -210,8 +210,7 @@ internal sealed class LocalConsent : IConsentService
         {
             case ServiceFiles.ReadResult.Missing: return;
             case ServiceFiles.ReadResult.Refused:
-                Debug.LogWarning($"stored consent {path} couldn't be read ({error}); kept as {path}.bad");
-                KeepBad(path);
+                SafeFile.KeepAsBad(path);
                 return;
         }
         try
@@ -225,19 +224,13 @@ internal sealed class LocalConsent : IConsentService
                 status = ConsentStatus.Obtained;
                 return;
             }
-            Debug.LogWarning($"stored consent {path} holds no answer; kept as {path}.bad");
+            Debug.LogWarning($"stored consent {path} holds no answer");
         }
         catch (JsonException e)
         {
-            Debug.LogWarning($"stored consent {path} is not JSON ({e.Message}); kept as {path}.bad");
+            Debug.LogWarning($"stored consent {path} is not JSON ({e.Message})");
         }
-        KeepBad(path);
-    }
-
-    private static void KeepBad(string path)
-    {
-        try { File.Move(path, path + ".bad", overwrite: true); }
-        catch (Exception e) { Debug.LogWarning($"{path} couldn't be kept aside: {e.Message}"); }
+        SafeFile.KeepAsBad(path);
     }
 
     private void Save()

@@ -46,6 +46,9 @@ public sealed class CoreWorld : IDisposable
     private void Fresh()
     {
         GameLoop.Reset();
+        // These tests are about the managers: the consent service never answers, so a launch
+        // stays at its consent gate (no dialog, no ads, no home scene).
+        Limbfall.Sdk.Services.Knobs.consentLatency = 3600f;
         Debug.ClearRecent();
         AppData.Configure(DataDir);
         Prefs.Reset();
