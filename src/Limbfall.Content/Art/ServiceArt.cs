@@ -32,14 +32,14 @@ public static class ServiceArt
     };
 
     /// <summary>The sky behind the title: a gradient that stretches to any window.</summary>
-    public static Texture2D Sky => sky ??= ArtKit.PaintTexture(64, 512, c =>
+    public static Texture2D Sky => sky.Alive() ? sky : sky = ArtKit.PaintTexture(64, 512, c =>
     {
         using var paint = new SKPaint { Shader = ArtKit.Linear(new SKPoint(0, 0), new SKPoint(0, 512), Color.Hex("#231B38"), Color.Hex("#5B3565"), Color.Hex("#C0606A"), Color.Hex("#F29E6B")) };
         c.DrawRect(0, 0, 64, 512, paint);
     }, "title sky");
 
     /// <summary>The title picture (16:9, transparent around): lettering, two fighters, the ground.</summary>
-    public static Texture2D Title => title ??= ArtKit.PaintTexture(1600, 900, c =>
+    public static Texture2D Title => title.Alive() ? title : title = ArtKit.PaintTexture(1600, 900, c =>
     {
         // Low hills and the ground the two stand on.
         using (var hills = new SKPath())

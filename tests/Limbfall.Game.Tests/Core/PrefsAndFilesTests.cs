@@ -111,6 +111,18 @@ public class PrefsAndFilesTests : IDisposable
         Assert.Single(Debug.RecentLines);
     }
 
+    [Theory]
+    [InlineData(246, true)]  // name.json.bad is 255 bytes: fits
+    [InlineData(247, false)] // name.json alone would pass the plain check, name.json.bad would not fit
+    public void A_name_too_long_for_every_file_kept_for_it_is_refused_before_writing(int stem, bool written)
+    {
+        string folder = Path.Combine(world.DataDir, "Docs");
+        string name = new string('m', stem) + ".json";
+        Assert.Equal(written, SaveLoadHandler.SaveJson(new Doc(), name, folder));
+        Assert.Equal(written, File.Exists(Path.Combine(folder, name)));
+        Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
+    }
+
     [Fact]
     public void Missing_folders_and_files_are_logged_and_change_nothing()
     {

@@ -35,7 +35,6 @@ public static class DuelPlaygroundScene
     /// <summary>Two bots fight while the player watches; kept across restarts.</summary>
     public static bool WatchBots;
 
-    private static readonly Palette P = Palette.Default;
 
     public static void Register() => SceneManager.Register(Name, Build);
 
@@ -89,7 +88,7 @@ public static class DuelPlaygroundScene
             bot.leftRight = true;
         }
         for (int i = 0; i < dolls.Length; i++)
-            if (dolls[i] is { } d && d && d.directionIndicator.Alive() && d.directionIndicator.GetComponent<SpriteRenderer>() is { } marker) marker.color = P.Side(i);
+            if (dolls[i] is { } d && d) FighterSpawn.MarkSide(d, i);
 
         var cams = Cameras(bound);
         cams.SetTarget();

@@ -27,6 +27,12 @@ public static class SaveLoadHandler
             }
         }
         if (!ResolveFile(folder, fileName, out string path)) return false;
+        // A file the game could not keep aside (NAME.bad) once damaged is not written at all.
+        if (!SafeFile.IsSafeFileName(fileName + SafeFile.BadSuffix))
+        {
+            Debug.LogWarning($"file name '{fileName}' refused: it is too long");
+            return false;
+        }
         return SafeFile.WriteAllTextAtomic(path, Json.ToJson(tempData));
     }
 
