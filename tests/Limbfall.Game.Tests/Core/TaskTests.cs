@@ -220,6 +220,19 @@ public class TaskTests : IDisposable
         if (damaged) Assert.Equal(text, File.ReadAllText(world.TaskFile + ".bad"));
     }
 
+    [Fact]
+    public void Good_tasks_read_from_a_damaged_file_are_saved_at_once_and_survive_the_next_run()
+    {
+        string second = Good.Replace("Sword", "Axe"), third = Good.Replace("Sword", "Bow");
+        File.WriteAllText(world.TaskFile, "{\"taskList\":[" + Good + "," + second + "," + third + ",{\"progress\":[]}]}");
+        world.Launch(); // three good tasks: nothing to refill, so nothing else would save
+        Assert.Equal(3, ReadFile().taskList.Count);
+
+        world.Relaunch();
+        Assert.Equal(["Sword", "Axe", "Bow"], world.Tasks.listTask.taskList.Select(t => t.itemName));
+        Assert.All(world.Tasks.listTask.taskList, t => Assert.Equal(2, t.progress));
+    }
+
     [Theory]
     [InlineData(1234)]
     [InlineData(7)]

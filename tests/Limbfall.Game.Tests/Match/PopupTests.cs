@@ -108,4 +108,40 @@ public class PopupTests
         Assert.Equal("Win <color=#FF0000><size= 40 >3</size></color> matches with <color=#FF0000><size=40>Katana</size></color>",
             TaskPopup.Describe(task, new Color(1f, 0f, 0f, 1f), 40));
     }
+
+    private static void Esc(MatchWorld w)
+    {
+        Input.SetKey(KeyCode.Escape, true);
+        w.Step();
+        Input.SetKey(KeyCode.Escape, false);
+        w.Step();
+    }
+
+    [Fact]
+    public void Esc_pauses_closes_the_settings_and_leaves_an_unanswered_chest_offer_open()
+    {
+        using var w = new MatchWorld().Load();
+        w.StartPlay();
+        Esc(w);
+        Assert.Equal(GameStateController.GameState.PAUSE, w.State.currentState);
+        Assert.True(w.UI.setting!.IsOpen);
+        Esc(w);
+        Assert.False(w.UI.setting.IsOpen);
+        Assert.Equal(GameStateController.GameState.PLAYING, w.State.currentState);
+
+        var bonus = w.Ui!.bonus!;
+        w.Catalogue.chestOpenedEvent.Raise(w.Doll(0)!);
+        Esc(w);
+        Assert.True(bonus.IsOpen); // a card has to be picked first
+        Assert.False(w.UI.setting.IsOpen);
+        bonus.OnClickClaim(bonus.buttons[0]!.transform.Find("Claim Button")!.gameObject);
+        w.Run(2.1f);
+        Esc(w);
+        Assert.False(bonus.IsOpen);
+        Assert.Equal(1f, Time.timeScale);
+
+        w.State.OnGameEnd!.Invoke();
+        Esc(w); // the end interface has no pause
+        Assert.False(w.UI.setting.IsOpen);
+    }
 }
