@@ -88,7 +88,8 @@ public static class MatchUi
 
     // ---- top -------------------------------------------------------------------------------
 
-    private static HealthBarManager Bars(RectTransform top, IReadOnlyList<MatchSlot> slots)
+    /// <summary>Portrait, name, health and skill charge of each slot along the top.</summary>
+    public static HealthBarManager Bars(RectTransform top, IReadOnlyList<MatchSlot> slots)
     {
         int n = slots.Count;
         var hBars = new Image?[n];

@@ -118,7 +118,10 @@ internal static class Runtime
                 Lifecycle.DestroyComponent(c);
                 if (c.IsAttached) c.gameObject.components.Remove(c);
                 break;
-            default: obj.destroyed = true; break;
+            default:
+                obj.destroyed = true;
+                if (obj is Texture2D tex) tex.ReleasePixels();
+                break;
         }
     }
 

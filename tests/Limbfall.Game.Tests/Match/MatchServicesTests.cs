@@ -127,4 +127,37 @@ public class MatchServicesTests
         Assert.Equal(ads != "unfilled", unlocked);
         Assert.DoesNotContain(AssetGetter.Instance.AvailableChar, i => i.prefab.name == offered); // until the lists are built again
     }
+
+    [Fact]
+    public void The_settings_ask_for_an_interstitial_when_closed_in_a_match_and_not_in_the_home_scene()
+    {
+        using var w = new MatchWorld().Load();
+        var now = new DateTime(2025, 6, 1, 12, 0, 0, DateTimeKind.Local);
+        WallClock.Set(now);
+        PlayerPrefsManager.SaveData(PlayerPrefsManager.LAST_INTER_KEY, now.AddHours(-1).ToString());
+        w.Run(1f); // the interstitial loads
+        w.StartPlay();
+        w.UI.OnClickPause();
+        Assert.True(Debug.Contains("Showing interstitial ad")); // the pause button's own request
+        Debug.ClearRecent();
+        w.Run(0.5f);
+        if (Limbfall.Sdk.Services.Screen.Current is HouseAdCard shown) shown.Close();
+        w.Run(3f); // it loads again
+        PlayerPrefsManager.SaveData(PlayerPrefsManager.LAST_INTER_KEY, WallClock.Now.AddHours(-1).ToString());
+        w.UI.setting!.OnCloseClicked();
+        Assert.True(Debug.Contains("Showing interstitial ad"));
+
+        SceneManager.LoadScene(Limbfall.Content.Catalogue.HomeScene);
+        w.Run(0.5f);
+        if (Limbfall.Sdk.Services.Screen.Current is HouseAdCard again) again.Close();
+        w.Run(3f);
+        PlayerPrefsManager.SaveData(PlayerPrefsManager.LAST_INTER_KEY, WallClock.Now.AddHours(-1).ToString());
+        Assert.True(AdsHandler.Instance!.CheckInterval());
+        Debug.ClearRecent();
+        var settings = EngineObject.FindObjectOfType<SettingPopup>(true)!;
+        settings.gameObject.SetActive(true);
+        settings.OnCloseClicked();
+        w.Step();
+        Assert.False(Debug.Contains("Showing interstitial ad"));
+    }
 }

@@ -35,7 +35,6 @@ public static class DuelPlaygroundScene
     /// <summary>Two bots fight while the player watches; kept across restarts.</summary>
     public static bool WatchBots;
 
-    private static readonly Palette P = Palette.Default;
 
     public static void Register() => SceneManager.Register(Name, Build);
 
@@ -89,9 +88,9 @@ public static class DuelPlaygroundScene
             bot.leftRight = true;
         }
         for (int i = 0; i < dolls.Length; i++)
-            if (dolls[i] is { } d && d && d.directionIndicator.Alive() && d.directionIndicator.GetComponent<SpriteRenderer>() is { } marker) marker.color = P.Side(i);
+            if (dolls[i] is { } d && d) FighterSpawn.MarkSide(d, i);
 
-        var cams = Cameras(bound);
+        var cams = MatchKit.Cameras(bound);
         cams.SetTarget();
         cams.SwitchCam(cams.followCam!);
 
@@ -248,58 +247,6 @@ public static class DuelPlaygroundScene
         box.size = new Vector2(HalfWidth * 2f + 2.4f, 14f);
         box.enabled = false;
         return box;
-    }
-
-    // ---- camera ------------------------------------------------------------------------
-
-    private static CamController Cameras(BoxCollider bound)
-    {
-        var groupGo = new GameObject("Target group");
-        var group = groupGo.AddComponent<TargetGroup>();
-
-        VirtualCamera Vcam(string name, int priority, float minSize, float maxSize)
-        {
-            var go = new GameObject(name);
-            var v = go.AddComponent<VirtualCamera>();
-            v.priority = priority;
-            v.follow = groupGo.transform;
-            v.orthographicSize = 5f;
-            v.body = new FramingBody
-            {
-                offset = new Vector2(0f, 0.9f),
-                damping = 0.35f,
-                groupFramingSize = 0.7f,
-                minOrthographicSize = minSize,
-                maxOrthographicSize = maxSize,
-            };
-            go.AddComponent<CinemachineSmoothZoom>().lerpSpeed = 2.5f;
-            go.AddComponent<Confiner2D>();
-            return v;
-        }
-
-        var follow = Vcam("Follow camera", 9, 4.2f, 7.5f);
-        var zoomOut = Vcam("Zoom-out camera", 5, 6.5f, 7.5f);
-        var zoomIn = Vcam("Zoom-in camera", 5, 3.2f, 4f);
-
-        return SceneKit.Object<CamController>("CamController", c =>
-        {
-            c.followCam = follow;
-            c.zoomOutCam = zoomOut;
-            c.zoomInCam = zoomIn;
-            c.targetGroup = group;
-            c.curCam = zoomOut;
-            c.playerRad = 2.2f;
-            c.botRad = 2.2f;
-            c.playerWeight = 1f;
-            c.botWeight = 1f;
-            c.frameSize = 0.72f;
-            foreach (var v in new[] { follow, zoomOut, zoomIn })
-            {
-                c.confiner = v.GetComponent<Confiner2D>();
-                c.SetCamBound(bound);
-            }
-            c.confiner = follow.GetComponent<Confiner2D>();
-        });
     }
 
 }
