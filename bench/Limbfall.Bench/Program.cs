@@ -2,11 +2,18 @@ using BenchmarkDotNet.Running;
 
 namespace Limbfall.Bench;
 
+/// <summary>
+/// BenchmarkDotNet by default; "--profile" splits a fight's frame into solver, physics and game;
+/// "--feel" measures how bot duels play over many seeds.
+/// </summary>
 public static class Program
 {
     public static void Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "roundrobin") RoundRobin.Run(args);
+        else if (args.Length > 0 && args[0] == "--profile") FrameProfile.Run();
+        else if (args.Length > 0 && args[0] == "--alloc") AllocTypes.Run(args.Contains("brawl"));
+        else if (args.Length > 0 && args[0] == "--feel") DuelFeel.Run(args.Skip(1).ToArray());
         else BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

@@ -29,6 +29,8 @@ public static class Boot
         FighterPlaygroundScene.Register();
         DuelPlaygroundScene.Register();
         WeaponGalleryScene.Register();
+        AdsPlaygroundScene.Register();
+        PopupPlaygroundScene.Register();
     }
 
     /// <summary>

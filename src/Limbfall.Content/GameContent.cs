@@ -16,7 +16,7 @@ public static class GameContent
         SceneManager.Register(Catalogue.CampaignScene, PlaceholderScenes.Campaign);
         SceneManager.Register(Catalogue.SandboxScene, PlaceholderScenes.Sandbox);
         SceneManager.Register(Catalogue.BossScene, PlaceholderScenes.Boss);
-        SceneManager.Register(Catalogue.MapEditorScene, PlaceholderScenes.MapEditor);
-        SceneManager.Register(Catalogue.CustomMapScene, PlaceholderScenes.CustomMap);
+        SceneManager.Register(Catalogue.MapEditorScene, MapEditorScene.Build);
+        SceneManager.Register(Catalogue.CustomMapScene, MapTestScene.Build);
     }
 }

@@ -34,12 +34,15 @@ public static class GameLayers
     public const int Player2 = 10;
     public const int Neutral = 11;
     public const int Effect = 12;
+    /// <summary>What the map editor's pointer picks: its tiles and the spawn marker.</summary>
+    public const int Clickable = 13;
 
     public const string GroundName = "ground";
     public const string Player1Name = "player1";
     public const string Player2Name = "player2";
     public const string NeutralName = "neutral";
     public const string EffectName = "effect";
+    public const string ClickableName = "Clickable";
 
     public static void Define()
     {
@@ -55,6 +58,7 @@ public static class GameLayers
         Layers.Set(Player2, Player2Name);
         Layers.Set(Neutral, NeutralName);
         Layers.Set(Effect, EffectName);
+        Layers.Set(Clickable, ClickableName);
     }
 
     /// <summary>The layer of a side by slot (0 is "player1").</summary>

@@ -35,7 +35,7 @@ internal sealed class GpuRenderer : IDisposable
         effect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
         batch = new SpriteBatch(device);
         fonts = new FontSystem(new FontSystemSettings { FontResolutionFactor = 2f, KernelWidth = 1, KernelHeight = 1 });
-        fonts.AddFont(File.ReadAllBytes(fontPath));
+        fonts.AddFont(Limbfall.Engine.Fonts.LoadFontFile(fontPath));
         Limbfall.Engine.Fonts.WidthHook = (text, size) => size < 1f || text.Length == 0 ? 0f : fonts.GetFont(size).MeasureString(text).X;
         white = new Texture2D(device, 1, 1);
         white.SetData(new[] { XColor.White });

@@ -29,8 +29,12 @@ internal sealed class LimbfallGame : Microsoft.Xna.Framework.Game
 
     public int ExitCode { get; private set; }
 
-    public LimbfallGame(string scene, string? screenshot, int frames)
+    private readonly List<(int frame, KeyCode key)> presses;
+    private int framesRun;
+
+    public LimbfallGame(string scene, string? screenshot, int frames, List<(int frame, KeyCode key)>? scripted = null)
     {
+        presses = scripted ?? new();
         firstScene = scene;
         screenshotPath = screenshot;
         frameLimit = frames;
@@ -80,6 +84,9 @@ internal sealed class LimbfallGame : Microsoft.Xna.Framework.Game
     {
         UpdateScreenSize();
         FeedInput();
+        framesRun++;
+        foreach (var (frame, key) in presses)
+            if (frame == framesRun) EInput.SetKey(key, true);
         float dt = screenshotPath is not null ? 1f / 60f : (float)gameTime.ElapsedGameTime.TotalSeconds;
         GameLoop.RunFrame(dt);
         audio?.Pump();

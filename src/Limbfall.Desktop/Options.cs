@@ -1,6 +1,6 @@
 namespace Limbfall.Desktop;
 
-/// <summary>The command line: --scene NAME, --data-dir DIR, --screenshot FILE, --frames N, --headless.</summary>
+/// <summary>The command line: --scene NAME, --data-dir DIR, --screenshot FILE, --frames N, --headless, --press F:KEY,….</summary>
 internal sealed class Options
 {
     public string? Scene;
@@ -11,6 +11,8 @@ internal sealed class Options
     public int Frames = -1;
     public bool Headless;
     public bool Help;
+    /// <summary>Keys pressed by script: each is down for one frame, counted from 1.</summary>
+    public readonly List<(int frame, Limbfall.Engine.KeyCode key)> Presses = new();
 
     public static Options Parse(string[] args, out string? error)
     {
@@ -27,7 +29,12 @@ internal sealed class Options
             switch (a)
             {
                 case "--scene": o.Scene = Next() ?? Fail(ref error, "--scene needs a name"); break;
-                case "--data-dir": o.DataDir = Next() ?? Fail(ref error, "--data-dir needs a folder"); break;
+                case "--data-dir":
+                    o.DataDir = Next() ?? Fail(ref error, "--data-dir needs a folder");
+                    // An empty name would quietly fall back to the default folder, and its saves.
+                    if (o.DataDir is not null && string.IsNullOrWhiteSpace(o.DataDir))
+                        error ??= "--data-dir needs a folder name; it was given an empty one";
+                    break;
                 case "--screenshot": o.Screenshot = Next() ?? Fail(ref error, "--screenshot needs a file"); break;
                 case "--weapon": o.Weapon = Next() ?? Fail(ref error, "--weapon needs a weapon's name"); break;
                 case "--frames":
@@ -37,6 +44,9 @@ internal sealed class Options
                     break;
                 case "--headless": o.Headless = true; break;
                 case "--bots": o.Bots = true; break;
+                case "--press":
+                    if (!ParsePresses(Next(), o.Presses)) error ??= "--press needs FRAME:KEY[,FRAME:KEY…], e.g. 100:Escape";
+                    break;
                 case "-h":
                 case "--help": o.Help = true; break;
                 default: error ??= $"unknown option '{a}'"; break;
@@ -45,6 +55,21 @@ internal sealed class Options
         if (o.Screenshot is not null && o.Frames < 0) o.Frames = 60;
         if (o.Headless && o.Frames < 0) o.Frames = 600;
         return o;
+    }
+
+    private static bool ParsePresses(string? text, List<(int, Limbfall.Engine.KeyCode)> into)
+    {
+        if (string.IsNullOrEmpty(text)) return false;
+        foreach (var part in text.Split(','))
+        {
+            var bits = part.Split(':');
+            if (bits.Length != 2
+                || !int.TryParse(bits[0], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int frame) || frame < 1
+                || !Enum.TryParse(bits[1], true, out Limbfall.Engine.KeyCode key) || !Enum.IsDefined(key))
+                return false;
+            into.Add((frame, key));
+        }
+        return true;
     }
 
     private static string? Fail(ref string? error, string message)
@@ -60,5 +85,6 @@ internal sealed class Options
         "  --bots              the weapon gallery starts with two bots fighting\n" +
         "  --data-dir DIR      keep preferences, tasks, maps and logs in DIR\n" +
         "  --screenshot FILE   draw N frames (default 60), save the window as PNG, quit\n" +
-        "  --headless          no window: run N frames (default 600) as fast as possible, print timings\n";
+        "  --headless          no window: run N frames (default 600) as fast as possible, print timings\n" +
+        "  --press F:KEY,...   press KEY on frame F (for scripted screenshots and runs), e.g. 100:Escape\n";
 }

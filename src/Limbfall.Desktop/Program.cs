@@ -40,18 +40,24 @@ internal static class Program
             return 2;
         }
 
-        return options.Headless ? RunHeadless(scene, options.Frames) : RunWindow(scene, options);
+        return options.Headless ? RunHeadless(scene, options.Frames, options.Presses) : RunWindow(scene, options);
     }
 
     /// <summary>No window: frames of 1/60 s as fast as the machine goes.</summary>
-    private static int RunHeadless(string scene, int frames)
+    private static int RunHeadless(string scene, int frames, List<(int frame, KeyCode key)> presses)
     {
         // Nobody is at a window to close a full-screen ad: cards close themselves unless the settings say when.
         foreach (var f in Limbfall.Sdk.Services.Knobs.AllFormats)
             if (f.closeAfter < 0f) f.closeAfter = 2f;
         Boot.StartScene(scene);
         var sw = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++) GameLoop.RunFrame(1f / 60f);
+        for (int i = 0; i < frames; i++)
+        {
+            foreach (var (_, key) in presses) Input.SetKey(key, false);
+            foreach (var (frame, key) in presses)
+                if (frame == i + 1) Input.SetKey(key, true);
+            GameLoop.RunFrame(1f / 60f);
+        }
         sw.Stop();
         double ms = sw.Elapsed.TotalMilliseconds / Math.Max(1, frames);
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
@@ -64,7 +70,16 @@ internal static class Program
     {
         try
         {
-            using var game = new LimbfallGame(scene, options.Screenshot, options.Frames);
+            Fonts.LoadFontFile(Fonts.FontPath); // a missing or damaged font fails here, plainly
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException)
+        {
+            Debug.LogError(e.Message); // to the terminal and the log file
+            return 1;
+        }
+        try
+        {
+            using var game = new LimbfallGame(scene, options.Screenshot, options.Frames, options.Presses);
             game.Run();
             Prefs.Save();
             return game.ExitCode;

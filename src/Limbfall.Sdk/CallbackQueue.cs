@@ -11,7 +11,7 @@ internal sealed class CallbackQueue
 {
     private struct Item
     {
-        public float due;
+        public double due;
         public int frame;
         public long order;
         public Action action;
@@ -27,7 +27,7 @@ internal sealed class CallbackQueue
     {
         items.Add(new Item
         {
-            due = Time.unscaledTime + MathF.Max(0f, latency),
+            due = Time.unscaledTimeAsDouble + Math.Max(0f, latency),
             frame = Time.frameCount,
             order = nextOrder++,
             action = action,
@@ -40,7 +40,7 @@ internal sealed class CallbackQueue
     public void Deliver()
     {
         if (items.Count == 0) return;
-        float now = Time.unscaledTime;
+        double now = Time.unscaledTimeAsDouble;
         int frame = Time.frameCount;
         for (int i = 0; i < items.Count; i++)
             if (items[i].due <= now && items[i].frame < frame) ready.Add(items[i]);

@@ -1,7 +1,7 @@
 namespace Limbfall.Sdk;
 
 /// <summary>One line of the journal: when (engine real time), which service, what.</summary>
-public readonly record struct JournalEntry(int Index, float Time, string Service, string Text)
+public readonly record struct JournalEntry(int Index, double Time, string Service, string Text)
 {
     public override string ToString() => $"{Service}: {Text}";
 }
@@ -26,7 +26,7 @@ public sealed class ServiceJournal
 
     public void Add(string service, string text)
     {
-        var e = new JournalEntry(next++, Engine.Time.unscaledTime, service, text);
+        var e = new JournalEntry(next++, Engine.Time.unscaledTimeAsDouble, service, text);
         entries.Add(e);
         if (entries.Count > Capacity) entries.RemoveRange(0, entries.Count - Capacity);
         Engine.Debug.Log("[services] " + e);

@@ -8,15 +8,15 @@ namespace Limbfall.Sdk;
 public static class WallClock
 {
     private static DateTime? pinned;
-    private static float pinnedAt;
+    private static double pinnedAt;
 
-    public static DateTime Now => pinned is { } p ? p.AddSeconds(Engine.Time.unscaledTime - pinnedAt) : DateTime.Now;
+    public static DateTime Now => pinned is { } p ? p.AddSeconds(Engine.Time.unscaledTimeAsDouble - pinnedAt) : DateTime.Now;
 
     /// <summary>From now on the clock reads <paramref name="now"/>, running on with real time.</summary>
     public static void Set(DateTime now)
     {
         pinned = now;
-        pinnedAt = Engine.Time.unscaledTime;
+        pinnedAt = Engine.Time.unscaledTimeAsDouble;
     }
 
     public static void Advance(TimeSpan span)

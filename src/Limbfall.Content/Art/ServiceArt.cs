@@ -32,14 +32,14 @@ public static class ServiceArt
     };
 
     /// <summary>The sky behind the title: a gradient that stretches to any window.</summary>
-    public static Texture2D Sky => sky ??= ArtKit.PaintTexture(64, 512, c =>
+    public static Texture2D Sky => sky.Alive() ? sky : sky = ArtKit.PaintTexture(64, 512, c =>
     {
         using var paint = new SKPaint { Shader = ArtKit.Linear(new SKPoint(0, 0), new SKPoint(0, 512), Color.Hex("#231B38"), Color.Hex("#5B3565"), Color.Hex("#C0606A"), Color.Hex("#F29E6B")) };
         c.DrawRect(0, 0, 64, 512, paint);
     }, "title sky");
 
     /// <summary>The title picture (16:9, transparent around): lettering, two fighters, the ground.</summary>
-    public static Texture2D Title => title ??= ArtKit.PaintTexture(1600, 900, c =>
+    public static Texture2D Title => title.Alive() ? title : title = ArtKit.PaintTexture(1600, 900, c =>
     {
         // Low hills and the ground the two stand on.
         using (var hills = new SKPath())
@@ -127,10 +127,10 @@ public static class ServiceArt
         Sun(c, 760, 130, 60);
         ArtKit.FillPath(c, ArtKit.RoundBox(-20, 380, 968, 120, 20), Color.Hex("#3A2746"));
         Clash(c, 250, 392, 0.78f);
-        Lettering(c, "LIMBFALL", 650, 250, 108);
+        Lettering(c, "LIMBFALL", 640, 240, 92);
         using var font = new SKFont(Fonts.Typeface, 34) { Edging = SKFontEdging.Antialias, Embolden = true };
         using var text = new SKPaint { IsAntialias = true, Color = ArtKit.Sk(P.paper) };
-        c.DrawText("Swing, fly, fall. Get up.", 650, 320, SKTextAlign.Center, font, text);
+        c.DrawText("Swing, fly, fall. Get up.", 640, 310, SKTextAlign.Center, font, text);
         Outline(c, 928, 440, 30);
     }, "house ad");
 

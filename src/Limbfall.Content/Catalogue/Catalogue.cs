@@ -1,5 +1,6 @@
 using Limbfall.Content.Art;
 using Limbfall.Content.Audio;
+using Limbfall.Content.MapEditor;
 using Limbfall.Content.Weapons;
 using Limbfall.Engine;
 using Limbfall.Game;
@@ -88,6 +89,16 @@ public sealed class Catalogue
     /// <summary>The weapon chest that drops into arenas.</summary>
     public readonly GameObject chest;
 
+    /// <summary>The map editor's palette of tile kinds; the first is the default tile.</summary>
+    public readonly List<BuildingObjectBase> tileKinds;
+    public readonly BuildingObjectBase defaultTile;
+    /// <summary>The editor's tile object.</summary>
+    public readonly GameObject spritePrefab;
+    /// <summary>The arena custom maps are built in.</summary>
+    public readonly Map customMap;
+    /// <summary>The one document the editor and test play share: it outlives the change of scene.</summary>
+    public readonly CustomMapData mapDocument;
+
     public readonly List<TaskAsset> taskPool = new();
     public readonly List<GameEvent> eventPool;
     public readonly List<TaskReward> rewardPool = new();
@@ -132,6 +143,12 @@ public sealed class Catalogue
             if (entry.price > 0) listWpUnlock.Add(new UnlockableAsset { name = entry.name + " lock", i2p = item, coinsRequired = entry.price });
         }
         foreach (var entry in WeaponCatalogue.BossOnly) bossWeapons.Add(entry.build(this));
+
+        tileKinds = MapTiles.Create();
+        defaultTile = tileKinds[0];
+        spritePrefab = MapTiles.EditorTile(defaultTile.tileBase!);
+        customMap = CustomArena.Build();
+        mapDocument = MapTiles.StartingDocument(tileKinds);
 
         eventPool = [gameWon, gamePlayed, botDie];
         taskPool.Add(new TaskAsset { name = "WinTask", description = "Win $ matches", minimumGoal = 2, gameEvent = gameWon });
@@ -191,6 +208,7 @@ public sealed class Catalogue
         g.defaultMat = defaultMat;
         g.highlight = highlight;
         g.metalHit = metalHit;
+        g.spritePrefab = spritePrefab;
         g.bloodSplash = bloodSplash;
         g.botDie = botDie;
         g.gameWon = gameWon;
@@ -199,12 +217,14 @@ public sealed class Catalogue
         g.chestOpenedEvent = chestOpenedEvent;
         g.lowHpEvent = lowHpEvent;
         g.globalSetting = globalSetting;
+        g.defaultTile = defaultTile;
         g.wpList = wpList;
         g.charList = charList;
         g.pwrList = pwrList;
         g.listWpUnlock = listWpUnlock;
         g.listCharUnlock = listCharUnlock;
         g.mapList = mapList;
+        g.customMap = customMap;
         g.bossData = bossData;
     }
 

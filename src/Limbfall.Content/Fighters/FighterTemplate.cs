@@ -380,8 +380,14 @@ public static class FighterSpawn
         doll.playerNumber = slot;
         doll.IgnoreCollision();
         doll.SetLayer(GameLayers.Side(slot));
+        MarkSide(doll, slot);
+        return doll;
+    }
+
+    /// <summary>Colours the marker over a fighter's head in its side's colour (the player spawner leaves it as the template has it).</summary>
+    public static void MarkSide(RagdollController doll, int slot)
+    {
         if (doll.directionIndicator.Alive() && doll.directionIndicator.GetComponent<SpriteRenderer>() is { } marker && marker)
             marker.color = Palette.Default.Side(slot);
-        return doll;
     }
 }

@@ -13,8 +13,6 @@ public static class PlaceholderScenes
     public static void Campaign() => Build(Color.Hex("#3E5573"), withSettings: true);
     public static void Sandbox() => Build(Color.Hex("#3E5573"), withSettings: true);
     public static void Boss() => Build(Color.Hex("#4A2F3A"), withSettings: true);
-    public static void MapEditor() => Build(Color.Hex("#9FD3F0"), withSettings: false);
-    public static void CustomMap() => Build(Color.Hex("#9FD3F0"), withSettings: false);
 
     private static void Build(Color background, bool withSettings)
     {

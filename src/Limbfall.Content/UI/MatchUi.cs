@@ -88,7 +88,8 @@ public static class MatchUi
 
     // ---- top -------------------------------------------------------------------------------
 
-    private static HealthBarManager Bars(RectTransform top, IReadOnlyList<MatchSlot> slots)
+    /// <summary>Portrait, name, health and skill charge of each slot along the top.</summary>
+    public static HealthBarManager Bars(RectTransform top, IReadOnlyList<MatchSlot> slots)
     {
         int n = slots.Count;
         var hBars = new Image?[n];
@@ -230,25 +231,25 @@ public static class MatchUi
         var rootRt = UiKit.Fill(parent, "End UI");
         var dim = rootRt.gameObject.AddComponent<Image>();
         dim.color = Dim.WithAlpha(0.45f);
-        var panel = UiKit.Panel(rootRt, "Panel", new Vector2(0f, -20f), new Vector2(900f, 760f), UiKit.PanelColor);
+        var panel = UiKit.Panel(rootRt, "Panel", new Vector2(0f, 10f), new Vector2(820f, 640f), UiKit.PanelColor);
 
-        var picture = UiKit.Rect(panel, "Result picture", new Vector2(0f, 60f), new Vector2(300f, 300f)).gameObject.AddComponent<Image>();
+        var picture = UiKit.Rect(panel, "Result picture", new Vector2(0f, 10f), new Vector2(250f, 250f)).gameObject.AddComponent<Image>();
         picture.preserveAspect = true;
         picture.raycastTarget = false;
         picture.sprite = Icons.Trophy;
 
         // The result in gold, over a copy with a heavy ink outline: it reads over any arena.
-        var outline = UiKit.Label(panel, "", new Vector2(0f, -40f), new Vector2(860f, 170f), 130, TextAnchor.UpperCenter, P.ink, new Vector2(0.5f, 1f));
+        var outline = UiKit.Label(panel, "", new Vector2(0f, -30f), new Vector2(800f, 170f), 120, TextAnchor.UpperCenter, P.ink, new Vector2(0.5f, 1f));
         outline.rectTransform.pivot = new Vector2(0.5f, 1f);
         outline.outlineWidth = 12f;
         outline.outlineColor = P.ink;
-        var result = UiKit.Label(panel, "", new Vector2(0f, -40f), new Vector2(860f, 170f), 130, TextAnchor.UpperCenter, P.gold, new Vector2(0.5f, 1f));
+        var result = UiKit.Label(panel, "", new Vector2(0f, -30f), new Vector2(800f, 170f), 120, TextAnchor.UpperCenter, P.gold, new Vector2(0.5f, 1f));
         result.rectTransform.pivot = new Vector2(0.5f, 1f);
 
-        var play = UiKit.Button(panel, "play again", new Vector2(-130f, -270f), new Vector2(440f, 120f), color: Color.Hex("#3FA34D"));
+        var play = UiKit.Button(panel, "play again", new Vector2(-90f, -220f), new Vector2(420f, 120f), color: Color.Hex("#3FA34D"));
         var playText = play.GetComponentInChildren<Text>()!;
         playText.fontSize = 52;
-        var home = IconButton(panel, "End home", new Vector2(230f, -270f), Icons.Home, new Vector2(0.5f, 0.5f), 120f);
+        var home = IconButton(panel, "End home", new Vector2(230f, -220f), Icons.Home, new Vector2(0.5f, 0.5f), 120f);
 
         var end = rootRt.gameObject.AddComponent<EndGamePopup>();
         end.resultTxt = result;

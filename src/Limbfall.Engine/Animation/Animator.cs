@@ -59,7 +59,7 @@ public sealed class Animator : Behaviour
     [NonSerialized] private readonly HashSet<string> triggers = new();
     [NonSerialized] private readonly Dictionary<AnimationClip, Resolved[]> resolved = new();
 
-    private static readonly Dictionary<(Type, string), MethodInfo[]> Receivers = new();
+    private static readonly Dictionary<(Type, string), Receiver[]> Receivers = new();
     private const int MaxLoopPasses = 16;
 
     // ---- parameters -------------------------------------------------------------------
@@ -271,58 +271,77 @@ public sealed class Animator : Behaviour
     private void Fire(AnimationEvent e)
     {
         bool received = false;
-        foreach (var c in gameObject.Components.ToArray())
+        var comps = ListPool<Component>.Copy(gameObject.Components); // a receiver may add or remove components
+        foreach (var c in comps)
         {
             if (c is not Behaviour b || b.destroyed) continue;
-            foreach (var m in ReceiversOf(b.GetType(), e.functionName))
-            {
-                var ps = m.GetParameters();
-                object?[]? args = null;
-                if (ps.Length == 1)
-                {
-                    var pt = ps[0].ParameterType;
-                    args = new object?[]
-                    {
-                        pt == typeof(float) ? e.floatParameter
-                        : pt == typeof(int) ? e.intParameter
-                        : pt == typeof(string) ? e.stringParameter
-                        : pt == typeof(bool) ? e.boolParameter
-                        : e,
-                    };
-                }
-                received = true;
-                try { m.Invoke(b, args); }
-                catch (TargetInvocationException ex) { Debug.LogException(ex.InnerException ?? ex); }
-                break; // one overload per behaviour
-            }
+            var rs = ReceiversOf(b.GetType(), e.functionName);
+            if (rs.Length == 0) continue;
+            received = true;
+            try { rs[0].invoke(b, e); } // one overload per behaviour
+            catch (Exception ex) { Debug.LogException(ex is TargetInvocationException { InnerException: { } inner } ? inner : ex); }
         }
+        ListPool<Component>.Return(comps);
         if (!received) Debug.LogWarning($"Animation event '{e.functionName}' on {gameObject.name} has no receiver.");
     }
 
-    private static MethodInfo[] ReceiversOf(Type t, string method)
+    /// <summary>A method an animation event can call, bound once so that calling it allocates nothing.</summary>
+    private sealed record Receiver(MethodInfo method, int parameters, Action<Behaviour, AnimationEvent> invoke);
+
+    private static Receiver[] ReceiversOf(Type t, string method)
     {
         lock (Receivers)
         {
             if (Receivers.TryGetValue((t, method), out var found)) return found;
-            var list = new List<MethodInfo>();
+            var list = new List<Receiver>();
             for (var cur = t; cur is not null && cur != typeof(Behaviour); cur = cur.BaseType)
             {
                 foreach (var m in cur.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
                     if (m.Name != method || m.IsGenericMethodDefinition) continue;
                     var ps = m.GetParameters();
-                    if (ps.Length == 0) { list.Insert(0, m); continue; }
+                    if (ps.Length == 0) { list.Insert(0, new Receiver(m, 0, Bind(m, null))); continue; }
                     if (ps.Length != 1) continue;
                     var pt = ps[0].ParameterType;
                     if (pt == typeof(float) || pt == typeof(int) || pt == typeof(string) || pt == typeof(bool) || pt == typeof(AnimationEvent))
-                        list.Add(m);
+                        list.Add(new Receiver(m, 1, Bind(m, pt)));
                 }
             }
             // A one-parameter receiver wins over a plain one, as the event carries a value.
-            list.Sort((x, y) => y.GetParameters().Length.CompareTo(x.GetParameters().Length));
+            list.Sort((x, y) => y.parameters.CompareTo(x.parameters));
             found = list.ToArray();
             Receivers[(t, method)] = found;
             return found;
+        }
+    }
+
+    /// <summary>A typed delegate over the method, handed the event's value of the parameter's type.</summary>
+    private static Action<Behaviour, AnimationEvent> Bind(MethodInfo m, Type? parameter)
+    {
+        var helper = parameter is null
+            ? typeof(Animator).GetMethod(nameof(BindPlain), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(m.DeclaringType!)
+            : typeof(Animator).GetMethod(nameof(BindWith), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(m.DeclaringType!, parameter);
+        return (Action<Behaviour, AnimationEvent>)helper.Invoke(null, [m])!;
+    }
+
+    private static Action<Behaviour, AnimationEvent> BindPlain<TTarget>(MethodInfo m) where TTarget : Behaviour
+    {
+        var call = m.CreateDelegate<Action<TTarget>>();
+        return (b, _) => call((TTarget)b);
+    }
+
+    private static Action<Behaviour, AnimationEvent> BindWith<TTarget, TArg>(MethodInfo m) where TTarget : Behaviour
+    {
+        object call = m.CreateDelegate<Action<TTarget, TArg>>();
+        switch (call)
+        {
+            case Action<TTarget, float> f: return (b, e) => f((TTarget)b, e.floatParameter);
+            case Action<TTarget, int> i: return (b, e) => i((TTarget)b, e.intParameter);
+            case Action<TTarget, string> s: return (b, e) => s((TTarget)b, e.stringParameter);
+            case Action<TTarget, bool> o: return (b, e) => o((TTarget)b, e.boolParameter);
+            default:
+                var a = (Action<TTarget, AnimationEvent>)call;
+                return (b, e) => a((TTarget)b, e);
         }
     }
 

@@ -111,7 +111,7 @@ public static class AudioSystem
         }
     }
 
-    private static double Now => Time.unscaledTime;
+    private static double Now => Time.unscaledTimeAsDouble;
 
     internal static Voice Start(AudioSource source, AudioClip clip, bool oneShot, float volumeScale, bool loop, float startSeconds)
     {

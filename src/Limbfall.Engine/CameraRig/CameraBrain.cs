@@ -35,13 +35,15 @@ public sealed class CameraBrain : Behaviour
         float aspect = outputCamera?.aspect ?? Input.screenWidth / (float)Math.Max(1, Input.screenHeight);
 
         VirtualCamera? best = null;
-        foreach (var v in VirtualCamera.enabledCameras.ToArray())
+        var cams = ListPool<VirtualCamera>.Copy(VirtualCamera.enabledCameras);
+        foreach (var v in cams)
         {
             if (v.destroyed || !v.isActiveAndEnabled) continue;
             v.UpdateState(dt, aspect);
             if (best is null || v.priority > best.priority || (v.priority == best.priority && v.activationStamp > best.activationStamp))
                 best = v;
         }
+        ListPool<VirtualCamera>.Return(cams);
 
         if (!ReferenceEquals(best, live))
         {

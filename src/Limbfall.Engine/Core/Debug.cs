@@ -52,7 +52,9 @@ public static class Debug
             try
             {
                 file?.Dispose();
+                file = null;
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+                if (!MakeAppendable(path)) return;
                 file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
             }
             catch (Exception e)
@@ -61,6 +63,25 @@ public static class Debug
                 Console.Error.WriteLine($"Log file couldn't be opened: {e.Message}");
             }
         }
+    }
+
+    /// <summary>
+    /// Opening a pipe or a device to append would block start-up or write nowhere. They report
+    /// no size, as an empty file does: an empty entry of the folder itself is replaced by a
+    /// fresh file (an empty log loses nothing), one behind a link is left alone and not used.
+    /// </summary>
+    private static bool MakeAppendable(string path)
+    {
+        var info = new FileInfo(path);
+        if (!info.Exists && info.LinkTarget is null) return true;
+        if (info.LinkTarget is not null)
+        {
+            if (File.ResolveLinkTarget(path, returnFinalTarget: true) is FileInfo { Exists: true, Length: > 0 }) return true;
+            Console.Error.WriteLine($"Log file {path} links to a pipe, a device or an empty file: logging to the terminal only");
+            return false;
+        }
+        if (info.Length == 0) File.Delete(path);
+        return true;
     }
 
     public static void CloseLogFile()

@@ -114,7 +114,7 @@ public static class GameLoop
         finally
         {
             Time.inFixedStep = false;
-            Time.fixedTime += Time.FixedStep;
+            Time.AdvanceFixed();
         }
     }
 

@@ -96,6 +96,7 @@ public sealed class GameObject : EngineObject
         var c = (Component)Activator.CreateInstance(type)!;
         c.Attach(this);
         components.Add(c);
+        Transform.layoutVersion++;
         if (IsLive) Lifecycle.ComponentAdded(c);
         return c;
     }
@@ -105,6 +106,7 @@ public sealed class GameObject : EngineObject
     {
         c.Attach(this);
         components.Add(c);
+        Transform.layoutVersion++;
     }
 
     public T? GetComponent<T>() where T : class
@@ -161,6 +163,13 @@ public sealed class GameObject : EngineObject
         return list.ToArray();
     }
 
+    /// <summary>The same into a list of the caller's (cleared first), so a frame-path lookup allocates nothing.</summary>
+    public void GetComponentsInChildren<T>(bool includeInactive, List<T> results) where T : class
+    {
+        results.Clear();
+        if (includeInactive || activeInHierarchy) CollectInChildren(this, includeInactive, results);
+    }
+
     private static void CollectInChildren<T>(GameObject go, bool includeInactive, List<T> list) where T : class
     {
         if (!includeInactive && !go.activeSelfFlag) return;
@@ -193,7 +202,7 @@ public sealed class GameObject : EngineObject
     }
 
     /// <summary>All live components in order (transform first).</summary>
-    public IReadOnlyList<Component> Components => components;
+    public ReadOnlyItems<Component> Components => new(components);
 
     /// <summary>Finds a live root object by name in the loaded scenes.</summary>
     public static GameObject? Find(string name)

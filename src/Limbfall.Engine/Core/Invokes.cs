@@ -10,7 +10,7 @@ internal static class Invokes
         public Behaviour target = null!;
         public string method = "";
         public MethodInfo? info;
-        public float due;
+        public double due;
         public float repeat;
         public bool cancelled;
     }
@@ -27,7 +27,7 @@ internal static class Invokes
             Debug.LogError($"Trying to Invoke method: {target.GetType().Name}.{method} couldn't be called.");
             return;
         }
-        entries.Add(new Entry { target = target, method = method, info = info, due = Time.time + MathF.Max(0, delay), repeat = repeat });
+        entries.Add(new Entry { target = target, method = method, info = info, due = Time.timeAsDouble + MathF.Max(0, delay), repeat = repeat });
     }
 
     public static void Cancel(Behaviour target, string? method)
@@ -51,7 +51,7 @@ internal static class Invokes
             var e = entries[i];
             if (e.cancelled) continue;
             if (e.target.destroyed) { e.cancelled = true; continue; }
-            if (Time.time < e.due) continue;
+            if (Time.timeAsDouble < e.due) continue;
             if (e.repeat > 0) e.due += e.repeat;
             else e.cancelled = true;
             try { e.info!.Invoke(e.target, null); }

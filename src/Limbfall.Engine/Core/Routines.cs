@@ -41,7 +41,7 @@ public sealed class Coroutine : YieldInstruction
     internal readonly IEnumerator root;
     internal enum WaitKind { Frame, EndOfFrame, Fixed, GameTime, RealTime, Until, While, Routine, Operation }
     internal WaitKind wait;
-    internal float until;
+    internal double until;
     internal Func<bool>? predicate;
     internal Coroutine? waitingFor;
     internal AsyncOperation? operation;
@@ -126,9 +126,9 @@ internal static class Routines
                     co.stack.Push(nested);
                     continue;
                 case WaitForSeconds w:
-                    co.wait = Coroutine.WaitKind.GameTime; co.until = Time.time + w.seconds; return;
+                    co.wait = Coroutine.WaitKind.GameTime; co.until = Time.timeAsDouble + w.seconds; return;
                 case WaitForSecondsRealtime w:
-                    co.wait = Coroutine.WaitKind.RealTime; co.until = Time.unscaledTime + w.seconds; return;
+                    co.wait = Coroutine.WaitKind.RealTime; co.until = Time.unscaledTimeAsDouble + w.seconds; return;
                 case WaitForEndOfFrame:
                     co.wait = Coroutine.WaitKind.EndOfFrame; return;
                 case WaitForFixedUpdate:
@@ -152,8 +152,8 @@ internal static class Routines
         switch (co.wait)
         {
             case Coroutine.WaitKind.Frame: return Time.frameCount >= co.resumeFrame;
-            case Coroutine.WaitKind.GameTime: return Time.time >= co.until;
-            case Coroutine.WaitKind.RealTime: return Time.unscaledTime >= co.until;
+            case Coroutine.WaitKind.GameTime: return Time.timeAsDouble >= co.until;
+            case Coroutine.WaitKind.RealTime: return Time.unscaledTimeAsDouble >= co.until;
             case Coroutine.WaitKind.Until:
                 try { return co.predicate!(); } catch (Exception e) { Debug.LogException(e); co.IsRunning = false; return false; }
             case Coroutine.WaitKind.While:

@@ -9,7 +9,7 @@ internal static class Runtime
     private static readonly List<Behaviour> fixedList = new();
     private static readonly List<Behaviour> pauseList = new();
     private static readonly List<Behaviour> pendingStart = new();
-    private static readonly List<(EngineObject obj, float dueTime)> delayedDestroys = new();
+    private static readonly List<(EngineObject obj, double dueTime)> delayedDestroys = new();
     private static readonly List<EngineObject> destroyQueue = new();
 
     public static void Reset()
@@ -100,7 +100,7 @@ internal static class Runtime
 
     public static void QueueDestroy(EngineObject obj, float delay)
     {
-        if (delay > 0f) delayedDestroys.Add((obj, Time.time + delay));
+        if (delay > 0f) delayedDestroys.Add((obj, Time.timeAsDouble + delay));
         else if (!obj.destroyQueued)
         {
             obj.destroyQueued = true;
@@ -118,7 +118,10 @@ internal static class Runtime
                 Lifecycle.DestroyComponent(c);
                 if (c.IsAttached) c.gameObject.components.Remove(c);
                 break;
-            default: obj.destroyed = true; break;
+            default:
+                obj.destroyed = true;
+                if (obj is Texture2D tex) tex.ReleasePixels();
+                break;
         }
     }
 
@@ -127,7 +130,7 @@ internal static class Runtime
     {
         for (int i = delayedDestroys.Count - 1; i >= 0; i--)
         {
-            if (delayedDestroys[i].dueTime <= Time.time)
+            if (delayedDestroys[i].dueTime <= Time.timeAsDouble)
             {
                 var o = delayedDestroys[i].obj;
                 delayedDestroys.RemoveAt(i);

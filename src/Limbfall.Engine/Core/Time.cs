@@ -26,13 +26,20 @@ public static class Time
     public static float fixedDeltaTime => FixedStep;
     public static float fixedUnscaledDeltaTime => FixedStep;
 
+    // Summed in double: a float clock loses whole per cent of its frames after an hour or two.
+    private static double _time, _unscaledTime, _fixedTime;
+
     /// <summary>Game seconds since start (scaled).</summary>
-    public static float time { get; private set; }
+    public static float time => (float)_time;
+    public static double timeAsDouble => _time;
     /// <summary>Real seconds since start.</summary>
-    public static float unscaledTime { get; private set; }
-    public static float realtimeSinceStartup => unscaledTime;
+    public static float unscaledTime => (float)_unscaledTime;
+    public static double unscaledTimeAsDouble => _unscaledTime;
+    public static float realtimeSinceStartup => (float)_unscaledTime;
+    public static double realtimeSinceStartupAsDouble => _unscaledTime;
     /// <summary>Game time at the start of the current or last physics step.</summary>
-    public static float fixedTime { get; internal set; }
+    public static float fixedTime => (float)_fixedTime;
+    public static double fixedTimeAsDouble => _fixedTime;
     public static int frameCount { get; private set; }
 
     internal static void Reset()
@@ -41,19 +48,22 @@ public static class Time
         inFixedStep = false;
         _deltaTime = 0;
         unscaledDeltaTime = 0;
-        time = 0;
-        unscaledTime = 0;
-        fixedTime = 0;
+        _time = 0;
+        _unscaledTime = 0;
+        _fixedTime = 0;
         frameCount = 0;
     }
+
+    /// <summary>One physics step of game time.</summary>
+    internal static void AdvanceFixed() => _fixedTime += FixedStep;
 
     internal static void BeginFrame(float realDelta)
     {
         float d = Math.Clamp(realDelta, 0f, MaximumDeltaTime);
         unscaledDeltaTime = d;
-        unscaledTime += d;
+        _unscaledTime += d;
         _deltaTime = d * _timeScale;
-        time += _deltaTime;
+        _time += _deltaTime;
         frameCount++;
     }
 }

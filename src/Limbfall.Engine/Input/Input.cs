@@ -152,9 +152,13 @@ public static class Input
         typedFeed.Clear();
 
         // Touches: pair this frame's fingers with last frame's to find their phases.
-        var previous = touches.ToArray();
+        var previous = previousTouches;
+        previous.Clear();
+        previous.AddRange(touches);
         touches.Clear();
-        var feed = new List<Touch>(touchFeed);
+        var feed = feedTouches;
+        feed.Clear();
+        feed.AddRange(touchFeed);
         if (simulateTouchWithMouse && feed.Count == 0 && (mouseHeld[0] || mousePrev[0]))
         {
             if (mouseHeld[0]) feed.Add(new Touch { fingerId = 0, position = mousePosition });
@@ -162,7 +166,9 @@ public static class Input
         foreach (var t in feed)
         {
             var nt = t;
-            int prevIndex = Array.FindIndex(previous, p => p.fingerId == t.fingerId && p.phase is not (TouchPhase.Ended or TouchPhase.Canceled));
+            int prevIndex = -1;
+            for (int i = 0; i < previous.Count; i++)
+                if (previous[i].fingerId == t.fingerId && previous[i].phase is not (TouchPhase.Ended or TouchPhase.Canceled)) { prevIndex = i; break; }
             if (prevIndex < 0) { nt.phase = TouchPhase.Began; nt.deltaPosition = Vector2.Zero; }
             else
             {
@@ -174,10 +180,17 @@ public static class Input
         foreach (var p in previous)
         {
             if (p.phase is TouchPhase.Ended or TouchPhase.Canceled) continue;
-            if (!feed.Exists(t => t.fingerId == p.fingerId))
-                touches.Add(new Touch { fingerId = p.fingerId, position = p.position, phase = TouchPhase.Ended });
+            bool still = false;
+            foreach (var t in feed)
+                if (t.fingerId == p.fingerId) { still = true; break; }
+            if (!still) touches.Add(new Touch { fingerId = p.fingerId, position = p.position, phase = TouchPhase.Ended });
         }
+        previous.Clear();
+        feed.Clear();
     }
+
+    // Kept between frames so pairing fingers allocates nothing.
+    private static readonly List<Touch> previousTouches = new(), feedTouches = new();
 
     internal static void EndFrame() { }
 

@@ -12,6 +12,36 @@ public class BoxCollider : Collider
         set { _size = value; Invalidate(); }
     }
 
+    private bool _autoTiling;
+
+    /// <summary>
+    /// The box takes the drawn size of the sliced or tiled sprite renderer on its object and
+    /// follows it when it changes (a tile drawn at any size is solid where it shows).
+    /// </summary>
+    public bool autoTiling
+    {
+        get => _autoTiling;
+        set { _autoTiling = value; Invalidate(); }
+    }
+
+    /// <summary>The size the shape is built with.</summary>
+    internal Vector2 ShapeSize
+    {
+        get
+        {
+            if (!_autoTiling || !IsAttached) return _size;
+            foreach (var c in gameObject.components)
+                if (c is SpriteRenderer sr && !sr.destroyed && sr.drawMode != SpriteDrawMode.Simple) return sr.size;
+            return _size;
+        }
+    }
+
+    /// <summary>A renderer on this object changed its drawn size.</summary>
+    internal void RendererResized()
+    {
+        if (_autoTiling) Invalidate();
+    }
+
     /// <summary>
     /// Rounds the box: it grows by this radius on every side for collisions and shape overlaps
     /// (point tests and rays see the inner box).
@@ -24,7 +54,7 @@ public class BoxCollider : Collider
 
     internal override void BuildShapes(ShapeBuilder b)
     {
-        var h = _size / 2f;
+        var h = ShapeSize / 2f;
         var o = offset;
         Span<Vector2> pts = stackalloc Vector2[4];
         pts[0] = o + new Vector2(-h.X, -h.Y);

@@ -1,6 +1,11 @@
 namespace Limbfall.Engine;
 
-/// <summary>A contact between two colliders, as handed to contact callbacks.</summary>
+/// <summary>
+/// A contact between two colliders, as handed to contact callbacks. The engine reuses these:
+/// an enter's stays as it was while the contact lasts, but the stay and exit callbacks share one
+/// that each step overwrites, and both are recycled once the contact has ended. Copy what you
+/// need to keep.
+/// </summary>
 public sealed class Collision
 {
     /// <summary>The other object's collider.</summary>

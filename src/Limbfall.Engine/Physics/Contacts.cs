@@ -17,6 +17,8 @@ internal sealed class ContactPair
     public int pointCount;
     /// <summary>b's velocity minus a's.</summary>
     public Vector2 relativeVelocity;
+    /// <summary>What each side's callbacks receive: one for the enter, one reused for every stay and the exit.</summary>
+    public Collision? enterA, enterB, stayA, stayB;
 
     public Collider Other(Collider c) => ReferenceEquals(c, a) ? b : a;
 }
@@ -35,6 +37,9 @@ internal static class Contacts
     private static List<ContactPair> spare = new();
     private static readonly List<(ContactPair pair, Kind kind)> events = new();
     private static readonly List<ContactPair> exits = new();
+    // Ended pairs are reused for later contacts (with their collisions), from the next update on.
+    private static readonly List<ContactPair> ended = new();
+    private static readonly Stack<ContactPair> free = new();
     private static int stamp;
 
     internal static void Reset()
@@ -44,6 +49,8 @@ internal static class Contacts
         spare.Clear();
         events.Clear();
         exits.Clear();
+        ended.Clear();
+        free.Clear();
         stamp = 0;
     }
 
@@ -53,6 +60,8 @@ internal static class Contacts
     internal static void Update()
     {
         stamp++;
+        foreach (var p in ended) free.Push(p);
+        ended.Clear();
         var world = PhysicsWorld.world;
         var head = world.ContactList;
         for (var c = head.Next; c != head; c = c.Next)
@@ -63,7 +72,13 @@ internal static class Contacts
             long key = PhysicsWorld.PairKey(ca, cb);
             if (!pairs.TryGetValue(key, out var p))
             {
-                p = new ContactPair { key = key, alive = true };
+                p = free.Count > 0 ? free.Pop() : new ContactPair();
+                p.key = key;
+                p.alive = true;
+                p.enteredA = p.enteredB = false;
+                p.trigger = false;
+                p.pointCount = 0;
+                p.normal = Vector2.Zero;
                 if (ca.id < cb.id) { p.a = ca; p.b = cb; } else { p.a = cb; p.b = ca; }
                 p.relativeVelocity = PhysicsWorld.beginVelocities.TryGetValue(key, out var rv) ? rv : VelocityOf(p.b) - VelocityOf(p.a);
                 pairs.Add(key, p);
@@ -129,16 +144,15 @@ internal static class Contacts
     /// <summary>A collider leaves the world: its pairs end now and exits are sent.</summary>
     internal static void RemoveCollider(Collider c)
     {
-        if (c.pairs.Count == 0) return;
-        var mine = c.pairs.ToArray();
-        foreach (var p in mine)
+        // Exits end pairs of this list as they go: take them from the end.
+        while (c.pairs.Count > 0)
         {
-            if (!p.alive) continue;
+            var p = c.pairs[^1];
+            if (!p.alive) { c.pairs.RemoveAt(c.pairs.Count - 1); continue; }
             Kill(p);
             p.relativeVelocity = VelocityOf(p.b) - VelocityOf(p.a);
             Dispatch(p, Kind.Exit);
         }
-        c.pairs.Clear();
     }
 
     private static void Kill(ContactPair p)
@@ -147,6 +161,7 @@ internal static class Contacts
         pairs.Remove(p.key);
         p.a.pairs.Remove(p);
         p.b.pairs.Remove(p);
+        ended.Add(p);
     }
 
     private static Vector2 VelocityOf(Collider c)
@@ -180,15 +195,18 @@ internal static class Contacts
         if (!p.trigger)
         {
             bool isA = ReferenceEquals(own, p.a);
-            col = new Collision
-            {
-                collider = other,
-                otherCollider = own,
-                // Stored normal points a → b; each side gets the one pointing toward itself.
-                normal = isA ? -p.normal : p.normal,
-                relativeVelocity = isA ? p.relativeVelocity : -p.relativeVelocity,
-                points = kind == Kind.Exit || p.pointCount == 0 ? Array.Empty<Vector2>() : p.points.AsSpan(0, p.pointCount).ToArray(),
-            };
+            // An enter keeps its own collision for the life of the contact; stays and the exit share
+            // one that each step overwrites (read it in the callback, don't keep it).
+            ref var slot = ref kind == Kind.Enter ? ref (isA ? ref p.enterA : ref p.enterB) : ref (isA ? ref p.stayA : ref p.stayB);
+            col = slot ??= new Collision();
+            col.collider = other;
+            col.otherCollider = own;
+            // Stored normal points a → b; each side gets the one pointing toward itself.
+            col.normal = isA ? -p.normal : p.normal;
+            col.relativeVelocity = isA ? p.relativeVelocity : -p.relativeVelocity;
+            int n = kind == Kind.Exit ? 0 : p.pointCount;
+            if (col.points.Length != n) col.points = n == 0 ? Array.Empty<Vector2>() : new Vector2[n];
+            for (int i = 0; i < n; i++) col.points[i] = p.points[i];
         }
         SendTo(go, p.trigger, kind, col, other, own);
         if (rbGo is not null) SendTo(rbGo, p.trigger, kind, col, other, own);

@@ -137,9 +137,12 @@ public static class Physics
     public static Collider? OverlapPoint(Vector2 point, int layerMask = DefaultRaycastLayers)
     {
         SyncTransforms();
-        var list = new List<Collider>(1);
+        var list = firstScratch;
+        list.Clear();
         PhysicsQueries.OverlapPoint(point, FilterFor(layerMask), list, 1);
-        return list.Count > 0 ? list[0] : null;
+        var found = list.Count > 0 ? list[0] : null;
+        list.Clear();
+        return found;
     }
 
     public static Collider[] OverlapPointAll(Vector2 point, int layerMask = DefaultRaycastLayers)
@@ -159,13 +162,13 @@ public static class Physics
     }
 
     public static Collider? OverlapCircle(Vector2 point, float radius, int layerMask = DefaultRaycastLayers)
-        => First(Circle(radius), point, 0f, FilterFor(layerMask));
+        => First(ScratchCircle(radius), point, 0f, FilterFor(layerMask));
 
     public static Collider[] OverlapCircleAll(Vector2 point, float radius, int layerMask = DefaultRaycastLayers)
-        => All(Circle(radius), point, 0f, FilterFor(layerMask));
+        => All(ScratchCircle(radius), point, 0f, FilterFor(layerMask));
 
     public static int OverlapCircle(Vector2 point, float radius, ContactFilter filter, List<Collider> results)
-        => Into(Circle(radius), point, 0f, filter, results);
+        => Into(ScratchCircle(radius), point, 0f, filter, results);
 
     /// <summary>Colliders overlapping a box of <paramref name="size"/> centred on <paramref name="point"/>, turned by <paramref name="angle"/> degrees.</summary>
     public static Collider? OverlapBox(Vector2 point, Vector2 size, float angle, int layerMask = DefaultRaycastLayers)
@@ -209,7 +212,19 @@ public static class Physics
 
     // ---- helpers ------------------------------------------------------------------------
 
+    // The probes the one-answer queries use, reused: a fighter probes for ground several times a step.
+    private static readonly CircleShape circleScratch = new(1f, 1f);
+    private static readonly List<Collider> firstScratch = new(1);
+
     private static CircleShape Circle(float radius) => new(MathF.Max(radius, 1e-4f), 1f);
+
+    /// <summary>The shared probe circle, sized; only for queries that keep no reference to it.</summary>
+    private static CircleShape ScratchCircle(float radius)
+    {
+        float r = MathF.Max(radius, 1e-4f);
+        if (circleScratch.Radius != r) circleScratch.Radius = r;
+        return circleScratch;
+    }
 
     private static PolygonShape Box(Vector2 size)
         => new(PolygonTools.CreateRectangle(MathF.Max(MathF.Abs(size.X) / 2f, 1e-4f), MathF.Max(MathF.Abs(size.Y) / 2f, 1e-4f)), 1f);
@@ -217,9 +232,12 @@ public static class Physics
     private static Collider? First(nkast.Aether.Physics2D.Collision.Shapes.Shape s, Vector2 p, float angle, ContactFilter f)
     {
         SyncTransforms();
-        var list = new List<Collider>(1);
+        var list = firstScratch;
+        list.Clear();
         PhysicsQueries.OverlapShape(s, p, angle, f, list, null, 1);
-        return list.Count > 0 ? list[0] : null;
+        var found = list.Count > 0 ? list[0] : null;
+        list.Clear();
+        return found;
     }
 
     private static Collider[] All(nkast.Aether.Physics2D.Collision.Shapes.Shape s, Vector2 p, float angle, ContactFilter f)

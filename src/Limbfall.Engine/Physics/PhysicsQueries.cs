@@ -8,6 +8,7 @@ using DistanceInput = nkast.Aether.Physics2D.Collision.DistanceInput;
 using DistanceProxy = nkast.Aether.Physics2D.Collision.DistanceProxy;
 using SimplexCache = nkast.Aether.Physics2D.Collision.SimplexCache;
 using ACollision = nkast.Aether.Physics2D.Collision.Collision;
+using PolygonShape = nkast.Aether.Physics2D.Collision.Shapes.PolygonShape;
 
 namespace Limbfall.Engine;
 
@@ -30,23 +31,51 @@ internal static class PhysicsQueries
 
     // ---- rays ---------------------------------------------------------------------------
 
+    // Queries run on the main thread and never nest, so one set of scratch state serves them all
+    // and the callbacks handed to Aether are made once: a query allocates nothing.
+    private static ContactFilter qFilter;
+    private static float qLen, qDistance, qBestFr;
+    private static RaycastHit qBest;
+    private static List<RaycastHit> qHits = null!;
+    private static List<Collider> qResults = null!;
+    private static Collider? qExclude;
+    private static int qMax;
+    private static Vector2 qPoint;
+    private static Shape qShape = null!;
+    private static int qChild;
+    private static AXf qXf;
+
+    private static readonly nkast.Aether.Physics2D.Dynamics.RayCastReportFixtureDelegate ClosestHit = (f, p, n, fr) =>
+    {
+        if (!Usable(f, qFilter, out var c)) return -1f;
+        if (fr < qBestFr)
+        {
+            qBestFr = fr;
+            qBest = MakeHit(c, p, n, fr * qLen, qDistance);
+        }
+        return fr;
+    };
+
+    private static readonly nkast.Aether.Physics2D.Dynamics.RayCastReportFixtureDelegate EveryHit = (f, p, n, fr) =>
+    {
+        if (!Usable(f, qFilter, out var c)) return -1f;
+        Merge(qHits, MakeHit(c, p, n, fr * qLen, qDistance));
+        return 1f;
+    };
+
     public static RaycastHit RaycastClosest(Vector2 origin, Vector2 direction, float distance, ContactFilter filter)
     {
         var dir = MathUtil.Normalized(direction);
         float len = MathF.Min(distance, MaxRayLength);
         if (dir == Vector2.Zero || !(len > 0f)) return default;
-        RaycastHit best = default;
-        float bestFr = float.MaxValue;
-        PhysicsWorld.world.RayCast((f, p, n, fr) =>
-        {
-            if (!Usable(f, filter, out var c)) return -1f;
-            if (fr < bestFr)
-            {
-                bestFr = fr;
-                best = MakeHit(c, p, n, fr * len, distance);
-            }
-            return fr;
-        }, origin, origin + dir * len);
+        qFilter = filter;
+        qLen = len;
+        qDistance = distance;
+        qBest = default;
+        qBestFr = float.MaxValue;
+        PhysicsWorld.world.RayCast(ClosestHit, origin, origin + dir * len);
+        var best = qBest;
+        qBest = default;
         return best;
     }
 
@@ -55,12 +84,12 @@ internal static class PhysicsQueries
         var dir = MathUtil.Normalized(direction);
         float len = MathF.Min(distance, MaxRayLength);
         if (dir == Vector2.Zero || !(len > 0f)) return;
-        PhysicsWorld.world.RayCast((f, p, n, fr) =>
-        {
-            if (!Usable(f, filter, out var c)) return -1f;
-            Merge(results, MakeHit(c, p, n, fr * len, distance));
-            return 1f;
-        }, origin, origin + dir * len);
+        qFilter = filter;
+        qLen = len;
+        qDistance = distance;
+        qHits = results;
+        PhysicsWorld.world.RayCast(EveryHit, origin, origin + dir * len);
+        qHits = null!;
         SortHits(results);
     }
 
@@ -86,20 +115,29 @@ internal static class PhysicsQueries
         hits.Add(hit);
     }
 
-    public static void SortHits(List<RaycastHit> hits) => hits.Sort(static (a, b) => a.distance.CompareTo(b.distance));
+    private static readonly Comparison<RaycastHit> ByDistance = static (a, b) => a.distance.CompareTo(b.distance);
+
+    public static void SortHits(List<RaycastHit> hits) => hits.Sort(ByDistance);
 
     // ---- overlaps -----------------------------------------------------------------------
+
+    private static readonly nkast.Aether.Physics2D.Dynamics.QueryReportFixtureDelegate PointHit = f =>
+    {
+        if (!Usable(f, qFilter, out var c) || qResults.Contains(c)) return true;
+        var p = qPoint;
+        if (f.TestPoint(ref p)) qResults.Add(c);
+        return qResults.Count < qMax;
+    };
 
     public static void OverlapPoint(Vector2 point, ContactFilter filter, List<Collider> results, int max)
     {
         var aabb = new AABB(point - new Vector2(1e-4f), point + new Vector2(1e-4f));
-        PhysicsWorld.world.QueryAABB(f =>
-        {
-            if (!Usable(f, filter, out var c) || results.Contains(c)) return true;
-            var p = point;
-            if (f.TestPoint(ref p)) results.Add(c);
-            return results.Count < max;
-        }, ref aabb);
+        qFilter = filter;
+        qResults = results;
+        qPoint = point;
+        qMax = max;
+        PhysicsWorld.world.QueryAABB(PointHit, ref aabb);
+        qResults = null!;
     }
 
     public static void OverlapShape(Shape shape, Vector2 position, float angleDeg, ContactFilter filter, List<Collider> results, Collider? exclude, int max)
@@ -108,24 +146,91 @@ internal static class PhysicsQueries
         OverlapShape(shape, 0, xf, filter, results, exclude, max);
     }
 
+    private static readonly nkast.Aether.Physics2D.Dynamics.QueryReportFixtureDelegate ShapeHit = f =>
+    {
+        if (!Usable(f, qFilter, out var c) || ReferenceEquals(c, qExclude) || qResults.Contains(c)) return true;
+        f.Body.GetTransform(out var bx);
+        var s = f.Shape;
+        if (qShape is CircleShape probe && CircleTouches(probe, s, ref bx) is { } touches)
+        {
+            if (touches) qResults.Add(c);
+            return qResults.Count < qMax;
+        }
+        for (int k = 0; k < s.ChildCount; k++)
+        {
+            if (ACollision.TestOverlap(qShape, qChild, s, k, ref qXf, ref bx))
+            {
+                qResults.Add(c);
+                break;
+            }
+        }
+        return qResults.Count < qMax;
+    };
+
+    /// <summary>Aether's overlap test counts shapes closer than this as touching.</summary>
+    private const float OverlapSlop = 10f * 1.1920929E-07f;
+
+    /// <summary>
+    /// The probe circle against a circle or a polygon, worked out directly (the general test runs a
+    /// distance search that allocates); null for other shapes.
+    /// </summary>
+    private static bool? CircleTouches(CircleShape probe, Shape other, ref AXf bx)
+    {
+        var centre = AXf.Multiply(probe.Position, ref qXf);
+        float r = probe.Radius;
+        switch (other)
+        {
+            case CircleShape circle:
+            {
+                var at = AXf.Multiply(circle.Position, ref bx);
+                float reach = r + circle.Radius + OverlapSlop;
+                return Vector2.DistanceSquared(at, centre) < reach * reach;
+            }
+            case PolygonShape poly:
+            {
+                var p = AXf.Divide(centre, ref bx);
+                var vs = poly.Vertices;
+                var ns = poly.Normals;
+                int n = vs.Count;
+                float reach = r + poly.Radius + OverlapSlop;
+                bool inside = true;
+                for (int i = 0; i < n; i++)
+                {
+                    float sep = Vector2.Dot(ns[i], p - vs[i]);
+                    if (sep > reach) return false;
+                    if (sep > 0f) inside = false;
+                }
+                if (inside) return true;
+                float best = float.MaxValue;
+                for (int i = 0; i < n; i++)
+                {
+                    var a = vs[i];
+                    var e = vs[i + 1 < n ? i + 1 : 0] - a;
+                    float len2 = e.LengthSquared();
+                    float t = len2 > 0f ? Math.Clamp(Vector2.Dot(p - a, e) / len2, 0f, 1f) : 0f;
+                    best = MathF.Min(best, Vector2.DistanceSquared(p, a + e * t));
+                }
+                return best < reach * reach;
+            }
+            default:
+                return null;
+        }
+    }
+
     private static void OverlapShape(Shape shape, int child, AXf xf, ContactFilter filter, List<Collider> results, Collider? exclude, int max)
     {
         shape.ComputeAABB(out var aabb, ref xf, child);
-        PhysicsWorld.world.QueryAABB(f =>
-        {
-            if (!Usable(f, filter, out var c) || ReferenceEquals(c, exclude) || results.Contains(c)) return true;
-            f.Body.GetTransform(out var bx);
-            var s = f.Shape;
-            for (int k = 0; k < s.ChildCount; k++)
-            {
-                if (ACollision.TestOverlap(shape, child, s, k, ref xf, ref bx))
-                {
-                    results.Add(c);
-                    break;
-                }
-            }
-            return results.Count < max;
-        }, ref aabb);
+        qFilter = filter;
+        qResults = results;
+        qExclude = exclude;
+        qMax = max;
+        qShape = shape;
+        qChild = child;
+        qXf = xf;
+        PhysicsWorld.world.QueryAABB(ShapeHit, ref aabb);
+        qResults = null!;
+        qExclude = null;
+        qShape = null!;
     }
 
     public static int OverlapCollider(Collider collider, ContactFilter filter, List<Collider> results)

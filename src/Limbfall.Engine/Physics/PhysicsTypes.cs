@@ -2,6 +2,9 @@ namespace Limbfall.Engine;
 
 public enum RigidbodyType { Dynamic, Kinematic, Static }
 
+/// <summary>How a body meets colliders it would pass within one step.</summary>
+public enum CollisionDetectionMode { Discrete, Continuous }
+
 [Flags]
 public enum RigidbodyConstraints
 {

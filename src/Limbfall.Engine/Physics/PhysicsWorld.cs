@@ -40,6 +40,9 @@ internal static class PhysicsWorld
     internal static bool stepping;
     internal static float lastDt = Time.FixedStep;
 
+    /// <summary>Stopwatch ticks spent inside Aether's own step, and in the whole step with sync and contacts (the benchmarks read them).</summary>
+    internal static long solverTicks, stepTicks;
+
     // The first touch of physics may come after a scene has named its layers: keep those names.
     static PhysicsWorld() => Reset(keepLayerNames: true);
 
@@ -219,6 +222,7 @@ internal static class PhysicsWorld
             bodyPos = t.position;
             bodyRot = t.rotation;
             body = world.CreateBody(bodyPos, bodyRot * MathUtil.Deg2Rad, BodyType.Static);
+            body.IgnoreCCD = true; // only continuous bodies sweep (see Rigidbody.collisionDetectionMode)
             body.Tag = c;
             c.ownBody = body;
             c.ownLastPos = bodyPos;
@@ -316,6 +320,7 @@ internal static class PhysicsWorld
     /// <summary>One world step, then contact and trigger callbacks.</summary>
     internal static void Step(float dt)
     {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         lastDt = dt;
         Sync();
         ApplyEffectors();
@@ -324,16 +329,21 @@ internal static class PhysicsWorld
 
         beginVelocities.Clear();
         stepping = true;
+        long s0 = System.Diagnostics.Stopwatch.GetTimestamp();
         try { world.Step(dt); }
         catch (Exception e) { Debug.LogException(e); }
         finally { stepping = false; }
+        solverTicks += System.Diagnostics.Stopwatch.GetTimestamp() - s0;
 
         foreach (var rb in bodies) rb.AfterStep();
         WriteBack();
 
-        foreach (var j in joints.ToArray()) j.AfterStep(dt);
+        var js = ListPool<Joint>.Copy(joints); // a break may remove joints
+        foreach (var j in js) j.AfterStep(dt);
+        ListPool<Joint>.Return(js);
 
         Contacts.Update();
+        stepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
     }
 
     private static readonly List<Rigidbody> writeOrder = new();

@@ -20,6 +20,7 @@ public sealed class Rigidbody : Component, IPhysicsPose
     private LayerMask _excludeLayers;
     private bool _hasCustomCenter;
     private Vector2 _customCenter;
+    private CollisionDetectionMode _collisionDetection;
     // Kept while there is no live body (templates, inactive objects).
     private Vector2 _velocity;
     private float _angularVelocity;
@@ -62,9 +63,34 @@ public sealed class Rigidbody : Component, IPhysicsPose
             _bodyType = value;
             if (body is null) return;
             body.BodyType = ToAether(value);
+            ApplyCollisionDetection(body);
             ApplyMass();
             if (value != RigidbodyType.Static) body.Awake = true;
         }
+    }
+
+    /// <summary>
+    /// Discrete (the default) lets a fast body step past a thin collider, as the phone engine's
+    /// bodies do; Continuous sweeps it against everything. Sweeping every limb that rests on the
+    /// floor cost more than the rest of a brawl's step, so only fast small things should ask for it.
+    /// </summary>
+    public CollisionDetectionMode collisionDetectionMode
+    {
+        get => _collisionDetection;
+        set
+        {
+            _collisionDetection = value;
+            if (body is not null) ApplyCollisionDetection(body);
+        }
+    }
+
+    // Aether sweeps a pair when either side is a bullet or not dynamic, unless that side ignores
+    // sweeping: so only a continuous dynamic body may take part.
+    private void ApplyCollisionDetection(Body b)
+    {
+        bool sweeps = _collisionDetection == CollisionDetectionMode.Continuous && _bodyType == RigidbodyType.Dynamic;
+        b.IgnoreCCD = !sweeps;
+        b.IsBullet = sweeps;
     }
 
     public bool isKinematic
@@ -301,6 +327,7 @@ public sealed class Rigidbody : Component, IPhysicsPose
             body.AngularDamping = _angularDrag;
             body.FixedRotation = (_constraints & RigidbodyConstraints.FreezeRotation) != 0;
             body.SleepingAllowed = true;
+            ApplyCollisionDetection(body);
             body.LinearVelocity = _velocity;
             body.AngularVelocity = _angularVelocity * MathUtil.Deg2Rad;
             ApplyMass();

@@ -33,7 +33,15 @@ public sealed class SpriteRenderer : Renderer, IColorTarget
     public Vector2 size
     {
         get => _size != Vector2.Zero || sprite is null ? _size : sprite.worldSize;
-        set => _size = new Vector2(MathF.Max(0, value.X), MathF.Max(0, value.Y));
+        set
+        {
+            var v = new Vector2(MathF.Max(0, value.X), MathF.Max(0, value.Y));
+            if (v == _size) return;
+            _size = v;
+            if (!IsAttached) return;
+            foreach (var c in gameObject.components)
+                if (c is BoxCollider box) box.RendererResized();
+        }
     }
 
     /// <summary>The material asset in use (shared with others); Material.Default when none is set.</summary>

@@ -32,8 +32,40 @@ public class Texture2D : Asset
         this.width = width;
         this.height = height;
         this.format = format;
-        pixels = new uint[width * height];
+        pixels = RentPixels(width * height);
         if (format == TextureFormat.RGB24) Array.Fill(pixels, OpaqueBits);
+    }
+
+    // Pixel buffers of destroyed textures, by length: every wound makes a texture and destroys the
+    // one it replaces, so a fight would otherwise feed the collector a limb's picture per hit.
+    private static readonly Dictionary<int, Stack<uint[]>> sparePixels = new();
+    private const int SparePerSize = 32;
+
+    private static uint[] RentPixels(int count)
+    {
+        lock (sparePixels)
+        {
+            if (sparePixels.TryGetValue(count, out var stack) && stack.Count > 0)
+            {
+                var a = stack.Pop();
+                Array.Clear(a);
+                return a;
+            }
+        }
+        return new uint[count];
+    }
+
+    /// <summary>The texture was destroyed: its pixels go to the next texture of the same size.</summary>
+    internal void ReleasePixels()
+    {
+        var a = pixels;
+        if (a.Length == 0) return;
+        pixels = [];
+        lock (sparePixels)
+        {
+            if (!sparePixels.TryGetValue(a.Length, out var stack)) sparePixels[a.Length] = stack = new Stack<uint[]>();
+            if (stack.Count < SparePerSize) stack.Push(a);
+        }
     }
 
     /// <summary>The mip chain flag is accepted for familiarity and ignored: textures have one level.</summary>

@@ -31,7 +31,7 @@ public abstract class Tween
     internal bool paused;
     internal Sequence? owner;
     internal int createdFrame;
-    internal float elapsed;         // clock of a top-level tween, delay included
+    internal double elapsed;        // clock of a top-level tween, delay included; double, as an endless one runs for hours
     internal bool started;          // the delay is over and start values are taken
     internal float position = -1f;  // time last rendered (delay included), −1 before the first
 
@@ -76,7 +76,7 @@ public abstract class Tween
     /// <summary>Seconds played after the delay, loops included or within the current loop.</summary>
     public float Elapsed(bool includeLoops = true)
     {
-        float clock = owner is null ? elapsed : MathF.Max(0f, position);
+        float clock = owner is null ? (float)elapsed : MathF.Max(0f, position);
         float local = MathF.Max(0f, MathF.Min(clock, FullDuration) - delay);
         if (includeLoops) return local;
         float d = LoopDuration;
@@ -100,7 +100,7 @@ public abstract class Tween
         if (loops < 0)
         {
             float d = LoopDuration;
-            float local = MathF.Max(0f, elapsed - delay);
+            float local = MathF.Max(0f, (float)elapsed - delay);
             float end = delay + (d > 0 ? (MathF.Floor(local / d) + 1f) * d : 0f);
             elapsed = end;
             Goto(end);
@@ -109,7 +109,7 @@ public abstract class Tween
             return;
         }
         elapsed = FullDuration;
-        Goto(elapsed);
+        Goto((float)elapsed);
         active = false;
     }
 
@@ -132,7 +132,7 @@ public abstract class Tween
         // Summed frame times drift below round numbers; a hair short of the end is the end.
         float full = FullDuration;
         if (elapsed < full && elapsed >= full - 1e-5f) elapsed = full;
-        Goto(elapsed);
+        Goto((float)elapsed);
     }
 
     /// <summary>

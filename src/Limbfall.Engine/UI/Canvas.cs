@@ -127,13 +127,14 @@ public sealed class Canvas : Behaviour
     }
 
     /// <summary>Live root canvases, back to front: world canvases first (the world pass draws
-    /// them under every overlay), then overlays by sorting order, later ones on top.</summary>
+    /// them under every overlay), then overlays by sorting order, later ones on top. The list is
+    /// lent: give it back with <see cref="ListPool{T}.Return"/>.</summary>
     internal static List<Canvas> RootsBackToFront()
     {
-        var list = new List<Canvas>();
+        var list = ListPool<Canvas>.Rent();
         foreach (var c in all)
             if (!c.destroyed && c.isActiveAndEnabled && c.isRootCanvas) list.Add(c);
-        list.Sort((a, b) =>
+        list.Sort(static (a, b) =>
         {
             int ma = a.renderMode == RenderMode.WorldSpace ? 0 : 1, mb = b.renderMode == RenderMode.WorldSpace ? 0 : 1;
             if (ma != mb) return ma.CompareTo(mb);

@@ -167,8 +167,10 @@ public class Joystick : Behaviour, IPointerDownHandler, IDragHandler, IPointerUp
 
     internal static void ApplyFeeds()
     {
-        foreach (var j in all.ToArray())
+        var copy = ListPool<Joystick>.Copy(all);
+        foreach (var j in copy)
             if (!j.destroyed && j.isActiveAndEnabled) j.ApplyFeed();
+        ListPool<Joystick>.Return(copy);
     }
 }
 

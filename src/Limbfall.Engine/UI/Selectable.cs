@@ -117,8 +117,10 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
 
     internal static void UpdateAllVisuals()
     {
-        foreach (var s in all.ToArray())
+        var copy = ListPool<Selectable>.Copy(all);
+        foreach (var s in copy)
             if (!s.destroyed) s.UpdateVisual();
+        ListPool<Selectable>.Return(copy);
     }
 }
 

@@ -57,11 +57,13 @@ internal static class UiSystem
     private static void ProcessPointers(EventSystem es)
     {
         seen.Clear();
-        foreach (var t in Input.Touches.ToArray())
+        var touches = ListPool<Touch>.Copy(Input.Touches);
+        foreach (var t in touches)
         {
             seen.Add(t.fingerId);
             Pointer(es, t.fingerId, t.position, t.phase is TouchPhase.Began, t.phase is TouchPhase.Ended or TouchPhase.Canceled);
         }
+        ListPool<Touch>.Return(touches);
         if (!Input.simulateTouchWithMouse)
         {
             bool down = Input.GetMouseButtonDown(0), up = Input.GetMouseButtonUp(0);
@@ -72,8 +74,11 @@ internal static class UiSystem
             }
         }
         // Pointers that vanished without a release (device lost) are released where they were.
-        foreach (var id in es.pointers.Keys.ToArray())
-            if (!seen.Contains(id)) Release(es, es.pointers[id]);
+        if (es.pointers.Count == 0) return;
+        var ids = ListPool<int>.Copy(es.pointers.Keys);
+        foreach (var id in ids)
+            if (!seen.Contains(id) && es.pointers.TryGetValue(id, out var gone)) Release(es, gone);
+        ListPool<int>.Return(ids);
     }
 
     private static void Pointer(EventSystem es, int id, Vector2 pos, bool began, bool ended)
@@ -165,12 +170,19 @@ internal static class UiSystem
 
     // ---- mouse hover and wheel -----------------------------------------------------------
 
+    private static readonly List<GameObject> hoverScratch = new();
+
     private static void ProcessHover()
     {
         var pos = Input.mousePosition;
         var hit = UiTree.RaycastTop(pos);
-        var chain = new List<GameObject>();
-        for (var t = hit.gameObject?.transform; t is not null; t = t.parent) chain.Add(t.gameObject);
+        var chain = hoverScratch;
+        chain.Clear();
+        for (var t = hit.gameObject is { } top ? top.transform : null; t is not null; t = t.parent) chain.Add(t.gameObject);
+        // Most frames the pointer rests over the same things: then nobody is told anything.
+        bool same = chain.Count == hoverChain.Count;
+        for (int i = 0; same && i < chain.Count; i++) same = ReferenceEquals(chain[i], hoverChain[i]) && !chain[i].destroyed;
+        if (same) { chain.Clear(); return; }
         var data = new PointerEventData { pointerId = -1, position = pos, pointerCurrentRaycast = hit, pointerEnter = hit.gameObject };
         foreach (var old in hoverChain)
             if (!old.destroyed && !chain.Contains(old))
@@ -180,6 +192,7 @@ internal static class UiSystem
                 ExecuteEvents.Execute<IPointerEnterHandler>(go, h => h.OnPointerEnter(data));
         hoverChain.Clear();
         hoverChain.AddRange(chain);
+        chain.Clear();
     }
 
     private static void ProcessScroll()

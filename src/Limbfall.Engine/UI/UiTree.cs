@@ -15,16 +15,19 @@ internal static class UiTree
 {
     [ThreadStatic] private static HashSet<Transform>? clipNodes;
 
-    public static void Walk(Canvas canvas, Action<Graphic, UiState> visit)
+    public static void Walk(Canvas canvas, Action<Graphic, UiState> visit) => Walk(canvas, visit, static (g, s, v) => v(g, s));
+
+    /// <summary>The same with the visitor's state passed along, so a static visitor allocates nothing.</summary>
+    public static void Walk<T>(Canvas canvas, T state, Action<Graphic, UiState, T> visit)
     {
         var marks = clipNodes ??= new HashSet<Transform>();
         marks.Clear();
         var s = new UiState { alpha = 1f, interactable = true, blocks = true };
-        WalkNode(canvas.transform, s, marks, visit);
+        WalkNode(canvas.transform, s, marks, state, visit);
         marks.Clear();
     }
 
-    private static void WalkNode(Transform t, UiState s, HashSet<Transform> marks, Action<Graphic, UiState> visit)
+    private static void WalkNode<T>(Transform t, UiState s, HashSet<Transform> marks, T state, Action<Graphic, UiState, T> visit)
     {
         var go = t.gameObject;
         if (go.destroyed || !go.activeSelf) return;
@@ -50,16 +53,16 @@ internal static class UiTree
         if (marks.Contains(t) && go.GetComponent<RectTransform>() is { } rt)
             s.clip = UiUtil.Intersect(s.clip, rt.WorldRect);
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Graphic gr && !gr.destroyed && gr.enabled) visit(gr, s);
+            if (comps[i] is Graphic gr && !gr.destroyed && gr.enabled) visit(gr, s, state);
         var children = t.Children;
-        for (int i = 0; i < children.Count; i++) WalkNode(children[i], s, marks, visit);
+        for (int i = 0; i < children.Count; i++) WalkNode(children[i], s, marks, state, visit);
     }
 
     /// <summary>Raycast-target graphics under a screen point across all canvases, front-most first.</summary>
     public static void Raycast(Vector2 screen, List<RaycastResult> results)
     {
         var canvases = Canvas.RootsBackToFront();
-        var hits = new List<Graphic>();
+        var probe = new Probe { hits = ListPool<Graphic>.Rent() };
         for (int ci = canvases.Count - 1; ci >= 0; ci--)
         {
             var canvas = canvases[ci];
@@ -70,13 +73,15 @@ internal static class UiTree
                 if (cam is null) continue;
                 p = cam.ScreenToWorldPoint(screen);
             }
-            hits.Clear();
-            Walk(canvas, (g, s) =>
+            probe.hits.Clear();
+            probe.point = p;
+            Walk(canvas, probe, static (g, s, pr) =>
             {
                 if (!g.raycastTarget || !s.blocks) return;
-                if (s.clip is { } clip && !clip.Contains(p)) return;
-                if (g.Raycast(p)) hits.Add(g);
+                if (s.clip is { } clip && !clip.Contains(pr.point)) return;
+                if (g.Raycast(pr.point)) pr.hits.Add(g);
             });
+            var hits = probe.hits;
             for (int i = hits.Count - 1; i >= 0; i--)
             {
                 results.Add(new RaycastResult
@@ -90,13 +95,24 @@ internal static class UiTree
                 });
             }
         }
+        ListPool<Graphic>.Return(probe.hits);
+        ListPool<Canvas>.Return(canvases);
+    }
+
+    /// <summary>What a raycast's walk carries: the point in the canvas's space and the graphics hit.</summary>
+    private struct Probe
+    {
+        public Vector2 point;
+        public List<Graphic> hits;
     }
 
     public static RaycastResult RaycastTop(Vector2 screen)
     {
-        var list = new List<RaycastResult>();
+        var list = ListPool<RaycastResult>.Rent();
         Raycast(screen, list);
-        return list.Count > 0 ? list[0] : default;
+        var top = list.Count > 0 ? list[0] : default;
+        ListPool<RaycastResult>.Return(list);
+        return top;
     }
 
     public static bool HitsAnything(Vector2 screen)
@@ -111,11 +127,13 @@ internal static class UiLayout
 {
     public static void Run()
     {
-        foreach (var canvas in Canvas.RootsBackToFront())
+        var roots = Canvas.RootsBackToFront();
+        foreach (var canvas in roots)
         {
             canvas.UpdateRoot();
             Node(canvas.rectTransform);
         }
+        ListPool<Canvas>.Return(roots);
     }
 
     /// <summary>Lays out one branch with its parent as it stands.</summary>
@@ -150,8 +168,10 @@ public static class UiRenderer
     {
         UiLayout.Run();
         var keep = list.CurrentClip;
-        foreach (var c in Canvas.RootsBackToFront())
+        var roots = Canvas.RootsBackToFront();
+        foreach (var c in roots)
             if (c.renderMode == RenderMode.ScreenSpaceOverlay) Emit(c, list);
+        ListPool<Canvas>.Return(roots);
         list.CurrentClip = keep;
     }
 
@@ -160,12 +180,14 @@ public static class UiRenderer
     {
         UiLayout.Run();
         var keep = list.CurrentClip;
-        foreach (var c in Canvas.RootsBackToFront())
+        var roots = Canvas.RootsBackToFront();
+        foreach (var c in roots)
         {
             if (c.renderMode != RenderMode.WorldSpace) continue;
             if (c.worldCamera != null && !ReferenceEquals(c.worldCamera, camera)) continue;
             Emit(c, list);
         }
+        ListPool<Canvas>.Return(roots);
         list.CurrentClip = keep;
     }
 

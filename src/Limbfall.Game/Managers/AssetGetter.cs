@@ -157,14 +157,19 @@ public class AssetGetter : Singleton<AssetGetter>
 
     // ---- custom maps --------------------------------------------------------------------
 
-    /// <summary>Full paths of every file in the custom-map folder (but the leftovers of interrupted writes).</summary>
+    /// <summary>
+    /// Full paths of every file in the custom-map folder (but the leftovers of interrupted writes
+    /// and damaged files kept aside), in ordinal name order, so a map's position (and the arena
+    /// choice that points at it) is the same on every machine.
+    /// </summary>
     public string[] GetCustomMapFiles()
     {
         if (!EnsureFolder(customMapPath)) return [];
         try
         {
             return Directory.GetFiles(customMapPath)
-                .Where(f => !f.EndsWith(".tmp", StringComparison.Ordinal))
+                .Where(f => !SafeFile.IsTempFile(f) && !f.EndsWith(SafeFile.BadSuffix, StringComparison.Ordinal))
+                .OrderBy(f => Path.GetFileName(f), StringComparer.Ordinal)
                 .ToArray();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -51,11 +51,12 @@ public class TaskController : Singleton<TaskController>
             default:
                 // Whatever could be read stays; the file itself is kept before the first save.
                 Debug.LogWarning($"{FileName} is damaged: {listTask.taskList.Count} tasks read, the rest dropped");
-                SafeFile.KeepAsBad(saveFile);
+                if (SafeFile.KeepAsBad(saveFile)) Save(); // the tasks read are on disk again at once
                 break;
         }
-        // Refilled to the usual count: a damaged or emptied file never leaves the player without tasks.
-        for (int i = listTask.taskList.Count; i < TaskCount; i++) CreateTask(-1);
+        // Refilled to the usual count: a damaged or emptied file never leaves the player without
+        // tasks. A draw can fall on a kind whose items all have tasks, so a few more tries.
+        for (int tries = 0; listTask.taskList.Count < TaskCount && tries < 4 * TaskCount; tries++) CreateTask(-1);
         AddListener();
     }
 

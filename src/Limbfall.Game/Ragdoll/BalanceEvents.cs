@@ -7,11 +7,30 @@ namespace Limbfall.Game;
 /// </summary>
 public class BalanceEvents : Behaviour
 {
+    // The stand loop fires this five times a second per fighter: no lookups that allocate.
+    [NonSerialized] private readonly List<Balance> limbs = new();
+
     public void SwitchBalance(AnimationEvent e)
     {
-        string[]? names = string.IsNullOrEmpty(e.stringParameter) ? null : e.stringParameter.Split(',', StringSplitOptions.TrimEntries);
-        foreach (var b in GetComponentsInChildren<Balance>(includeInactive: true))
-            if (names is null || Array.IndexOf(names, b.gameObject.name) >= 0)
+        string names = e.stringParameter ?? "";
+        GetComponentsInChildren(true, limbs);
+        foreach (var b in limbs)
+            if (names.Length == 0 || Names(names, b.gameObject.name))
                 b.SwitchBalance(e.boolParameter);
+        limbs.Clear();
+    }
+
+    /// <summary>Whether the comma-separated list holds the name (entries trimmed).</summary>
+    private static bool Names(string list, string name)
+    {
+        var rest = list.AsSpan();
+        while (true)
+        {
+            int comma = rest.IndexOf(',');
+            var entry = (comma < 0 ? rest : rest[..comma]).Trim();
+            if (entry.SequenceEqual(name)) return true;
+            if (comma < 0) return false;
+            rest = rest[(comma + 1)..];
+        }
     }
 }

@@ -39,25 +39,7 @@ public partial class BodyPart
     {
         var owner = Owner;
         if (!owner.Alive() || !owner.bloodSpot.Alive()) return;
-        var stamp = owner.bloodSpot;
-        var wound = stamp.texture;
-        int w = wound.width, h = wound.height, hw = w / 2, hh = h / 2;
-        var wpx = wound.RawPixels.ToArray();
-        Regenerate((src, dst, W, H) =>
-        {
-            for (int y = posY - hh; y < posY + hh; y++)
-            {
-                if ((uint)y >= (uint)H) continue;
-                for (int x = posX - hw; x < posX + hw; x++)
-                {
-                    if ((uint)x >= (uint)W) continue;
-                    int i = y * W + x;
-                    if (Alpha(src[i]) == 0) continue; // the limb's outline stays
-                    uint wp = wpx[(y - posY + hh) * w + (x - posX + hw)];
-                    if (Alpha(wp) != 0) dst[i] = wp;
-                }
-            }
-        });
+        Regenerate(new Edit(owner.bloodSpot.texture, posX, posY, 0u));
     }
 
     /// <summary>A wound where a weapon struck, given in world space.</summary>
@@ -78,8 +60,10 @@ public partial class BodyPart
     public void AddInjuryRandomly()
     {
         if (FighterUnhurtable) return;
-        foreach (var r in renderers.ToArray())
+        // Wounds swap pictures, never renderers: the list stays as it is.
+        for (int i = 0; i < renderers.Count; i++)
         {
+            var r = renderers[i];
             if (r is null || !r || !r.enabled || r.sprite is not { } sprite) continue;
             CreateWound(Random.Range(0, sprite.texture.width), Random.Range(0, sprite.texture.height));
         }
@@ -88,12 +72,7 @@ public partial class BodyPart
     /// <summary>Every non-transparent pixel of every picture takes the colour, alpha included.</summary>
     public void PaintBody(Color color)
     {
-        uint c = color.ToRgba32();
-        Regenerate((src, dst, W, H) =>
-        {
-            for (int i = 0; i < src.Length; i++)
-                if (Alpha(src[i]) != 0) dst[i] = c;
-        }, onlyEnabled: true);
+        Regenerate(new Edit(null, 0, 0, color.ToRgba32()), onlyEnabled: true);
     }
 
     public void SetMaterial(Material? mat)
@@ -131,13 +110,39 @@ public partial class BodyPart
 
     // ---- pictures -------------------------------------------------------------------------
 
-    private delegate void PixelEdit(ReadOnlySpan<uint> src, Span<uint> dst, int width, int height);
+    /// <summary>A wound stamp centred at a pixel, or (without a wound) paint of one colour.</summary>
+    private readonly record struct Edit(Texture2D? wound, int posX, int posY, uint paint)
+    {
+        public void Apply(ReadOnlySpan<uint> src, Span<uint> dst, int W, int H)
+        {
+            if (wound is null)
+            {
+                for (int i = 0; i < src.Length; i++)
+                    if (Alpha(src[i]) != 0) dst[i] = paint;
+                return;
+            }
+            ReadOnlySpan<uint> wpx = wound.RawPixels;
+            int w = wound.width, h = wound.height, hw = w / 2, hh = h / 2;
+            for (int y = posY - hh; y < posY + hh; y++)
+            {
+                if ((uint)y >= (uint)H) continue;
+                for (int x = posX - hw; x < posX + hw; x++)
+                {
+                    if ((uint)x >= (uint)W) continue;
+                    int i = y * W + x;
+                    if (Alpha(src[i]) == 0) continue; // the limb's outline stays
+                    uint wp = wpx[(y - posY + hh) * w + (x - posX + hw)];
+                    if (Alpha(wp) != 0) dst[i] = wp;
+                }
+            }
+        }
+    }
 
     /// <summary>
     /// For each picture: a new texture from its current pixels, edited, shown in a new picture.
     /// Wounds and paint therefore add up. The picture it replaces is released when this limb made it.
     /// </summary>
-    private void Regenerate(PixelEdit edit, bool onlyEnabled = false)
+    private void Regenerate(in Edit edit, bool onlyEnabled = false)
     {
         EnsureBookkeeping();
         for (int i = 0; i < renderers.Count; i++)
@@ -150,7 +155,7 @@ public partial class BodyPart
             var tex = new Texture2D(W, H) { name = src.name, filterMode = FilterMode.Point };
             var dst = tex.RawPixels;
             src.RawPixels.CopyTo(dst);
-            edit(src.RawPixels, dst, W, H);
+            edit.Apply(src.RawPixels, dst, W, H);
             tex.Apply();
             // The whole texture, the same pixels per unit; the pivot where the old picture had it, so nothing jumps.
             var pivot = new Vector2(sprite.rect.width > 0 ? sprite.pivot.X / sprite.rect.width : 0.5f,

@@ -20,8 +20,6 @@ public partial class BodyPart : Behaviour
     public GameObject? bloodEffect;
     /// <summary>The pooled status effect hanging on the limb, once one was asked for.</summary>
     [NonSerialized] public GameObject? currentFx;
-    /// <summary>The bleeding routine recorded last (the very first one is not recorded).</summary>
-    [NonSerialized] private Coroutine? bleeding;
     [NonSerialized] public AudioSource? audioSource;
     [NonSerialized] public Health? health;
     public bool touchedDZone;
@@ -104,23 +102,31 @@ public partial class BodyPart : Behaviour
     // ---- bleeding -------------------------------------------------------------------------
 
     /// <summary>
-    /// One spell of bleeding, then the next routine. Every routine but the first two pauses before
-    /// its spell, so the first bleeding lasts two spells back to back.
+    /// Bleeding for the rest of the limb's life: two spells back to back, then pauses and spells
+    /// in turn. (Each spell ending by starting the next routine, the one that found an earlier
+    /// routine recorded pausing first, comes to this; one routine looping makes no garbage.)
     /// </summary>
     private IEnumerator Bleed()
     {
-        var h = Owner;
-        if (bleeding is not null)
+        var wait = bleedWait ??= new WaitForSeconds(0f);
+        for (int spell = 0; ; spell++)
         {
+            var h = Owner;
+            if (spell >= 2)
+            {
+                if (bloodEffect.Alive()) bloodEffect.SetActive(false);
+                wait.seconds = h is null ? 1f : Random.Range(h.minStop, h.maxStop);
+                yield return wait;
+                h = Owner;
+            }
+            if (bloodEffect.Alive()) bloodEffect.SetActive(true);
+            wait.seconds = h is null ? 1f : Random.Range(h.minBleedTime, h.maxBleedTime);
+            yield return wait;
             if (bloodEffect.Alive()) bloodEffect.SetActive(false);
-            yield return new WaitForSeconds(h is null ? 1f : Random.Range(h.minStop, h.maxStop));
         }
-        if (bloodEffect.Alive()) bloodEffect.SetActive(true);
-        yield return new WaitForSeconds(h is null ? 1f : Random.Range(h.minBleedTime, h.maxBleedTime));
-        if (bloodEffect.Alive()) bloodEffect.SetActive(false);
-        // The new routine runs up to its first wait before it is recorded here.
-        bleeding = StartCoroutine(Bleed());
     }
+
+    [NonSerialized] private WaitForSeconds? bleedWait;
 
     // ---- contacts -------------------------------------------------------------------------
 

@@ -140,8 +140,13 @@ public partial class RagdollController
     public void OffBalance()
     {
         if (animator is not null) animator.enabled = false;
-        foreach (var b in GetComponentsInChildren<Balance>(includeInactive: true)) b.isBalanced = false;
+        // Every step of a fall calls this: look the limbs up into a kept list.
+        GetComponentsInChildren(true, balanceScratch);
+        foreach (var b in balanceScratch) b.isBalanced = false;
+        balanceScratch.Clear();
     }
+
+    [NonSerialized] private readonly List<Balance> balanceScratch = new();
 
     public void OnBalance()
     {

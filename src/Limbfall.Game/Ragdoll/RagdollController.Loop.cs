@@ -67,8 +67,8 @@ public partial class RagdollController
         float dt = Time.fixedDeltaTime;
         // The right side scales the rate by moveSpeed, the left side the start rotation.
         float rightRate = moveSpeed * turnSpeed * dt;
-        Turn(rightHand, aimAngle, rb => rb.rotation, rightRate);
-        Turn(rightArm, aimAngle, rb => rb.rotation, rightRate);
+        Turn(rightHand, aimAngle, 1f, rightRate);
+        Turn(rightArm, aimAngle, 1f, rightRate);
         if (handMode == HandMode.RightOnly) return;
         float left = handMode switch
         {
@@ -77,14 +77,15 @@ public partial class RagdollController
             _ => aimAngle,
         };
         float leftRate = turnSpeed * dt;
-        Turn(leftHand, left, rb => moveSpeed * rb.rotation, leftRate);
-        Turn(leftArm, left, rb => moveSpeed * rb.rotation, leftRate);
+        Turn(leftHand, left, moveSpeed, leftRate);
+        Turn(leftArm, left, moveSpeed, leftRate);
     }
 
-    private static void Turn(Rigidbody? rb, float target, Func<Rigidbody, float> start, float t)
+    /// <summary>Turns a limb from its rotation × <paramref name="startScale"/> toward the target.</summary>
+    private static void Turn(Rigidbody? rb, float target, float startScale, float t)
     {
         if (rb is null) return;
-        rb.MoveRotation(RagdollMath.LerpAngle(start(rb), target, t));
+        rb.MoveRotation(RagdollMath.LerpAngle(startScale * rb.rotation, target, t));
     }
 
     /// <summary>The seat probe: a fighter sitting or lying on ground starts one get-up per touchdown.</summary>

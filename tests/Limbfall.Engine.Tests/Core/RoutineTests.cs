@@ -99,4 +99,22 @@ public class RoutineTests
         GameLoop.RunSeconds(0.2f);
         Assert.DoesNotContain("late", host.marks);
     }
+
+    [Fact]
+    public void Clocks_keep_time_over_hours_and_a_wait_that_late_still_ends_on_time()
+    {
+        GameLoop.Reset();
+        const int frames = 3 * 3600 * 60; // three hours at 60 frames a second
+        for (int i = 0; i < frames; i++) Time.BeginFrame(1f / 60f);
+        Assert.Equal(10800.0, Time.timeAsDouble, 0.01);
+        Assert.Equal(10800.0, Time.unscaledTimeAsDouble, 0.01);
+        Assert.Equal(10800f, Time.time, 0.01f); // the float view is the double clock, rounded once
+
+        var host = new GameObject("host").AddComponent<RoutineHost>();
+        host.StartCoroutine(host.Waits(new WaitForSeconds(0.5f), "game"));
+        host.StartCoroutine(host.Waits(new WaitForSecondsRealtime(0.5f), "real"));
+        int n = 0;
+        while (host.marks.Count < 2 && n < 100) { GameLoop.RunFrame(1f / 60f); n++; }
+        Assert.InRange(n, 30, 31);
+    }
 }

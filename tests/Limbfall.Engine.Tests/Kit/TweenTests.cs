@@ -277,4 +277,13 @@ public class TweenTests
         for (float x = 0; x < 1f; x += 0.01f) // no jumps (the halves of in-out eases meet)
             Assert.InRange(MathF.Abs(Easing.Evaluate(ease, x + 0.01f) - Easing.Evaluate(ease, x)), 0f, 0.25f);
     }
+
+    [Fact]
+    public void An_endless_loop_keeps_its_beat_after_hours()
+    {
+        var t = Linear(1f, 1f).SetLoops(-1, LoopType.Restart);
+        for (int i = 0; i < 3 * 3600 * 60; i++) t.Advance(Frame); // three hours of frames
+        for (int i = 0; i < 15; i++) t.Advance(Frame);
+        Assert.Equal(0.25f, Value, 0.01f); // a quarter second into a loop, as the wall clock says
+    }
 }

@@ -211,3 +211,48 @@ public class ContactTests
         Assert.False(col.IsTouchingLayers());
     }
 }
+
+public class ContactReuseTests
+{
+    [Fact]
+    public void A_second_landing_reports_its_own_impact_not_the_first_ones()
+    {
+        GameLoop.Reset();
+        World.Ground();
+        var box = World.Box("Box", new Vector2(0, 1.5f));
+        var log = box.gameObject.AddComponent<ContactLog>();
+        World.Steps(60);
+        var first = log.collisions[0];
+        float firstImpact = first.relativeVelocity.Y;
+
+        // Lift it well off the ground and drop it from higher: a new contact, a harder impact.
+        box.position = new Vector2(2f, 6f);
+        box.velocity = Vector2.Zero;
+        World.Steps(100);
+        Assert.Equal(2, log.Count("Enter:Ground"));
+        var second = log.collisions[1];
+        Assert.True(second.relativeVelocity.Y > firstImpact + 1f, $"second impact {second.relativeVelocity.Y}, first {firstImpact}");
+        Assert.NotEmpty(second.points);
+        Assert.All(second.points, p => Assert.InRange(p.X, 1.4f, 2.6f)); // where it landed now
+    }
+}
+
+public class CollisionDetectionModeTests
+{
+    [Theory]
+    [InlineData(CollisionDetectionMode.Discrete, true)]
+    [InlineData(CollisionDetectionMode.Continuous, false)]
+    public void A_fast_small_ball_passes_a_thin_wall_only_when_discrete(CollisionDetectionMode mode, bool passes)
+    {
+        GameLoop.Reset();
+        Physics.gravity = Vector2.Zero;
+        var wall = new GameObject("Wall");
+        wall.transform.position = new Vector2(5f, 0f);
+        wall.AddComponent<BoxCollider>().size = new Vector2(0.1f, 4f);
+        var ball = World.Ball("Ball", Vector2.Zero, 0.05f);
+        ball.collisionDetectionMode = mode;
+        ball.velocity = new Vector2(200f, 0f); // 4 units a step
+        World.Steps(3);
+        Assert.Equal(passes, ball.position.X > 5f);
+    }
+}

@@ -83,3 +83,18 @@ public class PngTests
         Assert.Null(Png.Decode(bytes[..(bytes.Length / 2)]));
     }
 }
+
+public class TexturePixelReuseTests
+{
+    [Fact]
+    public void A_new_texture_starts_clear_even_when_it_takes_a_destroyed_ones_pixels()
+    {
+        var old = new Texture2D(7, 5);
+        old.Fill(Color.Hex("#FF0000"));
+        EngineObject.DestroyImmediate(old);
+        var fresh = new Texture2D(7, 5);
+        Assert.All(fresh.RawPixels.ToArray(), p => Assert.Equal(0u, p));
+        var opaque = new Texture2D(7, 5, TextureFormat.RGB24);
+        Assert.All(opaque.RawPixels.ToArray(), p => Assert.Equal(0xFF000000u, p));
+    }
+}

@@ -118,6 +118,21 @@ public sealed class FilesTests : IDisposable
     }
 
     [Fact]
+    public async Task A_pipe_where_the_log_goes_never_holds_up_the_start()
+    {
+        string log = dir.File("limbfall.log");
+        Assert.Equal(0, mkfifo(log, Convert.ToUInt32("644", 8)));
+        var open = Task.Run(() => Debug.OpenLogFile(log));
+        try
+        {
+            Assert.True(await Task.WhenAny(open, Task.Delay(TimeSpan.FromSeconds(20))) == open, "opening the log never came back");
+            Debug.Log("first line");
+        }
+        finally { Debug.CloseLogFile(); }
+        Assert.Contains("first line", File.ReadAllText(log)); // a plain file took the pipe's place
+    }
+
+    [Fact]
     public void A_file_kept_as_bad_moves_aside_whatever_it_is()
     {
         string path = dir.File("save.json");

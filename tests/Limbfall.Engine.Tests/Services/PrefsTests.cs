@@ -129,6 +129,11 @@ public sealed class PrefsTests : IDisposable
         Assert.Equal(damaged, File.Exists(PrefsFile + ".bad"));
         if (damaged) Assert.Equal(content, File.ReadAllText(PrefsFile + ".bad"));
 
+        Prefs.Reset(); // a crash before any change still finds what was read
+        Prefs.Load(dir.Path);
+        Assert.Equal(lives, Prefs.GetInt("lives", -1));
+        Assert.Equal(damaged ? 1 : 0, Debug.Count("Preferences file"));
+
         Prefs.SetInt("coins", 4); // and it recovers by writing a good file
         Prefs.Reset();
         Prefs.Load(dir.Path);

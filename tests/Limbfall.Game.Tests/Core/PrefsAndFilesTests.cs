@@ -93,8 +93,6 @@ public class PrefsAndFilesTests : IDisposable
     [InlineData("{\"mapName\":\"cut", "truncated")]
     [InlineData("this is no json", "not JSON")]
     [InlineData("[1,2,3]", "an array")]
-    [InlineData("{\"size\":\"big\",\"mapName\":\"x\"}", "a wrong field type")]
-    [InlineData("{\"cells\":{\"a\":1}}", "an object for a list")]
     [InlineData("", "empty")]
     public void A_bad_file_leaves_the_object_as_it_was_and_logs_one_line(string text, string what)
     {
@@ -109,6 +107,35 @@ public class PrefsAndFilesTests : IDisposable
         Assert.Equal(("keep", 7), (doc.mapName, doc.size));
         Assert.Equal([1, 2], doc.cells);
         Assert.Single(Debug.RecentLines);
+    }
+
+    [Theory]
+    [InlineData("{\"size\":\"big\",\"mapName\":\"x\"}", "x", 7, "1,2")]
+    [InlineData("{\"cells\":{\"a\":1},\"size\":2}", "keep", 2, "1,2")]
+    [InlineData("{\"cells\":[5,\"six\",7],\"mapName\":null}", "", 7, "5,7")]
+    public void A_file_is_read_entry_by_entry_and_a_bad_entry_is_dropped_with_a_line(string text, string name, int size, string cells)
+    {
+        string folder = Path.Combine(world.DataDir, "Docs");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "part.json"), text);
+        var doc = new Doc();
+        Debug.ClearRecent();
+
+        Assert.True(SaveLoadHandler.LoadJson(doc, "part.json", folder));
+        Assert.Equal((name, size, cells), (doc.mapName, doc.size, string.Join(",", doc.cells)));
+        Assert.Equal(2, Debug.RecentLines.Count); // the dropped entry, then "loaded"
+    }
+
+    [Theory]
+    [InlineData(246, true)]  // name.json.bad is 255 bytes: fits
+    [InlineData(247, false)] // name.json alone would pass the plain check, name.json.bad would not fit
+    public void A_name_too_long_for_every_file_kept_for_it_is_refused_before_writing(int stem, bool written)
+    {
+        string folder = Path.Combine(world.DataDir, "Docs");
+        string name = new string('m', stem) + ".json";
+        Assert.Equal(written, SaveLoadHandler.SaveJson(new Doc(), name, folder));
+        Assert.Equal(written, File.Exists(Path.Combine(folder, name)));
+        Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
     }
 
     [Fact]

@@ -221,6 +221,36 @@ public class TaskTests : IDisposable
     }
 
     [Fact]
+    public void Good_tasks_read_from_a_damaged_file_are_saved_at_once_and_survive_the_next_run()
+    {
+        string second = Good.Replace("Sword", "Axe"), third = Good.Replace("Sword", "Bow");
+        File.WriteAllText(world.TaskFile, "{\"taskList\":[" + Good + "," + second + "," + third + ",{\"progress\":[]}]}");
+        world.Launch(); // three good tasks: nothing to refill, so nothing else would save
+        Assert.Equal(3, ReadFile().taskList.Count);
+
+        world.Relaunch();
+        Assert.Equal(["Sword", "Axe", "Bow"], world.Tasks.listTask.taskList.Select(t => t.itemName));
+        Assert.All(world.Tasks.listTask.taskList, t => Assert.Equal(2, t.progress));
+    }
+
+    [Theory]
+    [InlineData(1234)]
+    [InlineData(7)]
+    [InlineData(99)]
+    public void The_refill_reaches_three_when_every_weapon_already_has_a_task(int seed)
+    {
+        world.Catalogue.wpList.icons.RemoveAll(i => i.prefab.name != "Sword");
+        File.WriteAllText(world.TaskFile, "{\"taskList\":[" + Good + "]}");
+        SceneManager.LoadSceneNow(Content.GameContent.FirstScene);
+        Limbfall.Engine.Random.InitState(seed);
+        GameLoop.RunSeconds(0.5f);
+
+        var tasks = world.Tasks.listTask.taskList;
+        Assert.Equal(3, tasks.Count); // the two new ones can only be characters
+        Assert.Equal(3, tasks.Select(t => t.itemName).Distinct().Count());
+    }
+
+    [Fact]
     public void A_hand_edited_file_with_holes_reads_without_failing()
     {
         File.WriteAllText(world.TaskFile, "{\"taskList\":[{\"gameEvent\":\"gameWon\",\"itemName\":null,\"requirement\":2,\"progress\":-5},{\"gameEvent\":\"nowhere\",\"itemName\":\"Sword\",\"requirement\":2,\"progress\":2147483647}]}");

@@ -25,6 +25,8 @@ public sealed class MatchWorld : IDisposable
     public Vector3[] SpawnPoints = [new(-3f, 0f, 0f), new(3f, 0f, 0f)];
     public AISettingList Settings = BotSettings.Create();
     public MatchUiParts? Ui;
+    /// <summary>Runs on the match setup after the slots are set, before the scene's managers wake.</summary>
+    public Action<PlayerSelection>? Configure;
 
     public MatchWorld()
     {
@@ -72,6 +74,10 @@ public sealed class MatchWorld : IDisposable
             p.characterPrefab = character is int c ? Catalogue.charList.icons[c].prefab : null;
             p.secondaryWp = null;
         }
+        setup.currentMap = null;
+        setup.randomMap = false;
+        setup.levelData = null;
+        Configure?.Invoke(setup);
         SceneKit.MainCamera(Color.black);
         FighterWorld.Ground(new Vector2(0f, -1f), new Vector2(60f, 2f));
         new GameObject("GameStateController").AddComponent<GameStateController>();
@@ -83,6 +89,14 @@ public sealed class MatchWorld : IDisposable
         Ui = MatchUi.Build([new MatchSlot("one", 0), new MatchSlot("two", 1)], Catalogue.BonusItems(), secondWeapon: true);
         spawner.SetNumber(2);
         spawner.SpawnPlayers();
+    }
+
+    /// <summary>The analytics events sent so far, oldest first.</summary>
+    public List<System.Text.Json.JsonElement> Events()
+    {
+        string path = Path.Combine(DataDir, Limbfall.Sdk.Analytics.FileName);
+        if (!File.Exists(path)) return new();
+        return File.ReadAllLines(path).Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.Clone()).ToList();
     }
 
     public void Step(int frames = 1)

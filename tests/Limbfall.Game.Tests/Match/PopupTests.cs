@@ -108,4 +108,72 @@ public class PopupTests
         Assert.Equal("Win <color=#FF0000><size= 40 >3</size></color> matches with <color=#FF0000><size=40>Katana</size></color>",
             TaskPopup.Describe(task, new Color(1f, 0f, 0f, 1f), 40));
     }
+
+    private static void Esc(MatchWorld w)
+    {
+        Input.SetKey(KeyCode.Escape, true);
+        w.Step();
+        Input.SetKey(KeyCode.Escape, false);
+        w.Step();
+    }
+
+    [Fact]
+    public void Esc_pauses_closes_the_settings_and_leaves_an_unanswered_chest_offer_open()
+    {
+        using var w = new MatchWorld().Load();
+        w.StartPlay();
+        Esc(w);
+        Assert.Equal(GameStateController.GameState.PAUSE, w.State.currentState);
+        Assert.True(w.UI.setting!.IsOpen);
+        Esc(w);
+        Assert.False(w.UI.setting.IsOpen);
+        Assert.Equal(GameStateController.GameState.PLAYING, w.State.currentState);
+
+        var bonus = w.Ui!.bonus!;
+        w.Catalogue.chestOpenedEvent.Raise(w.Doll(0)!);
+        Esc(w);
+        Assert.True(bonus.IsOpen); // a card has to be picked first
+        Assert.False(w.UI.setting.IsOpen);
+        bonus.OnClickClaim(bonus.buttons[0]!.transform.Find("Claim Button")!.gameObject);
+        w.Run(2.1f);
+        Esc(w);
+        Assert.False(bonus.IsOpen);
+        Assert.Equal(1f, Time.timeScale);
+
+        w.State.OnGameEnd!.Invoke();
+        Esc(w); // the end interface has no pause
+        Assert.False(w.UI.setting.IsOpen);
+    }
+
+    private static void ClickOn(MatchWorld w, string name)
+    {
+        Canvas.ForceUpdateCanvases();
+        var rt = GameObject.Find(name)!.GetComponent<RectTransform>()!;
+        var at = rt.WorldRect.center;
+        Input.SetMouse(at, true);
+        w.Step();
+        Input.SetMouse(at, false);
+        w.Step();
+    }
+
+    [Fact]
+    public void A_mouse_alone_pauses_picks_a_side_resumes_and_plays_again()
+    {
+        using var w = new MatchWorld().Load();
+        Input.SetScreenSize(1280, 720);
+        w.StartPlay();
+        ClickOn(w, "Pause Button");
+        Assert.Equal(GameStateController.GameState.PAUSE, w.State.currentState);
+        ClickOn(w, "Left Button");
+        Assert.Equal(0, PlayerPrefsManager.LoadIntData(PlayerPrefsManager.JOYSTICK_KEY, -1));
+        ClickOn(w, "Continue Button");
+        Assert.Equal(GameStateController.GameState.PLAYING, w.State.currentState);
+        Assert.Equal(1f, Time.timeScale);
+
+        w.State.OnGameWin!.Invoke();
+        var old = w.State;
+        ClickOn(w, "play again Button");
+        w.Step(5);
+        Assert.NotSame(old, GameStateController.Instance);
+    }
 }

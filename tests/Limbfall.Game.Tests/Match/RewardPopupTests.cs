@@ -9,9 +9,10 @@ namespace Limbfall.Game.Tests.Match;
 public class RewardPopupTests
 {
     /// <summary>Three test weapons besides the katana, so the offers have more than they show.</summary>
-    private static MatchWorld WithWeapons()
+    private static MatchWorld WithWeapons(bool fill = true)
     {
         var w = new MatchWorld();
+        Limbfall.Sdk.Services.Knobs.rewarded.fill = fill;
         foreach (var name in new[] { "Axe", "Spear", "Hammer" })
         {
             var t = GameObject.CreateTemplate(name);
@@ -61,9 +62,10 @@ public class RewardPopupTests
     }
 
     [Fact]
-    public void Without_an_ad_manager_the_second_card_and_the_redraw_give_nothing_but_time_runs_again()
+    public void With_no_ad_to_show_the_redraw_keeps_the_cards_and_the_second_card_gives_nothing_but_time_runs_again()
     {
-        using var w = WithWeapons();
+        using var w = WithWeapons(fill: false);
+        w.Run(1f);
         w.StartPlay();
         var popup = w.Ui!.bonus!;
         var human = w.Doll(0)!;

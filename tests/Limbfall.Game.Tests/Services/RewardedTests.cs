@@ -52,8 +52,29 @@ public class RewardedTests : IDisposable
     [Fact]
     public void With_ads_off_the_callback_runs_at_once_and_offline_not_at_all()
     {
-        var off = world.Ads(useAds: false);
-        off.ShowRewardedAd(Grant, ["x"]);
+        var ads = world.Ads();
+        Application.internetReachability = NetworkReachability.NotReachable;
+        ads.ShowRewardedAd(Grant, ["x"]);
+        world.Seconds(0.5f);
+        Assert.Null(world.Card);
+        Assert.Empty(paid);
+
+        ads.useAds = false;
+        ads.ShowRewardedAd(Grant, ["x"]);
+        Assert.Equal("x", Assert.Single(Assert.Single(paid)));
+        Assert.False(Prefs.HasKey(PlayerPrefsManager.LAST_INTER_KEY));
+    }
+
+    [Fact]
+    public void A_reward_earned_at_time_scale_zero_still_pays_on_the_next_frame()
+    {
+        var ads = world.Ads();
+        world.Knobs.earnReward = true;
+        Time.timeScale = 0f; // a paused match behind the ad
+        ads.ShowRewardedAd(Grant, []);
+        world.Card!.Close();
+        world.Frames(2);
         Assert.Single(paid);
+        Assert.True(ads._adShownRecently);
     }
 }

@@ -15,7 +15,8 @@ namespace Limbfall.Content.Scenes.Dev;
 /// or the first pad) against a bot, both with katanas, from the player spawner; the match state,
 /// pause, home and play again of the in-match interface; chests dropping from 3 s in with the
 /// bonus-weapon popup. Keys 1, 2 and 3 pick the bot's difficulty and restart; R restarts; 0
-/// swaps the player for a second bot (and back), to watch a fight.
+/// swaps the player for a second bot (and back), to watch a fight; K and L knock out the bot or
+/// the player, for a quick look at the end.
 /// </summary>
 public static class DuelPlaygroundScene
 {
@@ -34,7 +35,6 @@ public static class DuelPlaygroundScene
     /// <summary>Two bots fight while the player watches; kept across restarts.</summary>
     public static bool WatchBots;
 
-    private static readonly Palette P = Palette.Default;
 
     public static void Register() => SceneManager.Register(Name, Build);
 
@@ -88,9 +88,9 @@ public static class DuelPlaygroundScene
             bot.leftRight = true;
         }
         for (int i = 0; i < dolls.Length; i++)
-            if (dolls[i] is { } d && d && d.directionIndicator.Alive() && d.directionIndicator.GetComponent<SpriteRenderer>() is { } marker) marker.color = P.Side(i);
+            if (dolls[i] is { } d && d) FighterSpawn.MarkSide(d, i);
 
-        var cams = Cameras(bound);
+        var cams = MatchKit.Cameras(bound);
         cams.SetTarget();
         cams.SwitchCam(cams.followCam!);
 
@@ -249,58 +249,6 @@ public static class DuelPlaygroundScene
         return box;
     }
 
-    // ---- camera ------------------------------------------------------------------------
-
-    internal static CamController Cameras(BoxCollider bound)
-    {
-        var groupGo = new GameObject("Target group");
-        var group = groupGo.AddComponent<TargetGroup>();
-
-        VirtualCamera Vcam(string name, int priority, float minSize, float maxSize)
-        {
-            var go = new GameObject(name);
-            var v = go.AddComponent<VirtualCamera>();
-            v.priority = priority;
-            v.follow = groupGo.transform;
-            v.orthographicSize = 5f;
-            v.body = new FramingBody
-            {
-                offset = new Vector2(0f, 0.9f),
-                damping = 0.35f,
-                groupFramingSize = 0.7f,
-                minOrthographicSize = minSize,
-                maxOrthographicSize = maxSize,
-            };
-            go.AddComponent<CinemachineSmoothZoom>().lerpSpeed = 2.5f;
-            go.AddComponent<Confiner2D>();
-            return v;
-        }
-
-        var follow = Vcam("Follow camera", 9, 4.2f, 7.5f);
-        var zoomOut = Vcam("Zoom-out camera", 5, 6.5f, 7.5f);
-        var zoomIn = Vcam("Zoom-in camera", 5, 3.2f, 4f);
-
-        return SceneKit.Object<CamController>("CamController", c =>
-        {
-            c.followCam = follow;
-            c.zoomOutCam = zoomOut;
-            c.zoomInCam = zoomIn;
-            c.targetGroup = group;
-            c.curCam = zoomOut;
-            c.playerRad = 2.2f;
-            c.botRad = 2.2f;
-            c.playerWeight = 1f;
-            c.botWeight = 1f;
-            c.frameSize = 0.72f;
-            foreach (var v in new[] { follow, zoomOut, zoomIn })
-            {
-                c.confiner = v.GetComponent<Confiner2D>();
-                c.SetCamBound(bound);
-            }
-            c.confiner = follow.GetComponent<Confiner2D>();
-        });
-    }
-
 }
 
 /// <summary>
@@ -330,6 +278,8 @@ public sealed class DuelDirector : Behaviour
         else if (Input.GetKeyDown(KeyCode.Alpha2)) Restart(AIController.BotStat.NORMAL);
         else if (Input.GetKeyDown(KeyCode.Alpha3)) Restart(AIController.BotStat.HARD);
         else if (Input.GetKeyDown(KeyCode.R)) Restart(DuelPlaygroundScene.Difficulty);
+        else if (Input.GetKeyDown(KeyCode.K)) KnockOut(1);
+        else if (Input.GetKeyDown(KeyCode.L)) KnockOut(0);
         else if (Input.GetKeyDown(KeyCode.Alpha0))
         {
             DuelPlaygroundScene.WatchBots = !DuelPlaygroundScene.WatchBots;
@@ -369,6 +319,14 @@ public sealed class DuelDirector : Behaviour
             endPopup.SetBtnText("play again");
         }
         state.OnGameEnd?.Invoke();
+    }
+
+    /// <summary>A developer's shortcut to a result: the slot's fighter falls at once.</summary>
+    private static void KnockOut(int slot)
+    {
+        if (PlayerSpawner.Instance is { } spawner && spawner && slot < spawner.dolls.Length && spawner.dolls[slot] is { } d && d
+            && d.GetComponent<Health>() is { } h && h)
+            h.TakeDamage(h.currentHealth, false, null);
     }
 
     private static void DropLosers()

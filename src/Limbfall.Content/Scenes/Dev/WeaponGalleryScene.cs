@@ -98,7 +98,7 @@ public static class WeaponGalleryScene
         Brain(bot, player);
 
         SceneKit.Object<PlayerSpawner>("PlayerSpawner", s => s.dolls = [player, bot]);
-        var cams = DuelPlaygroundScene.Cameras(bound);
+        var cams = MatchKit.Cameras(bound);
         cams.SetTarget();
         cams.SwitchCam(cams.followCam!);
 
@@ -181,10 +181,7 @@ public static class WeaponGalleryScene
             "<color=#9FD3F0>B</color> two bots   <color=#9FD3F0>P</color> pause   <color=#9FD3F0>R</color> restart",
             new Vector2(0f, 26f), new Vector2(1880f, 40f), 28, anchor: new Vector2(0.5f, 0f)).Outlined(2f);
         help.rectTransform.pivot = new Vector2(0.5f, 0f);
-        var stick = UiKit.Stick<FixedJoystick>(canvas, "Stick", new Vector2(190f, 190f), new Vector2(340f, 340f), new Vector2(0f, 0f), StickFeed.Player1);
-        stick.background!.sizeDelta = new Vector2(220f, 220f);
-        stick.handle!.sizeDelta = new Vector2(96f, 96f);
-        stick.releasedAlpha = 0.3f;
+        var stick = MatchKit.Stick(canvas);
         if (WatchBots) stick.gameObject.SetActive(false);
         return new HudParts(stick, banner);
     }

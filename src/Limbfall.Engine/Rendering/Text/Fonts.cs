@@ -44,6 +44,68 @@ public static class Fonts
         catch (FileNotFoundException) { found = ""; return false; }
     }
 
+    /// <summary>No font file we use comes near this.</summary>
+    public const long MaxFontBytes = 64L << 20;
+
+    /// <summary>
+    /// The bytes of a font file, checked to be a whole TrueType or OpenType font; a damaged one
+    /// (a truncated file, say) throws <see cref="InvalidDataException"/> with a clear message
+    /// instead of crashing the text drawing later.
+    /// </summary>
+    public static byte[] LoadFontFile(string file)
+    {
+        if (SafeFile.ReadBytes(file, MaxFontBytes, out byte[] bytes) != SafeFile.ReadResult.Read)
+            throw new InvalidDataException($"The font file {file} can't be read.");
+        if (!CheckFont(bytes, out string problem))
+            throw new InvalidDataException($"The font file {file} is damaged ({problem}). Point LIMBFALL_FONT at a good TrueType font or reinstall the font (Debian: fonts-dejavu-core).");
+        return bytes;
+    }
+
+    /// <summary>Whether the bytes hold a whole font: its table directory, every table inside the file, the tables text needs.</summary>
+    public static bool CheckFont(ReadOnlySpan<byte> data, out string problem)
+    {
+        problem = "";
+        if (data.Length < 12) return Bad(out problem, "too short for a font");
+        int at = 0;
+        uint tag = U32(data, 0);
+        if (tag == 0x74746366) // 'ttcf': a collection; the first face is the one used
+        {
+            if (data.Length < 16 || U32(data, 8) < 1) return Bad(out problem, "an empty collection");
+            long first = U32(data, 12);
+            if (first + 12 > data.Length) return Bad(out problem, "the collection's first face is cut off");
+            at = (int)first;
+            tag = U32(data, at);
+        }
+        if (tag is not (0x00010000 or 0x74727565 or 0x4F54544F)) return Bad(out problem, "not a TrueType or OpenType font");
+        int tables = U16(data, at + 4);
+        if (tables == 0 || at + 12L + 16L * tables > data.Length) return Bad(out problem, "its table directory is cut off");
+        var found = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < tables; i++)
+        {
+            int r = at + 12 + 16 * i;
+            string name = System.Text.Encoding.ASCII.GetString(data.Slice(r, 4));
+            long offset = U32(data, r + 8), length = U32(data, r + 12);
+            if (offset + length > data.Length) return Bad(out problem, $"its '{name.Trim()}' table is cut off");
+            if (name == "head" && (length < 54 || U32(data, (int)offset + 12) != 0x5F0F3CF5)) return Bad(out problem, "its header is broken");
+            found.Add(name);
+        }
+        foreach (var need in new[] { "cmap", "head", "hhea", "hmtx", "maxp" })
+            if (!found.Contains(need)) return Bad(out problem, $"it has no '{need}' table");
+        if (!(found.Contains("glyf") && found.Contains("loca")) && !found.Contains("CFF ") && !found.Contains("CFF2"))
+            return Bad(out problem, "it has no glyph outlines");
+        return true;
+    }
+
+    private static bool Bad(out string problem, string why)
+    {
+        problem = why;
+        return false;
+    }
+
+    private static uint U32(ReadOnlySpan<byte> d, int i) => (uint)(d[i] << 24 | d[i + 1] << 16 | d[i + 2] << 8 | d[i + 3]);
+
+    private static int U16(ReadOnlySpan<byte> d, int i) => d[i] << 8 | d[i + 1];
+
     /// <summary>The face for Skia drawing and measuring (the default face when no file is found).</summary>
     public static SKTypeface Typeface
     {

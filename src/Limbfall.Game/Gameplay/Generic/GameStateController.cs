@@ -20,8 +20,8 @@ public class GameStateController : Singleton<GameStateController>
     public Action? OnGameStart;
     public Action? OnGameEnd;
 
-    /// <summary>Seconds played in this match, game time.</summary>
-    public float ingameTimer;
+    /// <summary>Seconds played in this match, game time (a double: a sandbox match can run for hours).</summary>
+    public double ingameTimer;
     /// <summary>Play time from which a match counts toward "Playtime".</summary>
     public float timeRequired = 15f;
 

@@ -47,12 +47,27 @@ public class ObjectPoolManager : Singleton<ObjectPoolManager>
     /// <summary>Return after a delay in game time (it stands still while the game is paused).</summary>
     public void DelayReturn(GameObject instance, float delay, bool destroyIfUnused)
     {
-        StartCoroutine(ReturnLater(instance, delay, destroyIfUnused));
+        // Every hit hands back a spark or a splash: one routine serves them all, so hits make no garbage.
+        pending.Add((instance, Time.time + delay, destroyIfUnused));
+        if (returner is null || !returner.IsRunning) returner = StartCoroutine(ReturnWhenDue());
     }
 
-    private IEnumerator ReturnLater(GameObject instance, float delay, bool destroyIfUnused)
+    [NonSerialized] private readonly List<(GameObject instance, float due, bool destroy)> pending = new();
+    [NonSerialized] private Coroutine? returner;
+
+    /// <summary>Each frame, in the order they were asked for, the returns whose time has come.</summary>
+    private IEnumerator ReturnWhenDue()
     {
-        yield return new WaitForSeconds(delay);
-        Return(instance, destroyIfUnused);
+        while (pending.Count > 0)
+        {
+            yield return null;
+            for (int i = 0; i < pending.Count; i++)
+            {
+                var (instance, due, destroy) = pending[i];
+                if (Time.time < due) continue;
+                pending.RemoveAt(i--);
+                Return(instance, destroy);
+            }
+        }
     }
 }

@@ -27,6 +27,12 @@ public static class SaveLoadHandler
             }
         }
         if (!ResolveFile(folder, fileName, out string path)) return false;
+        // A file the game could not keep aside (NAME.bad) once damaged is not written at all.
+        if (!SafeFile.IsSafeFileName(fileName + SafeFile.BadSuffix))
+        {
+            Debug.LogWarning($"file name '{fileName}' refused: it is too long");
+            return false;
+        }
         return SafeFile.WriteAllTextAtomic(path, Json.ToJson(tempData));
     }
 
@@ -67,10 +73,22 @@ public static class SaveLoadHandler
             return false;
         }
         if (!SafeFile.TryReadAllText(path, out string text)) return false; // logged
-        if (!Json.FromJsonOverwrite(text, tempData)) return false;          // logged, object untouched
+        // Entry by entry: a bad tile or field is dropped and logged, the rest is read.
+        if (!Json.FromJsonOverwrite(text, tempData, dropBadEntries: true)) return false; // logged, object untouched
         NullTextsAsEmpty(tempData);
         Debug.Log("file " + fileName + " loaded");
         return true;
+    }
+
+    /// <summary>
+    /// Before a file is replaced: when what is there now can't be read as a JSON object, it is
+    /// kept beside as NAME.bad, so a damaged file is never lost to a save.
+    /// </summary>
+    public static void KeepIfUnreadable(string fileName, string folderPath)
+    {
+        if (!SafeFile.ResolveInside(folderPath, fileName, out string path) || !File.Exists(path)) return;
+        if (SafeFile.TryReadAllText(path, out string text) && Json.IsObject(text)) return;
+        SafeFile.KeepAsBad(path);
     }
 
     /// <summary>A text field the file set to null (as in {"mapName":null}) reads as empty: it is never null.</summary>

@@ -107,14 +107,17 @@ public class BonusWeaponPopup : Popup
         return Enumerable.Range(0, itemList.Count).OrderBy(i => keys[i]).Take(amount).Select(i => itemList[i]).ToList();
     }
 
-    /// <summary>Card i shows item i; cards without an item (a short list) stay hidden.</summary>
+    /// <summary>Card i shows item i; cards without an item (a short list) stay hidden and the rest close up about the centre.</summary>
     public void DisplayItem()
     {
+        int shown = Math.Min(chosenItems.Count, buttons.Length);
         for (int i = 0; i < buttons.Length; i++)
         {
             bool has = i < chosenItems.Count && chosenItems[i] != null;
             if (buttons[i] != null) buttons[i]!.SetActive(has);
             if (!has) continue;
+            if (shown < buttons.Length && buttons[i] is { } card && card)
+                card.transform.localPosition = new Vector2(AnimationUtility.CardSpacing * (i - (shown - 1) / 2f), card.transform.localPosition.Y);
             if (i < itemIcons.Length && itemIcons[i] != null) itemIcons[i]!.sprite = chosenItems[i].GetIcon();
             if (i < itemText.Length && itemText[i] != null) itemText[i]!.text = chosenItems[i].GetText();
         }

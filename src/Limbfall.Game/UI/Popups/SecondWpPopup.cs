@@ -8,6 +8,7 @@ public class SecondWpPopup : Singleton<SecondWpPopup>
     public ItemUI?[] items = [];
     /// <summary>Whether a pick costs a rewarded ad.</summary>
     public bool useReward;
+    [NonSerialized] private Vector2[] slots = [];
 
     protected override void Start()
     {
@@ -23,12 +24,17 @@ public class SecondWpPopup : Singleton<SecondWpPopup>
         var keys = new double[pool.Count];
         for (int i = 0; i < keys.Length; i++) keys[i] = rng.NextDouble();
         var drawn = Enumerable.Range(0, pool.Count).OrderBy(i => keys[i]).Take(items.Length).Select(i => pool[i]).ToList();
+        if (slots.Length != items.Length)
+            slots = items.Select(t => t != null ? t.transform.localPosition : Vector2.Zero).ToArray();
+        // Fewer weapons than tiles: the tiles that show close up about the middle.
+        float step = slots.Length > 1 ? slots[1].X - slots[0].X : 0f;
         for (int i = 0; i < items.Length; i++)
         {
             if (items[i] is not { } tile || tile == null) continue;
             bool has = i < drawn.Count;
             tile.gameObject.SetActive(has);
             if (!has) continue;
+            tile.transform.localPosition = drawn.Count < items.Length ? new Vector2(step * (i - (drawn.Count - 1) / 2f), slots[i].Y) : slots[i];
             tile.SetIcon(drawn[i].icon);
             tile.SetName(drawn[i].prefab.name);
         }

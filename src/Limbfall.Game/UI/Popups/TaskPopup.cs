@@ -38,7 +38,7 @@ public class TaskPopup : Popup
                 row.progressTxt.gameObject.SetActive(!done);
                 if (!done) row.progressTxt.text = string.Format("{0}/{1}", task.progress, task.requirement);
             }
-            if (!done && row.progressFill != null) row.progressFill.fillAmount = task.requirement > 0 ? (float)task.progress / task.requirement : 0f;
+            if (row.progressFill != null) row.progressFill.fillAmount = done ? 1f : task.requirement > 0 ? (float)task.progress / task.requirement : 0f;
             if (row.claimBtn != null) row.claimBtn.gameObject.SetActive(done);
             if (row.description != null) row.description.text = Describe(task, highlightColor, highlightSize);
         }

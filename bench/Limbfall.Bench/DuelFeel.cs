@@ -1,0 +1,208 @@
+using Limbfall.Content.Fighters;
+using Limbfall.Content.Scenes.Dev;
+using Limbfall.Content.Weapons;
+using Limbfall.Engine;
+using Limbfall.Game;
+
+namespace Limbfall.Bench;
+
+/// <summary>
+/// How bot duels play, over many seeds of the dojo duel (katana against katana, normal bots), at
+/// the window's 60 frames a second: how long bots spend in the air, how long one stands or lies
+/// on the other, get-ups that throw a fighter back up head down, bots pinned high on a wall, a
+/// standing holder's blade sunk into the floor, and audio warnings. Run with --feel [seeds] [seconds].
+/// </summary>
+public static class DuelFeel
+{
+    private const float Frame = 1f / 60f;
+
+    private sealed class Watched
+    {
+        public RagdollController doll = null!;
+        public Transform? blade;
+        public Collider[] lower = [];
+        public bool wasRecovering, wasJumped;
+        public bool episode, episodeFailed;
+        public float episodeTime, wallTime;
+        public bool wallCounted;
+    }
+
+    private sealed class Totals
+    {
+        public long fighterFrames, feetOff, airborne, standing, bladeSunk, jumps;
+        public long frames, onTop;
+        public int getUps, getUpFailures, wallPins, warnings, duels, decided;
+        public double wallSeconds, seconds;
+    }
+
+    public static void Run(string[] args)
+    {
+        Trace = args.Contains("--trace");
+        args = args.Where(a => a != "--trace").ToArray();
+        int si = Array.IndexOf(args, "--shots");
+        if (si >= 0 && si + 2 < args.Length)
+        {
+            Shots = args[si + 1];
+            ShotSeed = int.Parse(args[si + 2]);
+            Directory.CreateDirectory(Shots);
+            args = args.Take(si).Concat(args.Skip(si + 3)).ToArray();
+        }
+        // name=value tries another template number (fighter or katana tuning) before any template is built.
+        foreach (var a in args.Where(a => a.Contains('=')))
+        {
+            if (a.StartsWith("gravity=")) { Gravity = float.Parse(a[8..], System.Globalization.CultureInfo.InvariantCulture); continue; }
+            var (name, value) = (a[..a.IndexOf('=')], a[(a.IndexOf('=') + 1)..]);
+            object target = typeof(FighterTuning).GetField(name) is not null ? FighterTuning.Default : KatanaTuning.Default;
+            var f = target.GetType().GetField(name) ?? throw new ArgumentException("no tuning number " + name);
+            f.SetValue(target, Convert.ChangeType(value, f.FieldType, System.Globalization.CultureInfo.InvariantCulture));
+        }
+        args = args.Where(a => !a.Contains('=')).ToArray();
+        int seeds = args.Length > 0 ? int.Parse(args[0]) : 20;
+        float seconds = args.Length > 1 ? float.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 40f;
+        var t = new Totals();
+        int warned = 0;
+        Debug.LineLogged += (_, text) => { if (text.Contains("Can't play a disabled audio source", StringComparison.Ordinal)) warned++; };
+        for (int seed = 1; seed <= seeds; seed++)
+        {
+            warned = 0;
+            var per = Duel(seed, seconds, t);
+            t.warnings += warned;
+            Console.WriteLine($"seed {seed,2}: {per}, audio warnings {warned}");
+        }
+        double pct(long a, long b) => b == 0 ? 0 : 100.0 * a / b;
+        Console.WriteLine();
+        Console.WriteLine($"{t.duels} duels, {t.seconds:F0} s fought, {t.decided} decided");
+        Console.WriteLine($"feet off the ground   {pct(t.feetOff, t.fighterFrames),5:F1} % of fighter time");
+        Console.WriteLine($"airborne (no foot, no seat on the ground) {pct(t.airborne, t.fighterFrames),5:F1} %");
+        Console.WriteLine($"one fighter on the other {pct(t.onTop, t.frames),5:F1} % of duel time");
+        Console.WriteLine($"get-ups {t.getUps}, thrown back up head down {t.getUpFailures}");
+        Console.WriteLine($"pinned high on a wall: {t.wallPins} times, {t.wallSeconds:F1} s");
+        Console.WriteLine($"blade in the floor while standing {pct(t.bladeSunk, t.standing),5:F1} % of standing time");
+        Console.WriteLine($"jumps {t.jumps} ({t.jumps / Math.Max(1.0, t.seconds * 2):F2} per bot-second... per fighter per second {t.jumps / Math.Max(1.0, t.seconds * 2):F2})");
+        Console.WriteLine($"\"Can't play a disabled audio source\" warnings: {t.warnings}");
+    }
+
+    private static string Duel(int seed, float seconds, Totals t)
+    {
+        Fights.Duel(seed);
+        if (!float.IsNaN(Gravity)) Physics.gravity = new Vector2(0f, -Gravity);
+        var spawner = EngineObject.FindObjectsOfType<PlayerSpawner>()[0];
+        var w = new[] { Watch(spawner.dolls[0]!), Watch(spawner.dolls[1]!) };
+        int frames = (int)(seconds / Frame);
+        long before = t.onTop, airBefore = t.airborne, fb = t.fighterFrames;
+        int getUps = t.getUps, fails = t.getUpFailures;
+        int i = 0;
+        for (; i < frames; i++)
+        {
+            GameLoop.RunFrame(Frame);
+            if (w[0].doll.isDead || w[1].doll.isDead) { t.decided++; break; }
+            t.frames++;
+            if (OnTop(w[0], w[1]) || OnTop(w[1], w[0])) t.onTop++;
+            foreach (var x in w) Sample(x, t);
+            if (Shots is not null && seed == ShotSeed && i % 30 == 0 && i >= 60 && i <= 1200) Shot($"{Shots}/seed{seed}-{i:D4}.png");
+            if (Trace && i % 15 == 0) Console.WriteLine($"  {i * Frame,5:F2} " + Line(w[0]) + " | " + Line(w[1]));
+        }
+        // Run on a little past the end: the loser's last moments are part of every duel.
+        for (int k = 0; k < 180; k++) GameLoop.RunFrame(Frame);
+        t.duels++;
+        t.seconds += i * Frame;
+        string end = w[0].doll.isDead ? "left bot lost" : w[1].doll.isDead ? "right bot lost" : "no winner";
+        return $"{i * Frame,5:F1} s ({end}), airborne {100.0 * (t.airborne - airBefore) / Math.Max(1, t.fighterFrames - fb),4:F0} %, " +
+               $"on top {100.0 * (t.onTop - before) / Math.Max(1, i),4:F0} %, get-ups {t.getUps - getUps} ({t.getUpFailures - fails} failed)";
+    }
+
+    public static bool Trace;
+    public static float Gravity = float.NaN;
+    public static string? Shots;
+    public static int ShotSeed = 1;
+
+    /// <summary>The main camera's view drawn on the CPU into a PNG.</summary>
+    private static void Shot(string path)
+    {
+        var cam = Camera.main;
+        if (cam is null) return;
+        var rt = new RenderTexture(960, 540);
+        cam.targetTexture = rt;
+        cam.Render();
+        cam.targetTexture = null;
+        File.WriteAllBytes(path, Png.Encode(rt));
+    }
+
+    private static string Line(Watched x)
+    {
+        var d = x.doll;
+        bool feet = Ground(d.leftFoot, d) || Ground(d.rightFoot, d);
+        return $"c=({d.center!.position.X,5:F2},{d.center.position.Y,5:F2}) v=({d.center.velocity.X,5:F1},{d.center.velocity.Y,5:F1}) feet={(feet ? 1 : 0)} rec={(d.isRecovering ? 1 : 0)} jmp={(d.jumpInput ? 1 : 0)} hp={d.GetComponent<Health>()!.currentHealth}";
+    }
+
+    private static Watched Watch(RagdollController doll)
+    {
+        var wp = doll.GetComponentInChildren<Weapon>();
+        var lower = new List<Collider>();
+        foreach (var rb in new[] { doll.leftFoot, doll.rightFoot, doll.leftLowerLeg, doll.rightLowerLeg, doll.center })
+            if (rb is not null && rb.GetComponent<Collider>() is { } c) lower.Add(c);
+        return new Watched { doll = doll, blade = wp is null ? null : wp.transform, lower = [.. lower] };
+    }
+
+    private static bool Ground(Rigidbody? rb, RagdollController d)
+        => rb is not null && Physics.OverlapCircle(rb.position, d.checkGroundRadius, d.groundMask) is not null;
+
+    private static void Sample(Watched x, Totals t)
+    {
+        var d = x.doll;
+        t.fighterFrames++;
+        bool feet = Ground(d.leftFoot, d) || Ground(d.rightFoot, d);
+        bool seat = Ground(d.center, d);
+        if (!feet) t.feetOff++;
+        bool air = !feet && !seat;
+        if (air) t.airborne++;
+        if (d.hasJumped && !x.wasJumped && d.jumpInput) t.jumps++;
+        x.wasJumped = d.hasJumped;
+
+        // A get-up runs from the recovering flag going up until it drops; it fails when it throws the fighter up head down.
+        if (d.isRecovering && !x.wasRecovering) { x.episode = true; x.episodeFailed = false; x.episodeTime = 0f; t.getUps++; }
+        if (x.episode)
+        {
+            x.episodeTime += Frame;
+            if (!x.episodeFailed && air && d.head is not null && d.center is not null
+                && d.head.position.Y < d.center.position.Y && d.center.position.Y > DuelPlaygroundScene.FloorTop + 0.6f)
+            {
+                x.episodeFailed = true;
+                t.getUpFailures++;
+            }
+            if (!d.isRecovering || x.episodeTime > 3f) x.episode = false;
+        }
+        x.wasRecovering = d.isRecovering;
+
+        if (feet && !d.isRecovering)
+        {
+            t.standing++;
+            if (x.blade is not null)
+            {
+                var tip = x.blade.TransformPoint(FighterBody.FistLocal - new Vector2(0f, WeaponArt.KatanaTip));
+                if (tip.Y < DuelPlaygroundScene.FloorTop - 0.08f) t.bladeSunk++;
+            }
+        }
+
+        // Pinned: the centre held high against a wall for a second or more.
+        var c = d.center!.position;
+        bool high = MathF.Abs(c.X) > DuelPlaygroundScene.HalfWidth - 1.0f && c.Y > DuelPlaygroundScene.FloorTop + 2.2f;
+        if (high)
+        {
+            x.wallTime += Frame;
+            if (x.wallTime >= 1f && !x.wallCounted) { x.wallCounted = true; t.wallPins++; t.wallSeconds += x.wallTime; }
+            else if (x.wallCounted) t.wallSeconds += Frame;
+        }
+        else { x.wallTime = 0f; x.wallCounted = false; }
+    }
+
+    /// <summary>A's feet, shins or seat touch B's body, with A's centre well above B's.</summary>
+    private static bool OnTop(Watched a, Watched b)
+    {
+        if (a.doll.center!.position.Y < b.doll.center!.position.Y + 0.4f) return false;
+        foreach (var mine in a.lower)
+            foreach (var part in b.doll.parts)
+                if (part && part.GetComponent<Collider>() is { } theirs && mine.IsTouching(theirs)) return true;
+        return false;
+    }
+}

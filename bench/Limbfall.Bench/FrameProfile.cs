@@ -1,0 +1,36 @@
+using System.Diagnostics;
+using Limbfall.Engine;
+
+namespace Limbfall.Bench;
+
+/// <summary>
+/// Where a fight's frame goes: time per frame, the share spent in the physics solver and in the
+/// whole physics step (sync, solver, write-back, contact callbacks), and bytes allocated per frame.
+/// Run with --profile; the BenchmarkDotNet figures are the ones to quote, this one splits them.
+/// </summary>
+public static class FrameProfile
+{
+    public static void Run()
+    {
+        Report("duel", () => Fights.Duel(3));
+        Report("12 bots", () => Fights.Brawl(3));
+    }
+
+    private static void Report(string name, Action setUp)
+    {
+        const int warm = 600, frames = 6000;
+        setUp();
+        Fights.Unkillable();
+        GameLoop.RunFrames(warm, Time.FixedStep);
+        PhysicsWorld.solverTicks = PhysicsWorld.stepTicks = 0;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        long t0 = Stopwatch.GetTimestamp();
+        for (int i = 0; i < frames; i++) GameLoop.RunFrame(Time.FixedStep);
+        long total = Stopwatch.GetTimestamp() - t0;
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        double us(long ticks) => ticks * 1e6 / Stopwatch.Frequency / frames;
+        Console.WriteLine($"{name,-8} frame {us(total),7:F1} µs   solver {us(PhysicsWorld.solverTicks),7:F1} µs   " +
+                          $"physics step {us(PhysicsWorld.stepTicks),7:F1} µs   frame/solver {(double)total / PhysicsWorld.solverTicks:F2}x   " +
+                          $"{(double)bytes / frames:F0} B/frame");
+    }
+}

@@ -1,0 +1,148 @@
+using Limbfall.Content.Art;
+using Limbfall.Content.MapEditor;
+using Limbfall.Content.UI;
+using Limbfall.Engine;
+using Limbfall.Engine.UI;
+using Limbfall.Game;
+using SkiaSharp;
+
+namespace Limbfall.Content.Scenes;
+
+/// <summary>
+/// The map editor's scene: the editor core with its sky, grid, tile parent, spawn marker,
+/// template holder and icon camera over the drawing area. Until its tools and screens exist it
+/// shows the map it opens (or brings back from test play) with a test-play and a home button.
+/// </summary>
+public static class MapEditorScene
+{
+    public const string Name = Catalogue.MapEditorScene;
+    /// <summary>Grid cells across and up the drawing area.</summary>
+    public const float CellSize = 0.5f;
+    public const int IconWidth = 512, IconHeight = 288;
+
+    private static readonly Lazy<Sprite> White = new(() => ArtKit.Paint(8, 8, c => c.Clear(SKColors.White), 8f, "white"));
+    private static readonly Lazy<Sprite> Cell = new(PaintCell);
+    private static readonly Lazy<Sprite> Marker = new(PaintMarker);
+
+    public static void Build()
+    {
+        GameLayers.Define();
+        var cat = Catalogue.Shared;
+        if (AssetGetter.Instance == null) SceneKit.Object<AssetGetter>("AssetGetter", cat.Fill);
+        var area = CustomArena.DrawingArea;
+
+        var cam = SceneKit.MainCamera(Color.Hex("#2B3A5C"));
+        cam.transform.position = area.center;
+        cam.orthographicSize = area.height / 2f + 1f;
+
+        var sky = new GameObject("Sky");
+        sky.transform.position = area.center;
+        var skyRenderer = sky.AddComponent<SpriteRenderer>();
+        skyRenderer.sprite = White.Value;
+        skyRenderer.drawMode = SpriteDrawMode.Sliced;
+        skyRenderer.size = area.size;
+        skyRenderer.sortingLayerName = "Background";
+
+        var grid = new GameObject("Grid");
+        grid.transform.position = area.center;
+        var gridRenderer = grid.AddComponent<SpriteRenderer>();
+        gridRenderer.sprite = Cell.Value;
+        gridRenderer.drawMode = SpriteDrawMode.Tiled;
+        gridRenderer.sortingLayerName = "Background";
+        gridRenderer.sortingOrder = 1;
+
+        var tiles = new GameObject("Tiles");
+        var templates = new GameObject("Template");
+
+        var holder = new GameObject("Spawn holder");
+        holder.transform.position = new Vector2(CustomArena.DefaultSpawn.X, CustomArena.DefaultSpawn.Y);
+        var marker = GameObject.CreateChild(holder.transform, "Spawn");
+        marker.tag = "spawnPos";
+        marker.layer = GameLayers.Clickable;
+        var markerRenderer = marker.AddComponent<SpriteRenderer>();
+        markerRenderer.sprite = Marker.Value;
+        markerRenderer.sortingLayerName = "Foreground";
+        marker.AddComponent<BoxCollider>().size = Marker.Value.worldSize;
+
+        var iconGo = new GameObject("Screenshot camera");
+        iconGo.transform.position = area.center;
+        var icon = iconGo.AddComponent<Camera>();
+        icon.orthographicSize = area.height / 2f;
+        icon.backgroundColor = Color.Hex("#8CC4EE");
+        icon.targetTexture = new RenderTexture(IconWidth, IconHeight);
+        iconGo.SetActive(false);
+
+        SceneKit.Object<MapEditorController>("MapEditorController", e =>
+        {
+            e.TempData = cat.mapDocument;
+            e.matList = [.. cat.tileKinds];
+            e.gridSize = new Vector2(area.width / CellSize, area.height / CellSize);
+            e.visualGrid = gridRenderer;
+            e.background = skyRenderer;
+            e.logicGrid = tiles.transform;
+            e.spawnHolder = holder.transform;
+            e.spawnPos = marker.transform;
+            e.templateHolder = templates.transform;
+            e.screenshotCam = icon;
+        });
+
+        var canvas = UiKit.Canvas("Editor canvas", 5);
+        UiKit.TopLine(canvas, "<color=#F3C13A>Map editor</color>", 30f, 56, 900f);
+        var play = UiKit.Button(canvas, "Test play (T)", new Vector2(-220f, 60f), new Vector2(380f, 90f), MapEditorKeys.TestPlay);
+        var home = UiKit.Button(canvas, "Home (Esc)", new Vector2(220f, 60f), new Vector2(380f, 90f), MapEditorKeys.Home, UiKit.PanelColor);
+        foreach (var b in new[] { play, home })
+        {
+            var rt = b.GetComponent<RectTransform>()!;
+            rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 0f);
+            rt.pivot = new Vector2(0.5f, 0f);
+        }
+        new GameObject("Keys").AddComponent<MapEditorKeys>();
+    }
+
+    // One grid cell: faint lines along its left and bottom edges.
+    private static Sprite PaintCell() => ArtKit.Paint(32, 32, c =>
+    {
+        using var line = new SKPaint { Color = ArtKit.Sk(Color.Hex("#1E1A24").WithAlpha(0.16f)), StrokeWidth = 2f };
+        c.DrawLine(0, 0, 0, 32, line);
+        c.DrawLine(0, 31, 32, 31, line);
+    }, 32f / CellSize, "editor cell");
+
+    // Player 1's spawn: a flag in the side's colour.
+    private static Sprite PaintMarker() => ArtKit.Paint(96, 160, c =>
+    {
+        var p = Palette.Default;
+        using var pole = ArtKit.StrokePaint(p.ink, 7f);
+        c.DrawLine(26, 150, 26, 14, pole);
+        using var flag = new SKPath();
+        flag.MoveTo(28, 16);
+        flag.LineTo(88, 38);
+        flag.LineTo(28, 62);
+        flag.Close();
+        ArtKit.Styled(c, flag, p.sideA);
+        ArtKit.FillPath(c, ArtKit.Ellipse(new SKRect(6, 140, 46, 156)), p.ink.WithAlpha(0.4f));
+    }, 80f, new Vector2(0.27f, 0.05f), "spawn marker");
+}
+
+/// <summary>The editor's way out until its screens exist: T test-plays the map, Esc goes home.</summary>
+public sealed class MapEditorKeys : Behaviour
+{
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.T)) TestPlay();
+        else if (Input.GetKeyDown(KeyCode.Escape)) Home();
+    }
+
+    public static void TestPlay()
+    {
+        if (AudioManager.Instance is { } audio) audio.PlayUISound();
+        SceneManager.LoadScene(Catalogue.CustomMapScene);
+        if (MapEditorController.Instance is { } editor) editor.SaveLastEdit();
+    }
+
+    public static void Home()
+    {
+        if (AudioManager.Instance is { } audio) audio.PlayUISound();
+        SceneManager.LoadScene(Catalogue.HomeScene);
+        PlayerPrefsManager.SaveData(PlayerPrefsManager.TEST_MAP, 0);
+    }
+}

@@ -1,0 +1,217 @@
+namespace Limbfall.Game;
+
+// Opening, loading, saving, the icon and deleting. Every name these take is used only when it
+// is a plain file name, so no map or icon file lands outside its folder.
+public partial class MapEditorController
+{
+    public const string MapExtension = ".json";
+    public const string IconExtension = ".png";
+
+    private static string MapFolder => AssetGetter.Instance is { } a ? a.customMapPath : "";
+    private static string IconFolder => AssetGetter.Instance is { } a ? a.customIconPath : "";
+
+    /// <summary>Opens the map named by "LastEditMap", or starts an empty, unsaved one.</summary>
+    public void OpenLastMap()
+    {
+        string last = PlayerPrefsManager.HasKey(PlayerPrefsManager.LAST_EDIT_MAP)
+            ? PlayerPrefsManager.LoadStringData(PlayerPrefsManager.LAST_EDIT_MAP) : "";
+        if (last != "" && !IsPlainName(last, "open"))
+        {
+            PlayerPrefsManager.SaveData(PlayerPrefsManager.LAST_EDIT_MAP, "");
+            last = "";
+        }
+        if (last != "")
+        {
+            ClearData();
+            _currentFile = last;
+            LoadMap(last);
+            return;
+        }
+        if (!PlayerPrefsManager.HasKey(PlayerPrefsManager.LAST_EDIT_MAP))
+            PlayerPrefsManager.SaveData(PlayerPrefsManager.LAST_EDIT_MAP, "");
+        _currentFile = null;
+        ClearData();
+    }
+
+    /// <summary>The value of "LastEditMap" ("" when absent).</summary>
+    public string GetRecentSave() => PlayerPrefsManager.LoadStringData(PlayerPrefsManager.LAST_EDIT_MAP);
+
+    /// <summary>Opens a saved map: read over the shared document, the scene rebuilt from it.</summary>
+    public void LoadMap(string fileName)
+    {
+        if (!IsPlainName(fileName, "open")) return;
+        _currentFile = fileName;
+        PlayerPrefsManager.SaveData(PlayerPrefsManager.LAST_EDIT_MAP, fileName);
+        if (_tempData.Alive()) SaveLoadHandler.LoadJson(_tempData, fileName, MapFolder);
+        EraseCurrentMap();
+        RestoreMap();
+        OnMapChange?.Invoke();
+    }
+
+    public void SaveMap() => SaveMap(CurrentFile);
+
+    /// <summary>
+    /// Saves the icon and the document under the name. A new map takes the name and is
+    /// announced; a save that writes nothing says so and leaves the map as it was, unsaved.
+    /// </summary>
+    public void SaveMap(string? fileName)
+    {
+        if (string.IsNullOrEmpty(fileName))
+        {
+            Debug.Log("string empty, try again");
+            return;
+        }
+        if (!IsPlainName(fileName, "save") || !_tempData.Alive()) return;
+        if (!SafeFile.ResolveInside(MapFolder, fileName, out string path))
+        {
+            Debug.LogWarning($"map {fileName} not saved: there is no map folder");
+            return;
+        }
+        bool isNew = _currentFile is null;
+        if (isNew && File.Exists(path))
+        {
+            Debug.LogWarning($"map {fileName} not saved: a map of that name exists");
+            return;
+        }
+        if (!SaveIcon(fileName))
+        {
+            Debug.LogWarning($"map {fileName} not saved: its icon couldn't be written");
+            return;
+        }
+        string oldName = _tempData.mapName;
+        if (isNew) _tempData.mapName = StripExtension(fileName);
+        SaveLoadHandler.KeepIfUnreadable(fileName, MapFolder);
+        if (!SaveLoadHandler.SaveJson(_tempData, fileName, MapFolder))
+        {
+            _tempData.mapName = oldName;
+            Debug.LogWarning($"map {fileName} not saved: it couldn't be written");
+            return;
+        }
+        if (isNew)
+        {
+            OnMapAdded?.Invoke(path);
+            _currentFile = fileName;
+            OnMapChange?.Invoke();
+            if (AssetGetter.Instance is { } assets) assets.UpdateFileList();
+        }
+        _currentFile = fileName;
+        PlayerPrefsManager.SaveData(PlayerPrefsManager.LAST_EDIT_MAP, fileName);
+        Debug.Log("map " + fileName + " saved");
+    }
+
+    /// <summary>
+    /// Renders the icon camera framed on the tile centres and writes it as an RGB PNG. The
+    /// camera stays where it was moved, so the next icon's box starts there. False when
+    /// nothing could be written.
+    /// </summary>
+    public bool SaveIcon(string fileName)
+    {
+        string iconName = IconName(fileName);
+        if (!IsPlainName(iconName, "save the icon of")) return false;
+        var cam = screenshotCam;
+        if (!cam.Alive() || cam.targetTexture is not { } rt)
+        {
+            Debug.LogWarning("no icon camera");
+            return false;
+        }
+        cam.gameObject.SetActive(true);
+
+        var at = cam.transform.position;
+        Vector2 min = at, max = at;
+        if (logicGrid.Alive())
+            foreach (var tile in logicGrid.Children)
+            {
+                var p = tile.position;
+                min = Vector2.Min(min, p);
+                max = Vector2.Max(max, p);
+            }
+        cam.transform.position = (min + max) / 2f;
+        float l = MathF.Max(max.X - min.X, max.Y - min.Y);
+        if (l > 0f) cam.orthographicSize = l / 2f;
+
+        cam.Render();
+        var tex = new Texture2D(rt.width, rt.height, TextureFormat.RGB24, false);
+        RenderTexture.active = rt;
+        tex.ReadPixels(new Rect(0, 0, rt.width, rt.height), 0, 0);
+        tex.Apply();
+        byte[] png = tex.EncodeToPNG();
+        RenderTexture.active = null;
+        cam.gameObject.SetActive(false);
+
+        if (!SafeFile.ResolveInside(IconFolder, iconName, out string iconPath)) return false;
+        return SafeFile.WriteAllBytesAtomic(iconPath, png);
+    }
+
+    public void DeleteMap() => DeleteMap(CurrentFile);
+
+    /// <summary>
+    /// Deletes a saved map's file (its icon stays). Deleting the open map empties the editor;
+    /// an arena choice that points at the deleted map becomes random.
+    /// </summary>
+    public void DeleteMap(string? fileName)
+    {
+        if (string.IsNullOrEmpty(fileName) || !IsPlainName(fileName, "delete")) return;
+        bool isOpen = fileName == _currentFile;
+        if (isOpen)
+        {
+            ClearData();
+            EraseCurrentMap();
+        }
+        if (SafeFile.ResolveInside(MapFolder, fileName, out string path) && File.Exists(path))
+        {
+            ForgetArenaChoice(path);
+            try
+            {
+                File.Delete(path);
+                Debug.Log("file " + fileName + " deleted");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Debug.LogError($"file {fileName} couldn't be deleted: {e.Message}");
+            }
+        }
+        else Debug.LogError("file " + fileName + " not exist");
+        if (isOpen) _currentFile = null;
+        if (AssetGetter.Instance is { } assets) assets.UpdateFileList();
+        OnMapChange?.Invoke();
+        OnMapDeleted?.Invoke(StripExtension(fileName));
+    }
+
+    /// <summary>"map" back to random when it chose the custom map in this file.</summary>
+    private static void ForgetArenaChoice(string path)
+    {
+        if (AssetGetter.Instance is not { } assets) return;
+        int choice = PlayerPrefsManager.LoadIntData(PlayerPrefsManager.MAP_KEY, 0);
+        int builtIn = assets.mapList.Alive() ? assets.mapList.list.Count : 0;
+        if (choice < builtIn) return;
+        var files = assets.GetCustomMapFiles();
+        int k = choice - builtIn;
+        if (k < files.Length && string.Equals(Path.GetFullPath(files[k]), Path.GetFullPath(path), StringComparison.Ordinal))
+            PlayerPrefsManager.SaveData(PlayerPrefsManager.MAP_KEY, -1);
+    }
+
+    /// <summary>Stores the open file (or "") under "LastEditMap"; also the listener of every map change.</summary>
+    public void SaveLastEdit() => PlayerPrefsManager.SaveData(PlayerPrefsManager.LAST_EDIT_MAP, CurrentFile ?? "");
+
+    /// <summary>The icon's file name: ".json" becomes ".png", else ".png" is added unless it is there.</summary>
+    public static string IconName(string fileName)
+    {
+        if (fileName.EndsWith(MapExtension, StringComparison.Ordinal)) return fileName[..^MapExtension.Length] + IconExtension;
+        return fileName.EndsWith(IconExtension, StringComparison.Ordinal) ? fileName : fileName + IconExtension;
+    }
+
+    private static string StripExtension(string fileName)
+        => fileName.EndsWith(MapExtension, StringComparison.Ordinal) ? fileName[..^MapExtension.Length] : fileName;
+
+    /// <summary>
+    /// A plain file name whose icon and whose kept-aside copies (".bad") are plain file names
+    /// too, so every file the game keeps for the map fits its folder.
+    /// </summary>
+    private static bool IsPlainName(string name, string action)
+    {
+        if (SafeFile.IsSafeFileName(name) && SafeFile.IsSafeFileName(name + SafeFile.BadSuffix)
+            && SafeFile.IsSafeFileName(IconName(name) + SafeFile.BadSuffix)) return true;
+        Debug.LogWarning($"can't {action} '{name}': not a plain file name");
+        return false;
+    }
+}
