@@ -26,6 +26,7 @@ public sealed class WeaponWorld : IDisposable
         AppData.Configure(dataDir);
         GameLayers.Define();
         Limbfall.Engine.Random.InitState(seed);
+        Catalogue.Rebuild(); // the catalogue as the game has it, whatever earlier tests added to theirs
         Manager<AssetGetter>(Catalogue.Fill);
         Manager<ObjectPoolManager>(_ => { });
         Manager<RagdollFinder>(_ => { });
