@@ -77,7 +77,16 @@ public sealed class Catalogue
     public readonly List<UnlockableAsset> listCharUnlock = new();
     public readonly PowerupList pwrList = new() { name = "Powerups" };
     public readonly MapList mapList = new() { name = "Maps" };
-    public readonly CampaignData bossData = new() { name = "BossData" };
+    /// <summary>The five boss levels; the boss chooser and the boss scene read them.</summary>
+    public readonly CampaignData bossData;
+    /// <summary>The fifteen campaign levels; the level chooser and the campaign scene read them.</summary>
+    public readonly CampaignData campaign;
+    /// <summary>The campaign's enemy types: light, medium, heavy.</summary>
+    public readonly AIConfig[] campaignTypes;
+    /// <summary>The bosses, in the order of their plans.</summary>
+    public readonly List<BossConfig> bosses;
+    /// <summary>The boss levels' foot soldier.</summary>
+    public readonly AIConfig minion;
 
     public readonly GameObject metalHit;
     public readonly GameObject bloodSplash;
@@ -133,6 +142,14 @@ public sealed class Catalogue
         chest = Arena.ChestTemplate.Build(this);
         katana = WeaponTemplates.Katana(this);
         wpList.icons.Add(new Icon2PrefabAsset { name = katana.name, prefab = katana, icon = WeaponArt.Katana, model = WeaponArt.Katana });
+
+        mapList.list.AddRange(Arena.Arenas.All());
+        pwrList.list.AddRange(Powerups.PowerupContent.Create());
+        campaignTypes = Levels.CampaignTypes(this);
+        campaign = Levels.Campaign(campaignTypes);
+        bosses = Fighters.Bosses.Create(this);
+        minion = Fighters.Bosses.Minion(this);
+        bossData = Levels.BossLevels(bosses, minion);
 
         tileKinds = MapTiles.Create();
         defaultTile = tileKinds[0];
