@@ -46,16 +46,15 @@ public static class LoadingScene
         // Over the title, the canvas takes every press: nothing behind it reacts while it loads.
         var blocker = UiKit.Fill(canvas, "Blocker").gameObject.AddComponent<Image>();
         blocker.color = Color.clear;
-        var track = UiKit.Panel(canvas, "Loading Bar", new Vector2(0f, 120f), new Vector2(900f, 40f), UiKit.TrackColor, new Vector2(0.5f, 0f));
-        bar = UiKit.Fill(track, "Fill", 6f).gameObject.AddComponent<Image>();
-        bar.sprite = UiKit.RoundSmallSprite;
+        var track = UiKit.Panel(canvas, "Loading Bar", new Vector2(0f, 64f), new Vector2(900f, 40f), UiKit.TrackColor, new Vector2(0.5f, 0f));
+        bar = UiKit.Fill(track, "Fill", 8f).gameObject.AddComponent<Image>();
         bar.color = UiKit.Accent;
         bar.type = Image.Type.Filled;
         bar.fillMethod = Image.FillMethod.Horizontal;
         bar.fillOrigin = 0;
         bar.fillAmount = 0f;
         bar.raycastTarget = false;
-        UiKit.Label(canvas, "Loading…", new Vector2(0f, 190f), new Vector2(600f, 60f), 40, anchor: new Vector2(0.5f, 0f)).Outlined(2.5f);
+        UiKit.Label(canvas, "Loading…", new Vector2(0f, 124f), new Vector2(600f, 60f), 40, anchor: new Vector2(0.5f, 0f)).Outlined(2.5f);
         canvas.gameObject.SetActive(false);
         return canvas.gameObject;
     }
@@ -102,9 +101,9 @@ public static class LoadingScene
         if (FirebaseSetup.Instance == null) SceneKit.Object<FirebaseSetup>("FirebaseSetup", _ => { });
         if (AppflyerEventSender.Instance == null)
         {
-            SceneKit.Object<AppflyerEventSender>("AppflyerEventSender", _ => { });
-            // The attribution service's own starter, once per run.
+            // The attribution service's own starter first, then the sender starts its ad-revenue module.
             SceneKit.Object<Limbfall.Sdk.AttributionStarter>("AttributionStarter", _ => { });
+            SceneKit.Object<AppflyerEventSender>("AppflyerEventSender", _ => { });
         }
     }
 

@@ -86,6 +86,8 @@ internal static class Cloner
             var dc = CloneNode(child.gameObject, map, nodes);
             dc.transform.parentRef = dt;
             dt.children.Add(dc.transform);
+            dc.transform.MarkWorldDirty();
+            Transform.layoutVersion++;
         }
         return dst;
     }

@@ -96,6 +96,7 @@ public sealed class GameObject : EngineObject
         var c = (Component)Activator.CreateInstance(type)!;
         c.Attach(this);
         components.Add(c);
+        Transform.layoutVersion++;
         if (IsLive) Lifecycle.ComponentAdded(c);
         return c;
     }
@@ -105,6 +106,7 @@ public sealed class GameObject : EngineObject
     {
         c.Attach(this);
         components.Add(c);
+        Transform.layoutVersion++;
     }
 
     public T? GetComponent<T>() where T : class

@@ -129,6 +129,7 @@ internal static class Lifecycle
             }
         }
         c.destroyed = true;
+        Transform.layoutVersion++;
     }
 
     /// <summary>Destroys an object tree now, children first detached from the world.</summary>
@@ -144,6 +145,8 @@ internal static class Lifecycle
         if (go.transform.parentRef is { } p) p.children.Remove(go.transform);
         else if (!go.IsTemplate) Runtime.UnregisterRoot(go);
         go.transform.parentRef = null;
+        go.transform.MarkWorldDirty();
+        Transform.layoutVersion++;
     }
 
     private static void DestroyTreeInner(GameObject go)

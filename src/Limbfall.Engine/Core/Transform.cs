@@ -20,6 +20,68 @@ public sealed class Transform : Component
     /// <summary>Counts every change of any transform, so physics can skip its sync when nothing moved.</summary>
     internal static int changeCount;
 
+    // The world pose, worked out once and kept until this transform or one above it changes. A
+    // clean transform has clean ancestors, so a dirty one has dirty descendants.
+    [NonSerialized] private bool worldDirty = true;
+    [NonSerialized] private Vector2 worldPosition, worldScale;
+    [NonSerialized] private float worldRotation;
+
+    /// <summary>This transform moved (or its parent changed): it and everything below work out their pose again.</summary>
+    internal void MarkWorldDirty()
+    {
+        if (worldDirty) return;
+        worldDirty = true;
+        for (int i = 0; i < children.Count; i++) children[i].MarkWorldDirty();
+    }
+
+    private void Changed()
+    {
+        version++;
+        // Markers and bars move every frame; only a move that can shift a body or collider makes physics look again.
+        if (AffectsPhysics()) changeCount++;
+        MarkWorldDirty();
+    }
+
+    /// <summary>Bumped whenever the tree or the components on it change, so the answers below are asked again.</summary>
+    internal static int layoutVersion;
+    [NonSerialized] private int physicsCheckedAt = -1;
+    [NonSerialized] private bool physicsBelow;
+
+    /// <summary>Whether this transform or one below it carries a body or a collider.</summary>
+    private bool AffectsPhysics()
+    {
+        if (physicsCheckedAt == layoutVersion) return physicsBelow;
+        bool found = false;
+        if (IsAttached)
+            foreach (var c in gameObject.components)
+                if (!c.destroyed && c is Rigidbody or Collider) { found = true; break; }
+        for (int i = 0; !found && i < children.Count; i++) found = children[i].AffectsPhysics();
+        physicsBelow = found;
+        physicsCheckedAt = layoutVersion;
+        return found;
+    }
+
+    private void UpdateWorld()
+    {
+        if (!worldDirty) return;
+        var p = parentRef;
+        if (p is null)
+        {
+            worldPosition = _localPosition;
+            worldRotation = _localRotation;
+            worldScale = _localScale;
+        }
+        else
+        {
+            p.UpdateWorld();
+            var ps = p.worldScale;
+            worldScale = new Vector2(ps.X * _localScale.X, ps.Y * _localScale.Y);
+            worldRotation = p.worldRotation + _localRotation;
+            worldPosition = p.worldPosition + MathUtil.Rotate(new Vector2(_localPosition.X * ps.X, _localPosition.Y * ps.Y), p.worldRotation);
+        }
+        worldDirty = false;
+    }
+
     public Transform? parent
     {
         get => parentRef;
@@ -45,19 +107,19 @@ public sealed class Transform : Component
     public Vector2 localPosition
     {
         get => _localPosition;
-        set { _localPosition = value; version++; changeCount++; }
+        set { _localPosition = value; Changed(); }
     }
 
     public float localRotation
     {
         get => _localRotation;
-        set { _localRotation = value; version++; changeCount++; }
+        set { _localRotation = value; Changed(); }
     }
 
     public Vector2 localScale
     {
         get => _localScale;
-        set { _localScale = value; version++; changeCount++; }
+        set { _localScale = value; Changed(); }
     }
 
     /// <summary>Depth, kept only for authored values that ask for it; drawing order uses sorting.</summary>
@@ -69,14 +131,24 @@ public sealed class Transform : Component
 
     public Vector2 position
     {
-        get => parentRef is null ? _localPosition : parentRef.TransformPoint(_localPosition);
-        set { _localPosition = parentRef is null ? value : parentRef.InverseTransformPoint(value); version++; changeCount++; }
+        get
+        {
+            if (parentRef is null) return _localPosition;
+            UpdateWorld();
+            return worldPosition;
+        }
+        set { _localPosition = parentRef is null ? value : parentRef.InverseTransformPoint(value); Changed(); }
     }
 
     public float rotation
     {
-        get => parentRef is null ? _localRotation : parentRef.rotation + _localRotation;
-        set { _localRotation = parentRef is null ? value : value - parentRef.rotation; version++; changeCount++; }
+        get
+        {
+            if (parentRef is null) return _localRotation;
+            UpdateWorld();
+            return worldRotation;
+        }
+        set { _localRotation = parentRef is null ? value : value - parentRef.rotation; Changed(); }
     }
 
     public Vector2 lossyScale
@@ -84,8 +156,8 @@ public sealed class Transform : Component
         get
         {
             if (parentRef is null) return _localScale;
-            var p = parentRef.lossyScale;
-            return new Vector2(p.X * _localScale.X, p.Y * _localScale.Y);
+            UpdateWorld();
+            return worldScale;
         }
     }
 
@@ -145,6 +217,8 @@ public sealed class Transform : Component
         parentRef?.children.Remove(this);
         parentRef = newParent;
         newParent?.children.Add(this);
+        layoutVersion++;
+        MarkWorldDirty();
 
         if (worldPositionStays)
         {
@@ -157,7 +231,7 @@ public sealed class Transform : Component
             }
             else _localScale = worldScale;
         }
-        version++; changeCount++;
+        Changed();
 
         if (!IsAttached) return;
         var go = gameObject;

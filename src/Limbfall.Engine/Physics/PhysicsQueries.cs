@@ -8,6 +8,7 @@ using DistanceInput = nkast.Aether.Physics2D.Collision.DistanceInput;
 using DistanceProxy = nkast.Aether.Physics2D.Collision.DistanceProxy;
 using SimplexCache = nkast.Aether.Physics2D.Collision.SimplexCache;
 using ACollision = nkast.Aether.Physics2D.Collision.Collision;
+using PolygonShape = nkast.Aether.Physics2D.Collision.Shapes.PolygonShape;
 
 namespace Limbfall.Engine;
 
@@ -150,6 +151,11 @@ internal static class PhysicsQueries
         if (!Usable(f, qFilter, out var c) || ReferenceEquals(c, qExclude) || qResults.Contains(c)) return true;
         f.Body.GetTransform(out var bx);
         var s = f.Shape;
+        if (qShape is CircleShape probe && CircleTouches(probe, s, ref bx) is { } touches)
+        {
+            if (touches) qResults.Add(c);
+            return qResults.Count < qMax;
+        }
         for (int k = 0; k < s.ChildCount; k++)
         {
             if (ACollision.TestOverlap(qShape, qChild, s, k, ref qXf, ref bx))
@@ -160,6 +166,56 @@ internal static class PhysicsQueries
         }
         return qResults.Count < qMax;
     };
+
+    /// <summary>Aether's overlap test counts shapes closer than this as touching.</summary>
+    private const float OverlapSlop = 10f * 1.1920929E-07f;
+
+    /// <summary>
+    /// The probe circle against a circle or a polygon, worked out directly (the general test runs a
+    /// distance search that allocates); null for other shapes.
+    /// </summary>
+    private static bool? CircleTouches(CircleShape probe, Shape other, ref AXf bx)
+    {
+        var centre = AXf.Multiply(probe.Position, ref qXf);
+        float r = probe.Radius;
+        switch (other)
+        {
+            case CircleShape circle:
+            {
+                var at = AXf.Multiply(circle.Position, ref bx);
+                float reach = r + circle.Radius + OverlapSlop;
+                return Vector2.DistanceSquared(at, centre) < reach * reach;
+            }
+            case PolygonShape poly:
+            {
+                var p = AXf.Divide(centre, ref bx);
+                var vs = poly.Vertices;
+                var ns = poly.Normals;
+                int n = vs.Count;
+                float reach = r + poly.Radius + OverlapSlop;
+                bool inside = true;
+                for (int i = 0; i < n; i++)
+                {
+                    float sep = Vector2.Dot(ns[i], p - vs[i]);
+                    if (sep > reach) return false;
+                    if (sep > 0f) inside = false;
+                }
+                if (inside) return true;
+                float best = float.MaxValue;
+                for (int i = 0; i < n; i++)
+                {
+                    var a = vs[i];
+                    var e = vs[i + 1 < n ? i + 1 : 0] - a;
+                    float len2 = e.LengthSquared();
+                    float t = len2 > 0f ? Math.Clamp(Vector2.Dot(p - a, e) / len2, 0f, 1f) : 0f;
+                    best = MathF.Min(best, Vector2.DistanceSquared(p, a + e * t));
+                }
+                return best < reach * reach;
+            }
+            default:
+                return null;
+        }
+    }
 
     private static void OverlapShape(Shape shape, int child, AXf xf, ContactFilter filter, List<Collider> results, Collider? exclude, int max)
     {

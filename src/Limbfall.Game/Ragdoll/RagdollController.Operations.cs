@@ -166,17 +166,22 @@ public partial class RagdollController
     /// <summary>The speed multiplier: the root's horizontal scale times the given scale.</summary>
     public void SetMoveSpeed(float scale) => moveSpeed = transform.localScale.X * scale;
 
-    /// <summary>Moves the whole fighter so its centre lands on the position, keeping the pose.</summary>
+    /// <summary>
+    /// Moves the whole fighter so its centre lands on the position, keeping the pose. Held weapons
+    /// (and whatever else rides on a body of the fighter) move with it, or their hinges would
+    /// fling them across the arena to catch up.
+    /// </summary>
     public void Teleport(Vector3 position)
     {
         if (center is null) return;
-        var live = LiveParts().ToArray();
+        var live = LiveParts().Select(p => p.transform).Concat(GetComponentsInChildren<Rigidbody>().Select(b => b.transform)).Distinct().ToArray();
         var c = center.transform.position;
-        var offsets = live.Select(p => p.transform.position - c).ToArray();
+        var offsets = live.Select(t => t.position - c).ToArray();
         var at = new Vector2(position.X, position.Y);
         center.transform.position = at;
         center.transform.z = position.Z;
-        for (int i = 0; i < live.Length; i++) live[i].transform.position = at + offsets[i];
+        for (int i = 0; i < live.Length; i++)
+            if (!ReferenceEquals(live[i], center.transform)) live[i].position = at + offsets[i];
     }
 
     public void SetIndicator(bool toggle)

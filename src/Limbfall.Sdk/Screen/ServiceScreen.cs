@@ -22,8 +22,16 @@ public sealed class ServiceScreen
 
     public IReadOnlyList<ServicePanel> Panels => panels;
 
+    private bool audioWasPaused;
+
     internal void Open(ServicePanel panel)
     {
+        // The game's sound stands still with the game; the first panel pauses it, the last one back.
+        if (panels.Count == 0)
+        {
+            audioWasPaused = AudioListener.pause;
+            AudioListener.pause = true;
+        }
         panels.Add(panel);
         panel.IsOpen = true;
     }
@@ -32,8 +40,10 @@ public sealed class ServiceScreen
     {
         if (!panels.Remove(panel)) return;
         panel.IsOpen = false;
+        if (panels.Count == 0) AudioListener.pause = audioWasPaused;
     }
 
+    /// <summary>Drops every panel (a world reset, which resets the sound too).</summary>
     internal void Clear()
     {
         foreach (var p in panels) p.IsOpen = false;

@@ -115,3 +115,43 @@ public class QueryTests
         Assert.Equal(new Vector2(1f, 1f), b.size, new VecComparer(0.05f));
     }
 }
+
+public class CircleProbeTests
+{
+    // Gaps between the probe's edge and the shape's: a little overlap touches, a little air does
+    // not (boxes carry the physics' thin skin of 0.01, so the air is a few hundredths).
+    [Theory]
+    [InlineData(true, -0.02f, true)]
+    [InlineData(true, 0.03f, false)]
+    [InlineData(false, -0.02f, true)]
+    [InlineData(false, 0.03f, false)]
+    public void A_probe_finds_a_turned_box_at_its_reach(bool corner, float gap, bool touches)
+    {
+        GameLoop.Reset();
+        var box = new GameObject("Box");
+        box.transform.position = new Vector2(2f, 1f);
+        box.transform.rotation = 30f;
+        box.AddComponent<BoxCollider>().size = new Vector2(2f, 1f);
+        Vector2 local = corner
+            ? new Vector2(1f, 0.5f) + Vector2.Normalize(new Vector2(1f, 1f)) * (0.2f + gap)
+            : new Vector2(0.3f, 0.5f + 0.2f + gap);
+        Assert.Equal(touches, Physics.OverlapCircle(box.transform.TransformPoint(local), 0.2f) is not null);
+        Assert.NotNull(Physics.OverlapCircle(box.transform.position, 0.05f)); // inside counts
+    }
+
+    [Theory]
+    [InlineData(-0.02f, true)]
+    [InlineData(0.03f, false)]
+    public void A_probe_finds_a_ball_and_a_capsule_by_their_radius(float gap, bool touches)
+    {
+        GameLoop.Reset();
+        World.Ball("Ball", new Vector2(-2f, 0f), 0.5f).gravityScale = 0f;
+        var cap = new GameObject("Capsule");
+        cap.transform.position = new Vector2(4f, 0f);
+        cap.AddComponent<CapsuleCollider>().size = new Vector2(1f, 3f); // radius 0.5, ends at y ±1
+        float reach = 0.5f + 0.2f + gap;
+        Assert.Equal(touches, Physics.OverlapCircle(new Vector2(-2f + reach, 0f), 0.2f) is not null);
+        Assert.Equal(touches, Physics.OverlapCircle(new Vector2(4f, 1f + reach), 0.2f) is not null);
+        Assert.Equal(touches, Physics.OverlapCircle(new Vector2(4f + reach, 0f), 0.2f) is not null);
+    }
+}

@@ -144,4 +144,36 @@ public class PopupTests
         Esc(w); // the end interface has no pause
         Assert.False(w.UI.setting.IsOpen);
     }
+
+    private static void ClickOn(MatchWorld w, string name)
+    {
+        Canvas.ForceUpdateCanvases();
+        var rt = GameObject.Find(name)!.GetComponent<RectTransform>()!;
+        var at = rt.WorldRect.center;
+        Input.SetMouse(at, true);
+        w.Step();
+        Input.SetMouse(at, false);
+        w.Step();
+    }
+
+    [Fact]
+    public void A_mouse_alone_pauses_picks_a_side_resumes_and_plays_again()
+    {
+        using var w = new MatchWorld().Load();
+        Input.SetScreenSize(1280, 720);
+        w.StartPlay();
+        ClickOn(w, "Pause Button");
+        Assert.Equal(GameStateController.GameState.PAUSE, w.State.currentState);
+        ClickOn(w, "Left Button");
+        Assert.Equal(0, PlayerPrefsManager.LoadIntData(PlayerPrefsManager.JOYSTICK_KEY, -1));
+        ClickOn(w, "Continue Button");
+        Assert.Equal(GameStateController.GameState.PLAYING, w.State.currentState);
+        Assert.Equal(1f, Time.timeScale);
+
+        w.State.OnGameWin!.Invoke();
+        var old = w.State;
+        ClickOn(w, "play again Button");
+        w.Step(5);
+        Assert.NotSame(old, GameStateController.Instance);
+    }
 }

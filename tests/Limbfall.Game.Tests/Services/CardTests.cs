@@ -37,7 +37,9 @@ public class CardTests : IDisposable
         world.Seconds(2f);
 
         Assert.Equal(held, (ticker.updates, ticker.steps, ticker.resumes, ticker.invokes, ball.transform.position, Time.time, Time.unscaledTime, Time.frameCount));
+        Assert.True(AudioListener.pause);
         world.Card!.Close();
+        Assert.False(AudioListener.pause);
         world.Seconds(1f);
         Assert.True(ticker.updates > held.updates && ticker.steps > held.steps && ticker.resumes > held.resumes);
         Assert.Equal(1, ticker.invokes);
