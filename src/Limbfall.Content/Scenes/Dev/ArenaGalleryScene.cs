@@ -25,7 +25,8 @@ public static class ArenaGalleryScene
         if (AssetGetter.Instance == null) SceneKit.Object<AssetGetter>("AssetGetter", cat.Fill);
         new GameObject("ObjectPoolManager").AddComponent<ObjectPoolManager>();
         new GameObject("RagdollFinder").AddComponent<RagdollFinder>();
-        var template = cat.mapList.list.Find(m => m.gameObject.name == arena) ?? cat.mapList.list[0];
+        var found = cat.mapList.list.Find(m => m.gameObject.name == arena);
+        var template = found.Alive() ? found : cat.mapList.list[0];
         var map = EngineObject.Instantiate(template);
         var bound = map.cameraBound is BoxCollider b ? b : null;
 
