@@ -23,7 +23,7 @@ public static class DuelPlaygroundScene
     public const string Name = "DuelPlayground";
 
     /// <summary>Top of the yard's floor.</summary>
-    public const float FloorTop = Arena.Arenas.Floor;
+    public const float FloorTop = Limbfall.Content.Arena.Arenas.Floor;
     /// <summary>Inner faces of the yard's walls.</summary>
     public const float HalfWidth = 11f;
     /// <summary>How far from the middle the two fighters start.</summary>
@@ -71,6 +71,13 @@ public static class DuelPlaygroundScene
     /// <summary>The bot's maximum health by difficulty, as the bot settings give it.</summary>
     public static int BotHealth(AIController.BotStat difficulty)
         => BotSettings.MaxHealth(BotSettings.Create(), difficulty, BotSettings.NormalMaxHealth);
+
+    /// <summary>The dojo yard from the catalogue (floor, walls, ledges, backdrop), placed in the scene; returns its camera bound.</summary>
+    internal static BoxCollider Arena()
+    {
+        var map = EngineObject.Instantiate(Catalogue.Shared.mapList.list[0]);
+        return (BoxCollider)map.cameraBound!;
+    }
 }
 
 /// <summary>The dev duel's keys: restart, the bot's difficulty, watching two bots, knocking a fighter out.</summary>
