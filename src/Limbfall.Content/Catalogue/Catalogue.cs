@@ -291,15 +291,7 @@ public sealed class Catalogue
 
     private static Sprite PaintSpark() => ArtKit.Paint(64, 64, c =>
     {
-        using var star = new SKPath();
-        for (int i = 0; i < 16; i++)
-        {
-            float a = i * MathF.PI / 8f;
-            float r = i % 2 == 0 ? 30f : 9f;
-            var p = new SKPoint(32 + r * MathF.Cos(a), 32 + r * MathF.Sin(a));
-            if (i == 0) star.MoveTo(p); else star.LineTo(p);
-        }
-        star.Close();
+        using var star = ArtKit.Star(32, 32, 8, 30f, 9f);
         ArtKit.FillPath(c, star, Palette.Default.gold);
         ArtKit.FillPath(c, ArtKit.Circle(32, 32, 7), Palette.Lighten(Palette.Default.gold, 0.7f));
     }, 160f, "spark");

@@ -180,15 +180,7 @@ internal static class GadgetArt
     public static Sprite Star => star.Value;
     private static readonly Lazy<Sprite> star = L(() => ArtKit.Paint(96, 96, c =>
     {
-        using var p = new SKPath();
-        for (int i = 0; i < 8; i++)
-        {
-            float a = i * MathF.PI / 4f;
-            float r = i % 2 == 0 ? 44f : 13f;
-            var pt = new SKPoint(48 + r * MathF.Cos(a), 48 + r * MathF.Sin(a));
-            if (i == 0) p.MoveTo(pt); else p.LineTo(pt);
-        }
-        p.Close();
+        using var p = ArtKit.Star(48, 48, 4, 44f, 13f);
         ArtKit.Styled(c, p, P.steel, S.WithLine(3f));
         using var hole = ArtKit.FillPaint(P.ink);
         c.DrawCircle(48, 48, 6, hole);
@@ -816,14 +808,7 @@ internal static class GadgetArt
     public static Sprite Flash => flash.Value;
     private static readonly Lazy<Sprite> flash = L(() => ArtKit.Paint(96, 96, c =>
     {
-        using var burst = new SKPath();
-        for (int i = 0; i < 14; i++)
-        {
-            float a = i * MathF.PI / 7f, r = i % 2 == 0 ? 46f : 18f;
-            var pt = new SKPoint(48 + r * MathF.Cos(a), 48 + r * MathF.Sin(a));
-            if (i == 0) burst.MoveTo(pt); else burst.LineTo(pt);
-        }
-        burst.Close();
+        using var burst = ArtKit.Star(48, 48, 7, 46f, 18f);
         using var fill = new SKPaint { IsAntialias = true, Shader = ArtKit.Radial(new SKPoint(48, 48), 46, Color.white, Color.Hex("#FFE27A"), GearArt.Flame.WithAlpha(0.2f)) };
         c.DrawPath(burst, fill);
     }, 160f, "muzzle flash"));
