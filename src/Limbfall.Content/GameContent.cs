@@ -12,7 +12,7 @@ public static class GameContent
     public static void Register()
     {
         SceneManager.Register(Catalogue.LoadingScene, LoadingScene.Build);
-        SceneManager.Register(Catalogue.HomeScene, PlaceholderScenes.Home);
+        SceneManager.Register(Catalogue.HomeScene, HomeScene.Build);
         SceneManager.Register(Catalogue.CampaignScene, PlaceholderScenes.Campaign);
         SceneManager.Register(Catalogue.SandboxScene, PlaceholderScenes.Sandbox);
         SceneManager.Register(Catalogue.BossScene, PlaceholderScenes.Boss);

@@ -78,6 +78,8 @@ public sealed class Catalogue
     public readonly PowerupList pwrList = new() { name = "Powerups" };
     public readonly MapList mapList = new() { name = "Maps" };
     public readonly CampaignData bossData = new() { name = "BossData" };
+    /// <summary>The campaign's levels.</summary>
+    public readonly CampaignData campaign = new() { name = "Campaign" };
 
     public readonly GameObject metalHit;
     public readonly GameObject bloodSplash;
