@@ -77,15 +77,24 @@ public sealed class Catalogue
     public readonly List<UnlockableAsset> listCharUnlock = new();
     public readonly PowerupList pwrList = new() { name = "Powerups" };
     public readonly MapList mapList = new() { name = "Maps" };
-    public readonly CampaignData bossData = new() { name = "BossData" };
-    /// <summary>The campaign's levels.</summary>
-    public readonly CampaignData campaign = new() { name = "Campaign" };
+    /// <summary>The five boss levels; the boss chooser and the boss scene read them.</summary>
+    public readonly CampaignData bossData;
+    /// <summary>The fifteen campaign levels; the level chooser and the campaign scene read them.</summary>
+    public readonly CampaignData campaign;
+    /// <summary>The campaign's enemy types: light, medium, heavy.</summary>
+    public readonly AIConfig[] campaignTypes;
+    /// <summary>The bosses, in the order of their plans.</summary>
+    public readonly List<BossConfig> bosses;
+    /// <summary>The boss levels' foot soldier.</summary>
+    public readonly AIConfig minion;
 
     public readonly GameObject metalHit;
     public readonly GameObject bloodSplash;
     /// <summary>The blast a projectile's explosive shows.</summary>
     public readonly GameObject explosion;
     public readonly GameObject katana;
+    /// <summary>Weapons only bosses carry, by template (not in the shop, the pickers or the chests).</summary>
+    public readonly List<GameObject> bossWeapons = new();
     /// <summary>The weapon chest that drops into arenas.</summary>
     public readonly GameObject chest;
 
@@ -135,6 +144,22 @@ public sealed class Catalogue
         chest = Arena.ChestTemplate.Build(this);
         katana = WeaponTemplates.Katana(this);
         wpList.icons.Add(new Icon2PrefabAsset { name = katana.name, prefab = katana, icon = WeaponArt.Katana, model = WeaponArt.Katana });
+        foreach (var entry in WeaponCatalogue.Shop)
+        {
+            var picture = entry.picture();
+            var item = new Icon2PrefabAsset { name = entry.name, prefab = entry.build(this), icon = picture, model = picture };
+            wpList.icons.Add(item);
+            if (entry.price > 0) listWpUnlock.Add(new UnlockableAsset { name = entry.name + " lock", i2p = item, coinsRequired = entry.price });
+        }
+        foreach (var entry in WeaponCatalogue.BossOnly) bossWeapons.Add(entry.build(this));
+
+        mapList.list.AddRange(Arena.Arenas.All());
+        pwrList.list.AddRange(Powerups.PowerupContent.Create());
+        campaignTypes = Levels.CampaignTypes(this);
+        campaign = Levels.Campaign(campaignTypes);
+        bosses = Fighters.Bosses.Create(this);
+        minion = Fighters.Bosses.Minion(this);
+        bossData = Levels.BossLevels(bosses, minion);
 
         tileKinds = MapTiles.Create();
         defaultTile = tileKinds[0];

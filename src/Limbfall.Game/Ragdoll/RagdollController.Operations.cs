@@ -115,14 +115,31 @@ public partial class RagdollController
 
     // ---- modes ----------------------------------------------------------------------------
 
-    /// <summary>Ghost: the limbs (and, when armed, everything) become triggers; flying with it.</summary>
+    /// <summary>Each collider's own trigger flag from before the ghost, so turning solid gives it back.</summary>
+    [NonSerialized] private readonly Dictionary<Collider, bool> ghostFlags = new();
+
+    /// <summary>
+    /// Ghost: the limbs (and, when armed, everything) become triggers; flying with it. Off: every
+    /// collider gets back the trigger flag it had (a weapon's own triggers stay triggers).
+    /// </summary>
     public void ToggleGhost(bool isGhost)
     {
         foreach (var part in LiveParts())
-            if (part.GetComponent<Collider>() is { } col) col.isTrigger = isGhost;
+            if (part.GetComponent<Collider>() is { } col && col) Ghost(col, isGhost);
         ToggleFlying(isGhost);
-        if (GetComponentInChildren<Weapon>() is null) return;
-        foreach (var col in GetComponentsInChildren<Collider>()) col.isTrigger = isGhost;
+        if (GetComponentInChildren<Weapon>() is not null)
+            foreach (var col in GetComponentsInChildren<Collider>()) Ghost(col, isGhost);
+        if (!isGhost) ghostFlags.Clear();
+    }
+
+    private void Ghost(Collider col, bool isGhost)
+    {
+        if (isGhost)
+        {
+            ghostFlags.TryAdd(col, col.isTrigger);
+            col.isTrigger = true;
+        }
+        else col.isTrigger = ghostFlags.TryGetValue(col, out bool own) && own;
     }
 
     /// <summary>Flying mode: no gravity on the limbs and limp; off: the catalogue's gravity back.</summary>

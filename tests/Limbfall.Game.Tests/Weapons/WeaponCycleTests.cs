@@ -155,6 +155,19 @@ public class WeaponCycleTests : IDisposable
     }
 
     [Fact]
+    public void No_skill_starts_in_the_frame_the_holder_dies_even_when_its_clock_is_due()
+    {
+        var (doll, health) = Holder(1000);
+        var wp = Equip(doll, coolDown: 1f);
+        GameLoop.RunFrame(Frame);
+        wp.cooldownTimer = wp.curCoolDwn;
+        health.TakeDamage(5000, false, null);
+        GameLoop.RunFrame(Frame);
+        Assert.Equal((0, 1), (wp.activations, wp.deactivations));
+        Assert.False(wp.isSkillActive);
+    }
+
+    [Fact]
     public void A_stopped_clock_never_fires_until_its_speed_comes_back()
     {
         var (doll, _) = Holder(1000);
