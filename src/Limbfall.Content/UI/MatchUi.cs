@@ -191,7 +191,7 @@ public static class MatchUi
         return b.button;
     }
 
-    private static SettingPopup Settings(Canvas parent)
+    public static SettingPopup Settings(Canvas parent)
     {
         var (root, panel) = Window(parent, "Settings", new Vector2(980f, 700f), "Settings");
         var popup = root.AddComponent<SettingPopup>();
