@@ -238,6 +238,8 @@ public class SandboxController : ModeController
         if (!stateController.Alive() || stateController.currentState != GameStateController.GameState.PLAYING) return;
         int p1 = CountSide(RagdollFinder.Player1), p2 = CountSide(RagdollFinder.Player2);
         bool timeUp = phase == Phase.TWO_WP && matchTimer.Alive() && matchTimer.timer == 0;
+        // The clock's last second may end in the frame the result comes: it shows 0 either way.
+        if (timeUp) matchTimer!.SetText(0);
 
         if (!vsBot)
         {
