@@ -29,6 +29,7 @@ public static class Boot
         FighterPlaygroundScene.Register();
         DuelPlaygroundScene.Register();
         ArenaGalleryScene.Register();
+        LevelPlaygroundScene.Register();
         WeaponGalleryScene.Register();
         AdsPlaygroundScene.Register();
         PopupPlaygroundScene.Register();
