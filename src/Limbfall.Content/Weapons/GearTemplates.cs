@@ -193,13 +193,14 @@ public static class GearTemplates
         WeaponKit.Box(root, WeaponKit.Below(0.3f), new Vector2(0.7f, 0.34f));
         WeaponKit.Hits(root, 35, 2f);
 
-        var thrown = WeaponKit.Projectile("Thrown boomerang", GearArt.BoomerangFlying, radius: 0.3f, force: 2f, lifeTime: 1f, gravity: 0.1f);
+        var thrown = WeaponKit.Projectile("Thrown boomerang", GearArt.BoomerangFlying, radius: 0.3f, force: 2f, lifeTime: 2.5f, gravity: 0.1f);
         thrown.gameObject.tag = Damage.WeaponTag;
         thrown.GetComponent<Rigidbody>()!.angularVelocity = 1080f;
         var d = thrown.gameObject.AddComponent<Damage>();
         d.damage = 70;
         d.pushForce = 3f;
         d.OnValidate();
+        GadgetTemplates.ReturnHome(thrown, maxDistance: 3.5f, speed: 8f); // out, then back to the thrower's hand
         WeaponKit.Spawner<SpawnLine>(wp, thrown.gameObject, WeaponKit.Below(0.3f));
         return WeaponKit.Finish(wp, coolDown: 4f, activeDuration: 1f).gameObject;
     }
@@ -348,7 +349,7 @@ public static class GearTemplates
     }
 
     /// <summary>A particle emitter in world space on the effects layer, fading out over each particle's life.</summary>
-    private static ParticleSystem Particles(GameObject on, FloatRange life, FloatRange speed, FloatRange size, Color colour, float rate)
+    internal static ParticleSystem Particles(GameObject on, FloatRange life, FloatRange speed, FloatRange size, Color colour, float rate)
     {
         var ps = on.AddComponent<ParticleSystem>();
         ps.main.startLifetime = life;
@@ -365,7 +366,7 @@ public static class GearTemplates
     }
 
     /// <summary>A small fountain of sparks on an object.</summary>
-    private static ParticleSystem Sparks(GameObject on, Color colour, float rate, float speed, float radius = 0.08f)
+    internal static ParticleSystem Sparks(GameObject on, Color colour, float rate, float speed, float radius = 0.08f)
     {
         var ps = Particles(on, new FloatRange(0.1f, 0.25f), new FloatRange(speed * 0.5f, speed), new FloatRange(0.04f, 0.09f), colour, rate);
         ps.shape.shapeType = ParticleSystemShapeType.Circle;
@@ -489,6 +490,38 @@ public static class GearTemplates
         (wp.wave, wp.fx) = Wave(root, GearArt.SoundRing, Color.Hex("#FFE08A"));
         wp.forceStr = 4f;
         return WeaponKit.Finish(wp, coolDown: 6f, activeDuration: 1f).gameObject;
+    }
+
+    /// <summary>A boss's frost orb: an ice ring grows round it and the first fighter it reaches freezes the boss's enemies for 3 s.</summary>
+    public static GameObject BuildSlowWave(Catalogue catalogue)
+    {
+        var wp = WeaponKit.Root<Game.SlowWave>(SlowWave, GearArt.FrostOrb, SkillSounds.Frost, mass: 0.4f, wristLimit: 15f);
+        var root = wp.gameObject;
+        WeaponKit.Capsule(root, -0.08f, 0.5f, 0.08f);
+        WeaponKit.Circle(root, WeaponKit.Below(0.7f), 0.24f);
+        WeaponKit.Hits(root, 30, 3f);
+        (wp.wave, wp.fx) = Wave(root, GearArt.IceRing, GearArt.Ice);
+        var freeze = root.AddComponent<FreezeEnemy>();
+        freeze.duration = 3f;
+        freeze.fx = FighterEffects.FrozenFx;
+        wp.freeze = freeze;
+        return WeaponKit.Finish(wp, coolDown: 7f, activeDuration: 1f).gameObject;
+    }
+
+    /// <summary>
+    /// A boss's laser eyes: a laser gun with no picture of its own, the beam leaving where the boss
+    /// looks; the boss's <see cref="Game.LaserEyes"/> aims it by the boss's facing.
+    /// </summary>
+    public static GameObject BuildLaserEyes(Catalogue catalogue)
+    {
+        var root = LaserGunTemplate(LaserEyes, GearArt.Marker);
+        var wp = root.GetComponent<Game.LaserGun>()!;
+        if (wp.weaponSprite.Alive()) wp.weaponSprite.enabled = false;
+        wp.laserBeam!.startColor = Color.Hex("#FF2E4D");
+        wp.laserBeam.endColor = Color.Hex("#FF8FA3");
+        wp.coolDown = 6f;
+        wp.activeDuration = 1.5f;
+        return root;
     }
 
     /// <summary>The growing ring: a small trigger at the weapon's heart with its picture, and the particles that ride out on it.</summary>

@@ -8,7 +8,8 @@ namespace Limbfall.Game.Tests.Modes;
 /// The game's own match scenes ("Sandbox", "Campaign", "Boss") on a data folder of their own,
 /// with the persistent managers made first, so a test fills the match setup as the menus would
 /// before it loads a scene. Ads are off unless a test turns them on (a reward is then granted at
-/// once). Frames are 0.02 s.
+/// once), and no chests drop unless asked: an opened chest stops the game for its popup.
+/// Frames are 0.02 s.
 /// </summary>
 public sealed class ModeWorld : IDisposable
 {
@@ -85,9 +86,10 @@ public sealed class ModeWorld : IDisposable
     }
 
     /// <summary>Loads a scene and runs its first frame (the mode controller builds the match before it).</summary>
-    public ModeWorld Load(string scene, Action? beforeFirstFrame = null)
+    public ModeWorld Load(string scene, Action? beforeFirstFrame = null, bool chests = false)
     {
         SceneManager.LoadSceneNow(scene);
+        if (!chests && ChestSpawner.Instance is { } drops) drops.canSpawn = false;
         beforeFirstFrame?.Invoke();
         Step();
         return this;
@@ -115,7 +117,7 @@ public sealed class ModeWorld : IDisposable
     public void UIPause() => UIManager.Instance!.OnClickPause();
 
     /// <summary>Past the 3-2-1 of a versus match.</summary>
-    public void PastCountdown() => Run(SandboxController.CountdownFrom + 0.1f);
+    public void PastCountdown() => Run(SandboxController.CountdownFrom + 0.25f);
 
     public static void Kill(RagdollController? doll)
     {

@@ -129,10 +129,16 @@ public class SandboxTests
         w.Run(3f);
         Assert.Equal("2", c.countDwnTxt.text);
         Assert.True(c.countDwnTxt.gameObject.activeSelf);
-        w.UIPause(); // resumed: time runs at once, the countdown goes on with the next number
-        Assert.Equal(1f, Time.timeScale);
+        w.UIPause(); // resumed: the countdown goes on with the next number, time still held
+        Assert.Equal(0f, Time.timeScale);
         w.Step();
         Assert.Equal("1", c.countDwnTxt.text);
+        w.Run(0.5f);
+        w.UIPause(); // a pause in the last second holds the start as well
+        w.Run(1f);
+        Assert.True(c.countDwnTxt.gameObject.activeSelf);
+        Assert.Equal(GameState.PAUSE, w.State.currentState);
+        w.UIPause();
         w.Run(1.1f);
         Assert.False(c.countDwnTxt.gameObject.activeSelf);
         Assert.Equal(GameState.PLAYING, w.State.currentState);
@@ -158,13 +164,13 @@ public class SandboxTests
         w.PastCountdown();
         Assert.Equal(SandboxController.Phase.ONE_WP, w.Sandbox.phase);
 
-        // Seconds 10 … 1: sample each one 0.45 s in, near the flash's peak.
+        // Seconds 10 … 1: sample each one near the flash's peak, half a second in.
         var red = new List<bool>();
-        w.Run(0.35f);
+        w.Run(0.45f);
         for (int s = 10; s >= 1; s--)
         {
             Assert.Equal(s.ToString(), clock.txt.text);
-            red.Add(clock.txt.color.g < 0.6f);
+            red.Add(clock.txt.color.g < 0.7f);
             w.Run(1f);
         }
         Assert.Equal([false, false, false, false, false, false, false, true, false, true], red);

@@ -188,6 +188,8 @@ public class SandboxController : ModeController
             yield return new WaitForSecondsRealtime(1f);
             i--;
         } while (i > 0);
+        // A pause in the last second holds the start too, until the settings close.
+        yield return new WaitUntil(NotPaused);
 
         Time.timeScale = 1f;
         if (countDwnTxt.Alive()) countDwnTxt.gameObject.SetActive(false);
