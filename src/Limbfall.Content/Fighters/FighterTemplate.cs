@@ -17,10 +17,10 @@ public sealed record FighterTuning
     public float checkBalanceRadius = 1.6f;
     /// <summary>A stride long enough to see each leg swing (about 20° apart).</summary>
     public float stepCooldown = 0.3f;
-    /// <summary>About 2.2 units a second on flat ground.</summary>
-    public float moveForce = 23f;
-    /// <summary>One step of this force lifts the centre about 1.75 under the limbs' 0.2 gravity.</summary>
-    public float jumpForce = 1300f;
+    /// <summary>About 1.7 units a second on flat ground (the limbs' weight grips the floor, so it takes more push than it did).</summary>
+    public float moveForce = 27f;
+    /// <summary>A short hop: airborne about a second under the limbs' gravity, so the bots' frequent jumps leave them mostly on their feet.</summary>
+    public float jumpForce = 600f;
     /// <summary>Makes the default flying force of 20 a push of 20 on the centre.</summary>
     public float scaleFactor = 50f;
     /// <summary>The marker and the bar clear the tallest hat.</summary>

@@ -155,6 +155,24 @@ public class WeaponCycleTests : IDisposable
     }
 
     [Fact]
+    public void A_holder_dying_the_frame_its_clock_runs_out_still_fires_the_skill_but_plays_no_sound()
+    {
+        var (doll, health) = Holder(1000);
+        var wp = Equip(doll, coolDown: 1f);
+        var voice = wp.gameObject.AddComponent<AudioSource>();
+        voice.clip = AudioClip.Create("ring", new float[100], 1, 1000);
+        GameLoop.RunFrames(4, Frame); // the clock now stands at the cooldown
+        Assert.Equal(0, wp.activations);
+
+        Debug.ClearRecent();
+        health.TakeDamage(5000, false, null);
+        GameLoop.RunFrame(Frame);
+        Assert.Equal(1, wp.activations); // the rest of the cycle runs in the frame of the death
+        Assert.False(wp.gameObject.activeSelf);
+        Assert.False(Debug.Contains("disabled audio source"));
+    }
+
+    [Fact]
     public void A_stopped_clock_never_fires_until_its_speed_comes_back()
     {
         var (doll, _) = Holder(1000);

@@ -129,7 +129,8 @@ public class Weapon : Behaviour
     public void PlaySound()
     {
         var source = GetComponent<AudioSource>();
-        if (source is null) return;
+        // The frame the holder dies switches the weapon off and may still start its skill: nothing to hear then.
+        if (source is null || !source.isActiveAndEnabled) return;
         source.time = 0f;
         source.Play();
     }
