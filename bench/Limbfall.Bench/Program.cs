@@ -10,7 +10,8 @@ public static class Program
 {
     public static void Main(string[] args)
     {
-        if (args.Length > 0 && args[0] == "--profile") FrameProfile.Run();
+        if (args.Length > 0 && args[0] == "roundrobin") RoundRobin.Run(args);
+        else if (args.Length > 0 && args[0] == "--profile") FrameProfile.Run();
         else if (args.Length > 0 && args[0] == "--alloc") AllocTypes.Run(args.Contains("brawl"));
         else if (args.Length > 0 && args[0] == "--feel") DuelFeel.Run(args.Skip(1).ToArray());
         else BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

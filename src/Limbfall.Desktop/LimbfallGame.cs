@@ -140,6 +140,8 @@ internal sealed class LimbfallGame : Microsoft.Xna.Framework.Game
             Bit(s.DPad.Down == ButtonState.Pressed, PadButton.DPadDown);
             Bit(s.DPad.Left == ButtonState.Pressed, PadButton.DPadLeft);
             Bit(s.DPad.Right == ButtonState.Pressed, PadButton.DPadRight);
+            // The first pad's B is back, as Esc is: every screen's back and the pause answer it.
+            if (i == 0 && s.Buttons.B == ButtonState.Pressed) EInput.SetKey(KeyCode.Escape, true);
             EInput.SetGamepad(i, new GamepadState
             {
                 connected = true,

@@ -6,6 +6,8 @@ internal sealed class Options
     public string? Scene;
     public string? DataDir;
     public string? Screenshot;
+    public string? Weapon;
+    public bool Bots;
     public int Frames = -1;
     public bool Headless;
     public bool Help;
@@ -34,12 +36,14 @@ internal sealed class Options
                         error ??= "--data-dir needs a folder name; it was given an empty one";
                     break;
                 case "--screenshot": o.Screenshot = Next() ?? Fail(ref error, "--screenshot needs a file"); break;
+                case "--weapon": o.Weapon = Next() ?? Fail(ref error, "--weapon needs a weapon's name"); break;
                 case "--frames":
                     var n = Next();
                     if (n is null || !int.TryParse(n, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out o.Frames) || o.Frames < 1)
                         error ??= "--frames needs a positive number";
                     break;
                 case "--headless": o.Headless = true; break;
+                case "--bots": o.Bots = true; break;
                 case "--press":
                     if (!ParsePresses(Next(), o.Presses)) error ??= "--press needs FRAME:KEY[,FRAME:KEY…], e.g. 100:Escape";
                     break;
@@ -75,8 +79,10 @@ internal sealed class Options
     }
 
     public const string Usage =
-        "Limbfall [--scene NAME] [--data-dir DIR] [--screenshot FILE --frames N] [--headless --frames N]\n" +
+        "Limbfall [--scene NAME] [--weapon NAME] [--bots] [--data-dir DIR] [--screenshot FILE --frames N] [--headless --frames N]\n" +
         "  --scene NAME        start in this scene\n" +
+        "  --weapon NAME       the weapon gallery starts with this weapon in the player's hand\n" +
+        "  --bots              the weapon gallery starts with two bots fighting\n" +
         "  --data-dir DIR      keep preferences, tasks, maps and logs in DIR\n" +
         "  --screenshot FILE   draw N frames (default 60), save the window as PNG, quit\n" +
         "  --headless          no window: run N frames (default 600) as fast as possible, print timings\n" +

@@ -31,6 +31,8 @@ internal static class Program
         Boot.Initialize();
         Limbfall.Sdk.Services.ReadSettings();
 
+        if (options.Weapon is not null) Limbfall.Content.Scenes.Dev.WeaponGalleryScene.StartWeapon = options.Weapon;
+        if (options.Bots) Limbfall.Content.Scenes.Dev.WeaponGalleryScene.WatchBots = true;
         string scene = options.Scene ?? Boot.FirstScene;
         if (!SceneManager.HasScene(scene))
         {

@@ -88,6 +88,8 @@ public sealed class Catalogue
     /// <summary>The blast a projectile's explosive shows.</summary>
     public readonly GameObject explosion;
     public readonly GameObject katana;
+    /// <summary>Weapons only bosses carry, by template (not in the shop, the pickers or the chests).</summary>
+    public readonly List<GameObject> bossWeapons = new();
     /// <summary>The weapon chest that drops into arenas.</summary>
     public readonly GameObject chest;
 
@@ -137,6 +139,14 @@ public sealed class Catalogue
         chest = Arena.ChestTemplate.Build(this);
         katana = WeaponTemplates.Katana(this);
         wpList.icons.Add(new Icon2PrefabAsset { name = katana.name, prefab = katana, icon = WeaponArt.Katana, model = WeaponArt.Katana });
+        foreach (var entry in WeaponCatalogue.Shop)
+        {
+            var picture = entry.picture();
+            var item = new Icon2PrefabAsset { name = entry.name, prefab = entry.build(this), icon = picture, model = picture };
+            wpList.icons.Add(item);
+            if (entry.price > 0) listWpUnlock.Add(new UnlockableAsset { name = entry.name + " lock", i2p = item, coinsRequired = entry.price });
+        }
+        foreach (var entry in WeaponCatalogue.BossOnly) bossWeapons.Add(entry.build(this));
 
         tileKinds = MapTiles.Create();
         defaultTile = tileKinds[0];

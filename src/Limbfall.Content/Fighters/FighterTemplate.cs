@@ -142,6 +142,7 @@ public static class FighterTemplate
         }
 
         Dress(objects, art, doll);
+        AddDashTrail(objects[FighterBody.UpperTorsoName]);
 
         var health = root.AddComponent<Health>();
         health.maxHealth = tuning.maxHealth;
@@ -183,6 +184,21 @@ public static class FighterTemplate
         // What the editor's validation does with shared values.
         doll.SetPhysics();
         return root;
+    }
+
+    /// <summary>The streak a dash or a leap leaves behind the body; off until a weapon shows it.</summary>
+    private static void AddDashTrail(GameObject torso)
+    {
+        var go = GameObject.CreateChild(torso.transform, "Dash trail");
+        var trail = go.AddComponent<TrailRenderer>();
+        trail.time = 0.3f;
+        trail.startWidth = 0.6f;
+        trail.endWidth = 0f;
+        trail.startColor = Color.white.WithAlpha(0.45f);
+        trail.endColor = Palette.Default.sky.WithAlpha(0f);
+        trail.minVertexDistance = 0.05f;
+        trail.sortingOrder = -10;
+        go.SetActive(false);
     }
 
     private static float Multiplier(string limb, FighterTuning t) => limb switch

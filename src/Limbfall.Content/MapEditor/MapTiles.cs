@@ -14,8 +14,8 @@ public static class MapTiles
     public const string Grass = "Grass", Earth = "Earth", Stone = "Stone", Plank = "Plank", Metal = "Metal";
     public const string Brick = "Brick", HotRock = "HotRock", Sand = "Sand";
 
-    /// <summary>A body part must hit a brick this hard (speed × the part's mass) to knock it loose.</summary>
-    public const float BrickThreshold = 2f;
+    /// <summary>Speed × the body part's mass that knocks a brick loose: walking into one or climbing it (up to about 2.8) leaves it standing, a fighter thrown into it knocks it out.</summary>
+    public const float BrickThreshold = 3.5f;
     public const float BrickMass = 2f;
 
     private static readonly Lazy<Sprite> GrassLook = new(TileArt.Grass), EarthLook = new(TileArt.Earth),

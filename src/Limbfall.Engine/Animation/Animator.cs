@@ -160,7 +160,9 @@ public sealed class Animator : Behaviour
         EnsureEntered();
         if (current is null) return;
         TakeTransition();
-        Advance(Time.deltaTime * speed * current.speed);
+        float rate = speed * current.speed;
+        if (current.speedParameter is { } p) rate *= GetFloat(p);
+        Advance(Time.deltaTime * rate);
         if (!enabled || current is null) return; // an event switched us off
         Apply(physics: false);
         // A clip that just ended has shown its last keys; the next state applies over them.

@@ -7,6 +7,8 @@ public sealed class AnimatorState
     public AnimationClip? clip;
     public bool loop;
     public float speed = 1f;
+    /// <summary>A float parameter that multiplies the speed, when named.</summary>
+    public string? speedParameter;
 }
 
 public enum AnimatorParameterType { Float, Int, Bool, Trigger }

@@ -151,8 +151,7 @@ public static class Prefs
         }
         if (whole) return;
         Debug.LogWarning($"Preferences file {path} is damaged: {values.Count} entries read, the rest dropped");
-        SafeFile.KeepAsBad(path);
-        Write(); // what was read is on disk again at once, not only at the next change
+        if (SafeFile.KeepAsBad(path)) Write(); // what was read is on disk again at once, not only at the next change
     }
 
     /// <summary>Takes every good entry; false when something had to be dropped.</summary>

@@ -154,18 +154,21 @@ public static class SafeFile
     /// Keeps a file that could not be read beside itself as NAME.bad (replacing an older one),
     /// so whatever replaces it never destroys what the player might still recover.
     /// </summary>
-    public static void KeepAsBad(string path)
+    /// <returns>False when the file is still there: then nothing may replace it.</returns>
+    public static bool KeepAsBad(string path)
     {
         try
         {
             var info = new FileInfo(path);
-            if (!info.Exists && info.LinkTarget is null) return;
+            if (!info.Exists && info.LinkTarget is null) return true;
             File.Move(path, path + BadSuffix, overwrite: true);
             Debug.LogWarning($"{path} is kept as {Path.GetFileName(path)}{BadSuffix}");
+            return true;
         }
         catch (Exception e)
         {
             Debug.LogWarning($"Couldn't keep {path} as {BadSuffix}: {e.Message}");
+            return false;
         }
     }
 

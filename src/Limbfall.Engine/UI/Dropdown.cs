@@ -6,7 +6,7 @@ namespace Limbfall.Engine.UI;
 /// click lands elsewhere); clicking an option chooses it. The list is built from the look
 /// fields below each time it opens.
 /// </summary>
-public class Dropdown : Selectable, IPointerClickHandler
+public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler
 {
     [Serializable]
     public class OptionData
@@ -97,6 +97,16 @@ public class Dropdown : Selectable, IPointerClickHandler
         Show();
     }
 
+    /// <summary>Enter, Space or the pad's A: opens the list with the focus on the chosen option.</summary>
+    public virtual void OnSubmit(BaseEventData eventData)
+    {
+        if (!isActiveAndEnabled || !IsInteractable()) return;
+        Show();
+        if (list is null || list.destroyed) return;
+        foreach (var item in list.GetComponentsInChildren<DropdownItem>())
+            if (item.index == _value) { UiNavigation.Focus(item); break; }
+    }
+
     protected internal override void OnDisable()
     {
         base.OnDisable();
@@ -116,8 +126,13 @@ public class Dropdown : Selectable, IPointerClickHandler
 
     internal void Choose(int index)
     {
+        // The focus comes back from the list to the dropdown.
+        var focus = EventSystem.current.currentSelectedGameObject;
+        bool fromList = focus is not null && list is not null && focus.transform.IsChildOf(list.transform);
         value = index;
         Hide();
+        if (fromList && UiNavigation.focusVisible) UiNavigation.Focus(this);
+        else if (fromList) EventSystem.current.SetSelectedGameObject(gameObject);
     }
 
     public void Show()
@@ -213,13 +228,18 @@ public class Dropdown : Selectable, IPointerClickHandler
     }
 }
 
-/// <summary>One option of an opened dropdown list.</summary>
-internal sealed class DropdownItem : Behaviour, IPointerClickHandler
+/// <summary>One option of an opened dropdown list; the keyboard moves among them and Enter chooses.</summary>
+internal sealed class DropdownItem : Selectable, IPointerClickHandler, ISubmitHandler
 {
     public Dropdown? owner;
     public int index;
 
     public void OnPointerClick(PointerEventData eventData)
+    {
+        if (owner is not null && !owner.destroyed) owner.Choose(index);
+    }
+
+    public void OnSubmit(BaseEventData eventData)
     {
         if (owner is not null && !owner.destroyed) owner.Choose(index);
     }

@@ -165,6 +165,19 @@ public class Joystick : Behaviour, IPointerDownHandler, IDragHandler, IPointerUp
         PlaceHandle();
     }
 
+    /// <summary>Is a stick with this feed on screen where a press could reach it (nothing covers its centre)?</summary>
+    internal static bool AnyReachable(StickFeed feed)
+    {
+        foreach (var j in all)
+        {
+            if (j.destroyed || !j.isActiveAndEnabled || j.feed != feed) continue;
+            var r = UiNavigation.ScreenRect(UiUtil.EnsureRect(j.gameObject));
+            var hit = UiTree.RaycastTop(r.center).gameObject;
+            if (hit is not null && hit.transform.IsChildOf(j.transform)) return true;
+        }
+        return false;
+    }
+
     internal static void ApplyFeeds()
     {
         var copy = ListPool<Joystick>.Copy(all);

@@ -29,7 +29,7 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
 
     public RectTransform rectTransform => rt is not null && !rt.destroyed ? rt : rt = UiUtil.EnsureRect(gameObject);
 
-    private RectTransform View => viewport != null ? viewport : rectTransform;
+    internal RectTransform View => viewport != null ? viewport : rectTransform;
 
     /// <summary>0..1 on each axis: x 0 = left edge shown, y 0 = bottom shown, 1 = top shown.</summary>
     public Vector2 normalizedPosition
@@ -142,6 +142,31 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
         Move(shift);
         Clamp();
         if (content.anchoredPosition != before) onValueChanged.Invoke(normalizedPosition);
+    }
+
+    /// <summary>Scrolls the least that shows the whole of a rect inside the content (the keyboard focus).</summary>
+    public void ScrollIntoView(RectTransform target)
+    {
+        if (content is null || target is null || target.destroyed || !target.transform.IsChildOf(content.transform)) return;
+        Refresh();
+        var v = View.rect;
+        var vt = View.transform;
+        var r = target.rect;
+        var tt = target.transform;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int i = 0; i < 4; i++)
+        {
+            var local = new Vector2(i % 2 == 0 ? r.xMin : r.xMax, i < 2 ? r.yMin : r.yMax);
+            var p = vt.InverseTransformPoint(tt.TransformPoint(local));
+            x0 = MathF.Min(x0, p.X); y0 = MathF.Min(y0, p.Y);
+            x1 = MathF.Max(x1, p.X); y1 = MathF.Max(y1, p.Y);
+        }
+        var shift = Vector2.Zero;
+        if (x0 < v.xMin) shift.X = v.xMin - x0;
+        else if (x1 > v.xMax) shift.X = v.xMax - x1;
+        if (y1 > v.yMax) shift.Y = v.yMax - y1;
+        else if (y0 < v.yMin) shift.Y = v.yMin - y0;
+        ScrollBy(shift);
     }
 
     public void OnBeginDrag(PointerEventData eventData)

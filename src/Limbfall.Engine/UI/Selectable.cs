@@ -34,6 +34,8 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
     public Graphic? targetGraphic;
     public SelectionTransition transition = SelectionTransition.ColorTint;
     public ColorBlock colors = ColorBlock.defaultColorBlock;
+    /// <summary>Keyboard and pad focus starts here when nothing on screen has it.</summary>
+    public bool defaultFocus;
 
     [NonSerialized] protected bool isPointerInside;
     [NonSerialized] protected bool isPointerDown;
@@ -125,9 +127,16 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
 }
 
 /// <summary>A push button: a click (press and release on it) calls <see cref="onClick"/>.</summary>
-public class Button : Selectable, IPointerClickHandler
+public class Button : Selectable, IPointerClickHandler, ISubmitHandler
 {
     public UIEvent onClick = new();
+
+    /// <summary>Enter, Space or the pad's A: the same as a click.</summary>
+    public virtual void OnSubmit(BaseEventData eventData)
+    {
+        if (!isActiveAndEnabled || !IsInteractable()) return;
+        onClick.Invoke();
+    }
 
     public virtual void OnPointerClick(PointerEventData eventData)
     {
@@ -138,7 +147,7 @@ public class Button : Selectable, IPointerClickHandler
 }
 
 /// <summary>An on/off switch; its <see cref="graphic"/> (the check mark) shows while on.</summary>
-public class Toggle : Selectable, IPointerClickHandler
+public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
 {
     private bool _isOn;
     public Graphic? graphic;
@@ -182,6 +191,12 @@ public class Toggle : Selectable, IPointerClickHandler
     public virtual void OnPointerClick(PointerEventData eventData)
     {
         if (eventData.button != PointerEventData.InputButton.Left) return;
+        if (!isActiveAndEnabled || !IsInteractable()) return;
+        isOn = !isOn;
+    }
+
+    public virtual void OnSubmit(BaseEventData eventData)
+    {
         if (!isActiveAndEnabled || !IsInteractable()) return;
         isOn = !isOn;
     }

@@ -5,7 +5,7 @@ namespace Limbfall.Engine.UI;
 /// track (a press jumps there; grabbing the handle keeps it under the finger) or from code.
 /// The fill rect's and handle's anchors follow the value.
 /// </summary>
-public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
+public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler, IMoveHandler
 {
     public enum Direction { LeftToRight, RightToLeft, BottomToTop, TopToBottom }
 
@@ -131,6 +131,18 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
     }
 
     public void OnInitializePotentialDrag(PointerEventData eventData) => eventData.useDragThreshold = false;
+
+    /// <summary>Arrows along the slider step it by a tenth (a whole number when whole); the others move the focus on.</summary>
+    public void OnMove(AxisEventData eventData)
+    {
+        if (!IsInteractable()) return;
+        float along = Axis == 0 ? eventData.moveVector.X : eventData.moveVector.Y;
+        if (along == 0f) return;
+        if (Reversed) along = -along;
+        float step = _wholeNumbers ? MathF.Max(1f, MathF.Round(MathF.Abs(_maxValue - _minValue) / 10f)) : (_maxValue - _minValue) / 10f;
+        value = value + MathF.Sign(along) * step;
+        eventData.Use();
+    }
 
     private void UpdateDrag(PointerEventData eventData, Camera? cam)
     {

@@ -4,8 +4,8 @@ namespace Limbfall.Engine.UI;
 /// Interface event processing, run by the game loop right after Input.BeginFrame and before
 /// the physics steps: it lays out the canvases, turns each finger (Input.Touches; the mouse's
 /// left button appears there as finger 0 while Input.simulateTouchWithMouse is set, otherwise it
-/// is pointer −1) into press, drag and release events, sends the mouse wheel to scroll handlers
-/// and hover to enter/exit handlers, gives typed text to the focused input field and lets
+/// is pointer −1) into press, drag and release events, sends the mouse wheel to scroll handlers,
+/// hover to enter/exit handlers, moves the keyboard and pad focus (UiNavigation), gives typed text to the focused input field and lets
 /// keyboards and pads steer the sticks.
 ///
 /// Per pointer: the press goes to the first down handler from the front-most hit upwards (else the
@@ -27,6 +27,7 @@ internal static class UiSystem
         Selectable.ResetAll();
         Joystick.ResetAll();
         InputField.focusedField = null;
+        UiNavigation.Reset();
         hoverChain.Clear();
         seen.Clear();
     }
@@ -38,6 +39,8 @@ internal static class UiSystem
         ProcessPointers(es);
         ProcessHover();
         ProcessScroll();
+        // Before the typing: a key the focused field takes (Enter, Space) is not also a submit.
+        UiNavigation.Process(es);
         if (InputField.focusedField is { } field)
         {
             if (field.destroyed) InputField.focusedField = null;
@@ -105,8 +108,11 @@ internal static class UiSystem
         var go = hit.gameObject;
         es.pointers[data.pointerId] = data;
 
+        // A pressed control takes the selection, so the keyboard goes on from where the mouse was.
         var select = ExecuteEvents.GetEventHandler<ISelectHandler>(go);
+        if (select is null && go is not null && go.GetComponentInParent<Selectable>() is { } pressed && !pressed.destroyed) select = pressed.gameObject;
         if (!ReferenceEquals(select, es.currentSelectedGameObject)) es.SetSelectedGameObject(select);
+        UiNavigation.PointerPressed();
 
         var press = ExecuteEvents.ExecuteHierarchy<IPointerDownHandler>(go, h => h.OnPointerDown(data));
         press ??= ExecuteEvents.GetEventHandler<IPointerClickHandler>(go);

@@ -172,6 +172,7 @@ public static class UiRenderer
         foreach (var c in roots)
             if (c.renderMode == RenderMode.ScreenSpaceOverlay) Emit(c, list);
         ListPool<Canvas>.Return(roots);
+        UiNavigation.EmitFocus(list);
         list.CurrentClip = keep;
     }
 

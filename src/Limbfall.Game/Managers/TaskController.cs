@@ -51,8 +51,7 @@ public class TaskController : Singleton<TaskController>
             default:
                 // Whatever could be read stays; the file itself is kept before the first save.
                 Debug.LogWarning($"{FileName} is damaged: {listTask.taskList.Count} tasks read, the rest dropped");
-                SafeFile.KeepAsBad(saveFile);
-                Save(); // the tasks read are on disk again at once
+                if (SafeFile.KeepAsBad(saveFile)) Save(); // the tasks read are on disk again at once
                 break;
         }
         // Refilled to the usual count: a damaged or emptied file never leaves the player without

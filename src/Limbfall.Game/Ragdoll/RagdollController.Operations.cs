@@ -115,14 +115,31 @@ public partial class RagdollController
 
     // ---- modes ----------------------------------------------------------------------------
 
-    /// <summary>Ghost: the limbs (and, when armed, everything) become triggers; flying with it.</summary>
+    /// <summary>Each collider's own trigger flag from before the ghost, so turning solid gives it back.</summary>
+    [NonSerialized] private readonly Dictionary<Collider, bool> ghostFlags = new();
+
+    /// <summary>
+    /// Ghost: the limbs (and, when armed, everything) become triggers; flying with it. Off: every
+    /// collider gets back the trigger flag it had (a weapon's own triggers stay triggers).
+    /// </summary>
     public void ToggleGhost(bool isGhost)
     {
         foreach (var part in LiveParts())
-            if (part.GetComponent<Collider>() is { } col) col.isTrigger = isGhost;
+            if (part.GetComponent<Collider>() is { } col && col) Ghost(col, isGhost);
         ToggleFlying(isGhost);
-        if (GetComponentInChildren<Weapon>() is null) return;
-        foreach (var col in GetComponentsInChildren<Collider>()) col.isTrigger = isGhost;
+        if (GetComponentInChildren<Weapon>() is not null)
+            foreach (var col in GetComponentsInChildren<Collider>()) Ghost(col, isGhost);
+        if (!isGhost) ghostFlags.Clear();
+    }
+
+    private void Ghost(Collider col, bool isGhost)
+    {
+        if (isGhost)
+        {
+            ghostFlags.TryAdd(col, col.isTrigger);
+            col.isTrigger = true;
+        }
+        else col.isTrigger = ghostFlags.TryGetValue(col, out bool own) && own;
     }
 
     /// <summary>Flying mode: no gravity on the limbs and limp; off: the catalogue's gravity back.</summary>
@@ -166,17 +183,22 @@ public partial class RagdollController
     /// <summary>The speed multiplier: the root's horizontal scale times the given scale.</summary>
     public void SetMoveSpeed(float scale) => moveSpeed = transform.localScale.X * scale;
 
-    /// <summary>Moves the whole fighter so its centre lands on the position, keeping the pose.</summary>
+    /// <summary>
+    /// Moves the whole fighter so its centre lands on the position, keeping the pose. Held weapons
+    /// (and whatever else rides on a body of the fighter) move with it, or their hinges would
+    /// fling them across the arena to catch up.
+    /// </summary>
     public void Teleport(Vector3 position)
     {
         if (center is null) return;
-        var live = LiveParts().ToArray();
+        var live = LiveParts().Select(p => p.transform).Concat(GetComponentsInChildren<Rigidbody>().Select(b => b.transform)).Distinct().ToArray();
         var c = center.transform.position;
-        var offsets = live.Select(p => p.transform.position - c).ToArray();
+        var offsets = live.Select(t => t.position - c).ToArray();
         var at = new Vector2(position.X, position.Y);
         center.transform.position = at;
         center.transform.z = position.Z;
-        for (int i = 0; i < live.Length; i++) live[i].transform.position = at + offsets[i];
+        for (int i = 0; i < live.Length; i++)
+            if (!ReferenceEquals(live[i], center.transform)) live[i].position = at + offsets[i];
     }
 
     public void SetIndicator(bool toggle)

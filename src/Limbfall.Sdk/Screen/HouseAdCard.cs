@@ -83,7 +83,8 @@ public sealed class HouseAdCard : ServicePanel
         Text(list, "Test ad", badge.center.X, badge.yMax - 10 * u, 32 * u, look.ink);
 
         float cx = card.center.X;
-        float y = pic.y - 30 * u;
+        // Without the reward's pill below, the texts sit in the middle of what is left.
+        float y = pic.y - (IsRewarded ? 30 : 70) * u;
         Text(list, Title, cx, y, 64 * u, look.ink);
         y -= 84 * u;
         Text(list, FormatLine, cx, y, 30 * u, look.muted);

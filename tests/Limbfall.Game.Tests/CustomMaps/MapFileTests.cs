@@ -53,6 +53,18 @@ public class MapFileTests : IDisposable
             (read.objectList[0].size, read.objectList[0].position, read.objectList[0].rotation));
         Assert.Equal((new Color(0.25f, 0.5f, 0.75f, 1f), new Vector3(3f, 2f, 0f), SeaColor.BLUE), (read.backgroundColor, read.spawnsPoint, read.seaColor));
         Assert.Same(world.Catalogue.mapList.list[0], read.template);
+
+        // ... and built, it gives the same tiles.
+        read.template = null;
+        world.Load(Catalogue.HomeScene);
+        var arena = EngineObject.Instantiate(world.Assets.customMap!);
+        arena.SetCustomMap(read);
+        arena.GetComponent<CustomMapHandler>()!.CreateCustomMap();
+        var built = EngineObject.FindObjectsOfType<SpriteRenderer>()
+            .Where(r => r.transform.parent is null && r.gameObject.layer == GameLayers.Ground)
+            .Select(r => (r.name, (Vector2)r.transform.position, r.transform.rotation, r.size))
+            .OrderBy(t => t.name).ToArray();
+        Assert.Equal([(MapTiles.Brick, new Vector2(-4.5f, -1.25f), 90f, new Vector2(1f, 1.5f)), (MapTiles.Grass, new Vector2(2f, 0.5f), 0f, new Vector2(3f, 0.5f))], built);
     }
 
     [Fact]

@@ -182,17 +182,18 @@ public class MapPlayTests : IDisposable
         var brick = Place(MapTiles.Brick, Vector2.Zero, new Vector2(2f, 1f));
         var rule = brick.GetComponent<BrickMat>()!;
         var body = brick.GetComponent<Rigidbody>()!;
-        // 0.5 × 4 is exactly the threshold of 2.
-        Limb(new Vector2(0f, 0.75f), 0.5f, 4f, GameLayers.Player1);
+        // A limb of mass 0.5 at twice the threshold's speed hits exactly as hard as the threshold.
+        float speed = rule.forceThreshold * 2f;
+        Limb(new Vector2(0f, 0.75f), 0.5f, speed, GameLayers.Player1);
         world.Run(0.3f);
         Assert.Equal((false, RigidbodyType.Static), (rule.hasCollided, body.bodyType));
 
-        Limb(new Vector2(0.6f, 0.75f), 0.5f, 4.5f, GameLayers.Player2);
+        Limb(new Vector2(0.6f, 0.75f), 0.5f, speed * 1.1f, GameLayers.Player2);
         world.Run(0.2f);
         Assert.Equal((true, RigidbodyType.Dynamic), (rule.hasCollided, body.bodyType));
 
         body.bodyType = RigidbodyType.Kinematic; // a later hard hit must not touch it again
-        Limb(new Vector2(-0.6f, 0.75f), 0.5f, 9f, GameLayers.Player2);
+        Limb(new Vector2(-0.6f, 0.75f), 0.5f, speed * 3f, GameLayers.Player2);
         world.Run(0.2f);
         Assert.Equal(RigidbodyType.Kinematic, body.bodyType);
     }

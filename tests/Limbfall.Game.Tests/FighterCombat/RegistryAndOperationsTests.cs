@@ -256,6 +256,8 @@ public class RegistryAndOperationsTests
         using var w = new Weapons.WeaponWorld();
         var doll = w.Fighter(0f, slot: 0, armed: armed);
         var extra = GameObject.CreateChild(doll.transform, "Extra").AddComponent<CircleCollider>();
+        var sensor = GameObject.CreateChild(doll.transform, "Sensor").AddComponent<CircleCollider>();
+        sensor.isTrigger = true;
         w.Run(0.3f);
         var limbs = doll.parts.Select(p => p.GetComponent<Collider>()!).ToArray();
 
@@ -268,6 +270,7 @@ public class RegistryAndOperationsTests
         doll.ToggleGhost(false);
         Assert.All(limbs, c => Assert.False(c.isTrigger));
         Assert.False(extra.isTrigger);
+        Assert.True(sensor.isTrigger); // its own flag back, not made solid
         Assert.False(doll.flying);
     }
 

@@ -84,7 +84,9 @@ public class RewardPopupTests
     [Fact]
     public void A_short_bonus_list_shows_fewer_cards_and_the_match_end_forgets_the_popup_until_the_next_start()
     {
-        using var w = new MatchWorld().Load(); // the katana alone
+        using var w = new MatchWorld();
+        w.Catalogue.wpList.icons.RemoveRange(1, w.Catalogue.wpList.icons.Count - 1); // the katana alone
+        w.Load();
         w.StartPlay();
         var popup = w.Ui!.bonus!;
         w.Catalogue.chestOpenedEvent.Raise(w.Doll(0)!);

@@ -155,21 +155,16 @@ public class WeaponCycleTests : IDisposable
     }
 
     [Fact]
-    public void A_holder_dying_the_frame_its_clock_runs_out_still_fires_the_skill_but_plays_no_sound()
+    public void No_skill_starts_in_the_frame_the_holder_dies_even_when_its_clock_is_due()
     {
         var (doll, health) = Holder(1000);
         var wp = Equip(doll, coolDown: 1f);
-        var voice = wp.gameObject.AddComponent<AudioSource>();
-        voice.clip = AudioClip.Create("ring", new float[100], 1, 1000);
-        GameLoop.RunFrames(4, Frame); // the clock now stands at the cooldown
-        Assert.Equal(0, wp.activations);
-
-        Debug.ClearRecent();
+        GameLoop.RunFrame(Frame);
+        wp.cooldownTimer = wp.curCoolDwn;
         health.TakeDamage(5000, false, null);
         GameLoop.RunFrame(Frame);
-        Assert.Equal(1, wp.activations); // the rest of the cycle runs in the frame of the death
-        Assert.False(wp.gameObject.activeSelf);
-        Assert.False(Debug.Contains("disabled audio source"));
+        Assert.Equal((0, 1), (wp.activations, wp.deactivations));
+        Assert.False(wp.isSkillActive);
     }
 
     [Fact]

@@ -26,6 +26,7 @@ public sealed class WeaponWorld : IDisposable
         AppData.Configure(dataDir);
         GameLayers.Define();
         Limbfall.Engine.Random.InitState(seed);
+        Catalogue.Rebuild(); // the catalogue as the game has it, whatever earlier tests added to theirs
         Manager<AssetGetter>(Catalogue.Fill);
         Manager<ObjectPoolManager>(_ => { });
         Manager<RagdollFinder>(_ => { });
@@ -59,6 +60,30 @@ public sealed class WeaponWorld : IDisposable
         doll.GetComponent<Health>()!.maxHealth = maxHealth;
         if (armed) SpawnUtility.SpawnWeapon(doll, Catalogue.katana);
         return doll;
+    }
+
+    /// <summary>A catalogue weapon template by name (the shop's or a boss's).</summary>
+    public GameObject Template(string name)
+        => Catalogue.wpList.icons.Select(i => i.prefab).Concat(Catalogue.bossWeapons).First(t => t.name == name);
+
+    /// <summary>Equips a fighter with a catalogue weapon and returns the weapon of that kind.</summary>
+    public T Arm<T>(RagdollController doll, string weapon) where T : Weapon
+    {
+        SpawnUtility.SpawnWeapon(doll, Template(weapon));
+        var wp = doll.GetComponentsInChildren<T>().Last();
+        doll.weapon = wp;
+        return wp;
+    }
+
+    /// <summary>Makes the weapon's skill come in the next frame.</summary>
+    public static void FireNow(Weapon wp) => wp.cooldownTimer = wp.curCoolDwn;
+
+    /// <summary>Real seconds with the game paused: physics and game time stand still.</summary>
+    public static void Paused(float seconds)
+    {
+        Time.timeScale = 0f;
+        GameLoop.RunSeconds(seconds, Dt);
+        Time.timeScale = 1f;
     }
 
     public void Run(float seconds) => GameLoop.RunSeconds(seconds, Dt);

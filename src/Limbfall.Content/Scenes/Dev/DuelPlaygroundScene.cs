@@ -142,7 +142,7 @@ public static class DuelPlaygroundScene
 
     // ---- the yard ---------------------------------------------------------------------
 
-    private static void Backdrop()
+    internal static void Backdrop()
     {
         var sky = ArtKit.Paint(64, 256, c =>
         {
@@ -232,7 +232,7 @@ public static class DuelPlaygroundScene
     }
 
     /// <summary>Floor, walls and two low ledges; returns the camera's bound.</summary>
-    private static BoxCollider Arena()
+    internal static BoxCollider Arena()
     {
         Block("Floor", new Vector2(0f, FloorTop - 2f), new Vector2(HalfWidth * 2f + 6f, 4f), Planks.Value);
         Block("Wall left", new Vector2(-HalfWidth - 1.5f, FloorTop + 3f), new Vector2(3f, 14f), Stone.Value);

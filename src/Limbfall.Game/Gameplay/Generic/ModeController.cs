@@ -106,7 +106,8 @@ public class ModeController : Singleton<ModeController>
         if (!bars.Alive() || !doll.Alive()) return;
         if (doll.GetComponent<Health>() is { } health && health) bars.SetHealth(health, slot);
         if (doll.weapon.Alive()) bars.SetWeapon(doll.weapon, slot);
-        if ((portrait ?? HeadPicture(doll)) is { } picture) bars.SetPortrait(picture, slot);
+        var picture = portrait.Alive() ? portrait : HeadPicture(doll);
+        if (picture.Alive()) bars.SetPortrait(picture, slot);
     }
 
     /// <summary>Creates an arena instance and confines the camera to its bound.</summary>

@@ -52,6 +52,7 @@ public class Weapon : Behaviour
     }
 
     /// <summary>The per-frame skill cycle: death check, then the active or the cooling phase, then the flip.</summary>
+    /// <remarks>The frame the holder dies only ends the skill; no other step runs in it.</remarks>
     public virtual void WeaponLoop()
     {
         float dt = Time.deltaTime;
@@ -60,7 +61,8 @@ public class Weapon : Behaviour
             Deactivate();
             gameObject.SetActive(false);
             destroyed = true;
-            // The rest of the cycle still runs this frame.
+            // Nothing more this frame: a skill starting now would leave the corpse giant, a ghost or shielded.
+            return;
         }
 
         if (isSkillActive)
@@ -108,6 +110,16 @@ public class Weapon : Behaviour
             if (c is IDeactivatable d && c.IsAlive) d.DeactivateComponent();
     }
 
+    /// <summary>Whether the holder is dead (or its health is at zero): kinds tidy up the holder in their skill's end.</summary>
+    protected bool HolderDead => (health.Alive() && health.currentHealth == 0) || (doll.Alive() && doll.isDead);
+
+    /// <summary>The holder's control input made unit length (zero when there is none, or it is zero).</summary>
+    protected Vector2 ControlDirection()
+    {
+        var control = GetComponentInParent<IControlInput>();
+        return control is EngineObject c && c ? MathUtil.Normalized(control.GetInput()) : Vector2.Zero;
+    }
+
     /// <summary>The cooldown that follows an activation: shorter the more health the holder has lost.</summary>
     public void UpdateCooldown()
     {
@@ -129,7 +141,7 @@ public class Weapon : Behaviour
     public void PlaySound()
     {
         var source = GetComponent<AudioSource>();
-        // The frame the holder dies switches the weapon off and may still start its skill: nothing to hear then.
+        // A weapon switched off (its holder died) has nothing to play.
         if (source is null || !source.isActiveAndEnabled) return;
         source.time = 0f;
         source.Play();

@@ -1,0 +1,304 @@
+using Limbfall.Content.Art;
+using Limbfall.Content.Fighters;
+using Limbfall.Content.UI;
+using Limbfall.Content.Weapons;
+using Limbfall.Engine;
+using Limbfall.Engine.UI;
+using Limbfall.Game;
+
+namespace Limbfall.Content.Scenes.Dev;
+
+/// <summary>
+/// A developer's weapon range: the player's fighter and a bot in the dojo yard (a floor, walls
+/// and ledges), each armed from the whole catalogue, boss weapons included. Q / E cycle the
+/// player's weapon, Z / C the bot's, K fires the player's skill now (and the bot's while two bots
+/// fight), B watches two bots, P pauses, R restarts. A launch with --weapon NAME starts armed with it,
+/// its first skill due <see cref="FirstSkillAt"/> seconds in and the random numbers seeded (so a
+/// screenshot catches the same moment every time).
+/// </summary>
+public static class WeaponGalleryScene
+{
+    public const string Name = "WeaponGallery";
+    public const float StartX = 3f;
+    public const float FirstSkillAt = 0.6f;
+    public const int DemoSeed = 5;
+
+    /// <summary>Catalogue indices of the weapons the two fighters hold; kept across restarts.</summary>
+    public static int PlayerWeapon, BotWeapon;
+    public static bool WatchBots;
+    /// <summary>Set by --weapon before the scene first loads: the player's weapon by template name.</summary>
+    public static string? StartWeapon;
+
+    private static readonly Palette P = Palette.Default;
+
+    public static void Register() => SceneManager.Register(Name, Build);
+
+    /// <summary>Every weapon template the gallery offers: the shop in order, then the bosses' own.</summary>
+    public static List<GameObject> Weapons(Catalogue catalogue)
+    {
+        var list = new List<GameObject>();
+        foreach (var item in catalogue.wpList.icons)
+            if (item is not null && item.prefab is not null) list.Add(item.prefab);
+        list.AddRange(catalogue.bossWeapons);
+        return list;
+    }
+
+    /// <summary>The index of a weapon by template name (any case), or -1.</summary>
+    public static int IndexOf(Catalogue catalogue, string name)
+        => Weapons(catalogue).FindIndex(w => string.Equals(w.name, name, StringComparison.OrdinalIgnoreCase));
+
+    public static void Build()
+    {
+        GameLayers.Define();
+        var catalogue = Catalogue.Shared;
+        var weapons = Weapons(catalogue);
+        bool early = false;
+        if (StartWeapon is { } wanted)
+        {
+            int i = IndexOf(catalogue, wanted);
+            if (i >= 0)
+            {
+                PlayerWeapon = i;
+                early = true;
+                Limbfall.Engine.Random.InitState(DemoSeed); // a demo launch plays the same way each time
+            }
+            else Debug.LogWarning($"No weapon named '{wanted}'; the gallery has: {string.Join(", ", weapons.Select(w => w.name))}");
+            StartWeapon = null;
+        }
+        PlayerWeapon = Wrap(PlayerWeapon, weapons.Count);
+        BotWeapon = Wrap(BotWeapon, weapons.Count);
+
+        if (AssetGetter.Instance == null) SceneKit.Object<AssetGetter>("AssetGetter", catalogue.Fill);
+        new GameObject("ObjectPoolManager").AddComponent<ObjectPoolManager>();
+        new GameObject("RagdollFinder").AddComponent<RagdollFinder>();
+
+        var cam = SceneKit.MainCamera(Color.Hex("#3B2E4F"));
+        cam.gameObject.AddComponent<CameraBrain>().defaultBlend = 0.6f;
+        DuelPlaygroundScene.Backdrop();
+        var bound = DuelPlaygroundScene.Arena();
+
+        var player = FighterSpawn.Spawn(FighterTemplate.For(Characters.All[0]), new Vector2(-StartX, DuelPlaygroundScene.FloorTop), 0);
+        var bot = FighterSpawn.Spawn(FighterTemplate.For(Characters.All[1]), new Vector2(StartX, DuelPlaygroundScene.FloorTop), 1);
+        bot.Flip(true);
+        bot.leftRight = true;
+        player.GetComponent<Health>()!.maxHealth = BotSettings.HumanMaxHealth;
+        bot.GetComponent<Health>()!.maxHealth = BotSettings.NormalMaxHealth;
+        if (WatchBots) player.GetComponent<Health>()!.maxHealth = BotSettings.NormalMaxHealth;
+        player.weapon = Arm(player, weapons[PlayerWeapon]);
+        bot.weapon = Arm(bot, weapons[BotWeapon]);
+
+        var hud = Hud(player, bot, weapons[PlayerWeapon].name, weapons[BotWeapon].name);
+        if (WatchBots) Brain(player, bot);
+        else
+        {
+            var input = player.gameObject.AddComponent<JoystickInputController>();
+            input.joystick = hud.stick;
+            input.dollController = player;
+        }
+        Brain(bot, player);
+
+        SceneKit.Object<PlayerSpawner>("PlayerSpawner", s => s.dolls = [player, bot]);
+        var cams = MatchKit.Cameras(bound);
+        cams.SetTarget();
+        cams.SwitchCam(cams.followCam!);
+
+        SceneKit.Object<GalleryDirector>("Gallery", d =>
+        {
+            d.player = player;
+            d.bot = bot;
+            d.banner = hud.banner;
+            d.count = weapons.Count;
+            d.firstSkillAt = early ? FirstSkillAt : -1f;
+        });
+    }
+
+    private static int Wrap(int i, int n) => n == 0 ? 0 : ((i % n) + n) % n;
+
+    /// <summary>Equips a fighter; a boss's laser eyes come with their hidden gun.</summary>
+    private static Weapon? Arm(RagdollController doll, GameObject template)
+    {
+        SpawnUtility.SpawnWeapon(doll, template);
+        var wp = doll.GetComponentInChildren<Weapon>();
+        if (wp is LaserGun gun && template.name == GearTemplates.LaserEyes)
+        {
+            var eyes = doll.gameObject.AddComponent<LaserEyes>();
+            eyes.laserGun = gun;
+            eyes.controller = doll;
+        }
+        return wp;
+    }
+
+    private static void Brain(RagdollController doll, RagdollController target)
+    {
+        var brain = doll.gameObject.AddComponent<AIController>();
+        brain.target = target;
+        brain.botDifficulty = AIController.BotStat.NORMAL;
+    }
+
+    private sealed record HudParts(FixedJoystick stick, Text banner);
+
+    private static HudParts Hud(RagdollController player, RagdollController bot, string playerWeapon, string botWeapon)
+    {
+        var canvas = UiKit.Canvas("Gallery canvas", 5);
+        var hBars = new Image?[2];
+        var mpBars = new Image?[2];
+        var names = new[] { (WatchBots ? "Bot: " : "You: ") + playerWeapon, "Bot: " + botWeapon };
+        for (int i = 0; i < 2; i++)
+        {
+            bool left = i == 0;
+            float dir = left ? 1f : -1f;
+            var anchor = left ? new Vector2(0f, 1f) : new Vector2(1f, 1f);
+            var slot = UiKit.Rect(canvas, left ? "Slot 1" : "Slot 2", new Vector2(330f * dir, -95f), new Vector2(560f, 150f), anchor);
+            var hb = UiKit.Bar(slot, "Health", new Vector2(0f, 10f), new Vector2(520f, 44f), Color.Hex("#5DD16B"));
+            var mb = UiKit.Bar(slot, "Charge", new Vector2(0f, -38f), new Vector2(520f, 24f), Color.Hex("#5BC0F0"), 0f);
+            if (!left)
+            {
+                hb.fillOrigin = (int)Image.OriginHorizontal.Right;
+                mb.fillOrigin = (int)Image.OriginHorizontal.Right;
+            }
+            hBars[i] = hb;
+            mpBars[i] = mb;
+            var label = UiKit.Label(slot, names[i], new Vector2(0f, 58f), new Vector2(540f, 44f), 32, left ? TextAnchor.MiddleLeft : TextAnchor.MiddleRight).Outlined(2.5f);
+            label.color = P.Side(i) == P.sideA ? Palette.Lighten(P.sideA, 0.5f) : Palette.Lighten(P.sideB, 0.5f);
+        }
+        var bars = SceneKit.Object<HealthBarManager>("HealthBarManager", m =>
+        {
+            m.hBars = hBars;
+            m.mpBars = mpBars;
+            m.portraits = new Image?[2];
+        });
+        bars.SetSize(2);
+        var dolls = new[] { player, bot };
+        for (int i = 0; i < 2; i++)
+        {
+            if (dolls[i].GetComponent<Health>() is { } h) bars.SetHealth(h, i);
+            if (dolls[i].weapon is { } wp && wp) bars.SetWeapon(wp, i);
+        }
+
+        var banner = UiKit.Label(canvas, "", new Vector2(0f, 120f), new Vector2(1400f, 140f), 96).Outlined(5f);
+        var help = UiKit.Label(canvas,
+            "<color=#9FD3F0>Q E</color> your weapon   <color=#9FD3F0>Z C</color> bot's weapon   <color=#9FD3F0>K</color> skill now   " +
+            "<color=#9FD3F0>B</color> two bots   <color=#9FD3F0>P</color> pause   <color=#9FD3F0>R</color> restart",
+            new Vector2(0f, 26f), new Vector2(1880f, 40f), 28, anchor: new Vector2(0.5f, 0f)).Outlined(2f);
+        help.rectTransform.pivot = new Vector2(0.5f, 0f);
+        var stick = MatchKit.Stick(canvas);
+        if (WatchBots) stick.gameObject.SetActive(false);
+        return new HudParts(stick, banner);
+    }
+}
+
+/// <summary>The gallery's keys and its result banner.</summary>
+public sealed class GalleryDirector : Behaviour
+{
+    public RagdollController? player;
+    public RagdollController? bot;
+    public Text? banner;
+    public int count;
+    /// <summary>Seconds until the player's first skill, or -1 for the weapon's own cooldown.</summary>
+    public float firstSkillAt = -1f;
+    [NonSerialized] public bool paused;
+
+    protected override void Start()
+    {
+        if (firstSkillAt >= 0f && player.Alive())
+            foreach (var wp in player.GetComponentsInChildren<Weapon>()) wp.cooldownTimer = MathF.Max(0f, wp.curCoolDwn - firstSkillAt);
+        foreach (var doll in new[] { player, bot })
+            if (doll.Alive() && doll.GetComponent<Health>() is { } h) h.onPlayerDead += OnDead;
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.Q)) Switch(ref WeaponGalleryScene.PlayerWeapon, -1);
+        else if (Input.GetKeyDown(KeyCode.E)) Switch(ref WeaponGalleryScene.PlayerWeapon, 1);
+        else if (Input.GetKeyDown(KeyCode.Z)) Switch(ref WeaponGalleryScene.BotWeapon, -1);
+        else if (Input.GetKeyDown(KeyCode.C)) Switch(ref WeaponGalleryScene.BotWeapon, 1);
+        else if (Input.GetKeyDown(KeyCode.R)) Restart();
+        else if (Input.GetKeyDown(KeyCode.B))
+        {
+            WeaponGalleryScene.WatchBots = !WeaponGalleryScene.WatchBots;
+            Restart();
+        }
+        else if (Input.GetKeyDown(KeyCode.P)) Pause(!paused);
+        else if (Input.GetKeyDown(KeyCode.K))
+        {
+            FireNow(player);
+            if (WeaponGalleryScene.WatchBots) FireNow(bot);
+        }
+    }
+
+    /// <summary>Brings a fighter's skills due now (skills already on are left alone).</summary>
+    public static void FireNow(RagdollController? doll)
+    {
+        if (!doll.Alive()) return;
+        foreach (var wp in doll.GetComponentsInChildren<Weapon>())
+            if (!wp.isSkillActive) wp.cooldownTimer = wp.curCoolDwn;
+    }
+
+    public void Pause(bool on)
+    {
+        paused = on;
+        Time.timeScale = on ? 0f : 1f;
+        if (banner.Alive() && !banner.text.Contains("win") && !banner.text.Contains("out")) banner.text = on ? "Paused" : "";
+    }
+
+    private void Switch(ref int index, int step)
+    {
+        index = count == 0 ? 0 : ((index + step) % count + count) % count;
+        Restart();
+    }
+
+    private void Restart()
+    {
+        Time.timeScale = 1f;
+        SceneManager.LoadScene(WeaponGalleryScene.Name);
+    }
+
+    private void OnDead(RagdollController dead)
+    {
+        if (banner.Alive())
+            banner.text = ReferenceEquals(dead, bot) ? "<color=#F3C13A>Bot down</color>\n<size=44>R to go again</size>" : "<color=#E2463A>Knocked out</color>\n<size=44>R to go again</size>";
+        if (CamController.Instance is { } cams && cams && dead.center.Alive()) cams.RemoveLoser(dead.center.transform);
+    }
+}
+
+/// <summary>
+/// One bot duel in the weapon gallery, run headless to its end: what tests and the round robin
+/// measure. The world must have been reset and the scenes registered.
+/// </summary>
+public static class GalleryDuel
+{
+    public const float Frame = 0.02f;
+
+    /// <summary>How a duel went: the winner's slot (-1: nobody died), its length, and what went wrong.</summary>
+    public sealed record Result(int winner, float seconds, bool nan, string? error);
+
+    public static Result Run(int left, int right, int seed, float maxSeconds = 120f)
+    {
+        Limbfall.Engine.Random.InitState(seed);
+        WeaponGalleryScene.WatchBots = true;
+        WeaponGalleryScene.PlayerWeapon = left;
+        WeaponGalleryScene.BotWeapon = right;
+        Debug.ClearRecent();
+        SceneManager.LoadSceneNow(WeaponGalleryScene.Name);
+        var director = EngineObject.FindObjectOfType<GalleryDirector>()!;
+        var dolls = new[] { director.player!, director.bot! };
+        var bodies = dolls.SelectMany(d => d.GetComponentsInChildren<Rigidbody>(includeInactive: true)).ToArray();
+        float t = 0f;
+        bool nan = false;
+        int frame = 0;
+        while (t < maxSeconds && !dolls.Any(d => d.isDead))
+        {
+            GameLoop.RunFrame(Frame);
+            t += Frame;
+            if (++frame % 25 == 0)
+                foreach (var rb in bodies)
+                    if (rb && (float.IsNaN(rb.position.X) || float.IsNaN(rb.position.Y) || float.IsNaN(rb.velocity.X))) nan = true;
+        }
+        string? error = null;
+        foreach (var (level, text) in Debug.RecentLines)
+            if (level == LogLevel.Error) { error = text; break; }
+        int winner = dolls[1].isDead && !dolls[0].isDead ? 0 : dolls[0].isDead && !dolls[1].isDead ? 1 : -1;
+        WeaponGalleryScene.WatchBots = false;
+        return new Result(winner, t, nan, error);
+    }
+}

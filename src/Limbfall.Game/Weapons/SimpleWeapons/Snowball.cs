@@ -1,0 +1,34 @@
+using Limbfall.Engine.Tweening;
+
+namespace Limbfall.Game;
+
+/// <summary>The skill swells the snowball in the hand; when it is full size it is thrown and a fresh one is held.</summary>
+public class Snowball : Weapon
+{
+    public float scale = 1.5f;
+    public float duration = 2f;
+    public SpawnBase? spawn;
+
+    protected override void Start() => spawn = GetComponentInChildren<SpawnBase>();
+
+    public override void Activate()
+    {
+        base.Activate();
+        // A new skill takes over from a growth still running: its throw never comes.
+        Tweens.Kill(transform);
+        if (activateSound is not null && activateSound) activateSound.Stop();
+        transform.DOScale(scale, duration).OnComplete(Throw);
+    }
+
+    private void Throw()
+    {
+        if (!this) return;
+        transform.localScale = Vector2.One;
+        // A fallen holder throws nothing.
+        if (!gameObject.activeInHierarchy) return;
+        if (spawn is not null && spawn) spawn.SpawnObject();
+        if (activateSound is not null && activateSound) activateSound.Play();
+    }
+
+    protected override void OnDestroy() => Tweens.Kill(transform);
+}

@@ -1,0 +1,64 @@
+namespace Limbfall.Game;
+
+/// <summary>
+/// The holder flies as an invincible ghost while the skill is on. Ending inside something, it
+/// loses control and is pushed toward the arena's middle, its cooldown frozen, until it is free.
+/// </summary>
+public class Broom : Weapon
+{
+    /// <summary>Radius the editor shows; nothing reads it in play.</summary>
+    public float safeDist = 5f;
+    public float pushStrength = 5000f;
+    public bool pushOut;
+
+    protected override void Start() => pushOut = false;
+
+    public override void Activate()
+    {
+        base.Activate();
+        if (health.Alive()) health.isInvicible = true;
+        if (!doll.Alive()) return;
+        doll.ToggleGhost(true);
+        doll.SetVelocity(Vector2.Zero);
+    }
+
+    public override void Deactivate()
+    {
+        base.Deactivate();
+        if (health.Alive()) health.isInvicible = false;
+        if (!doll.Alive()) return;
+        // A dead holder's weapon is switched off and would never push: it turns solid at once.
+        if (HolderDead || !doll.IsColliding())
+        {
+            pushOut = false;
+            doll.ToggleGhost(false);
+            return;
+        }
+        pushOut = true;
+        doll.isInControl = false;
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (pushOut) PushOut();
+    }
+
+    /// <summary>One step of pushing the holder out of what it overlaps, toward the world's origin.</summary>
+    public void PushOut()
+    {
+        if (!doll.Alive() || !doll.center.Alive()) return;
+        if (!doll.IsColliding())
+        {
+            pushOut = false;
+            doll.ToggleGhost(false);
+            doll.isInControl = true;
+            cdScale = 1f;
+            return;
+        }
+        var c = doll.center.position;
+        var dir = new Vector2(c.X < 0f ? 1f : -1f, c.Y < 0f ? 1f : -1f);
+        dir = Vector2.Normalize(dir);
+        doll.center.AddForce(dir * pushStrength * Time.fixedDeltaTime);
+        cdScale = 0f;
+    }
+}

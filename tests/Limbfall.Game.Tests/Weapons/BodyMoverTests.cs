@@ -1,0 +1,315 @@
+using Limbfall.Content;
+using Limbfall.Content.Weapons;
+using Limbfall.Engine;
+using Limbfall.Game;
+
+namespace Limbfall.Game.Tests.Weapons;
+
+/// <summary>The body-moving weapons of the catalogue on real fighters: during the skill, after it, and after a death.</summary>
+public class BodyMoverTests : IDisposable
+{
+    private readonly WeaponWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
+    private (RagdollController doll, T wp) Holder<T>(string weapon, float x = 0f, int health = 1000) where T : Weapon
+    {
+        var doll = world.Fighter(x, slot: 0, armed: false, maxHealth: health);
+        var wp = world.Arm<T>(doll, weapon);
+        world.Run(0.4f);
+        return (doll, wp);
+    }
+
+    /// <summary>Fires the skill now and runs until it is on.</summary>
+    private void Fire(Weapon wp)
+    {
+        WeaponWorld.FireNow(wp);
+        world.Step();
+        Assert.True(wp.isSkillActive);
+    }
+
+    /// <summary>Ends the running skill in the next frame.</summary>
+    private void EndSkill(Weapon wp)
+    {
+        wp.activeTimer = wp.activeDuration;
+        world.Step();
+        Assert.False(wp.isSkillActive);
+    }
+
+    private static float Size(Component c) => c.transform.lossyScale.X;
+
+    [Fact]
+    public void The_mushroom_makes_its_holder_giant_or_tiny_with_gravity_scaled_inversely_then_normal_and_a_corpse_goes_back_to_size()
+    {
+        var (doll, wp) = Holder<Mushroom>(GearTemplates.Mushroom);
+        var seen = new HashSet<float>();
+        for (int round = 0; round < 6; round++)
+        {
+            Fire(wp);
+            world.Run(wp.duration + 0.1f);
+            float r = Size(doll.center!);
+            Assert.Contains(r, new[] { 2f, 0.5f });
+            seen.Add(r);
+            Assert.All(doll.parts, p => Assert.Equal(r, Size(p), 3));
+            Assert.Equal(r, Size(wp), 3);
+            Assert.All(doll.parts, p => Assert.Equal(Catalogue.DefaultGravity / r, p.rb!.gravityScale, 4));
+            // The weapon stays in the hand at any size.
+            var pin = wp.transform.TransformPoint(wp.hinge!.anchor);
+            Assert.InRange(Vector2.Distance(pin, doll.leftHand!.transform.TransformPoint(wp.hinge.connectedAnchor)), 0f, 0.08f);
+            EndSkill(wp);
+            world.Run(wp.duration + 0.1f);
+            Assert.All(doll.parts, p => Assert.Equal(1f, Size(p), 3));
+            Assert.All(doll.parts, p => Assert.Equal(Catalogue.DefaultGravity, p.rb!.gravityScale, 4));
+        }
+        Assert.Equal(2, seen.Count);
+
+        Fire(wp);
+        world.Run(wp.duration + 0.1f);
+        doll.GetComponent<Health>()!.TakeDamage(100000, false, null);
+        world.Run(wp.duration + 0.2f);
+        Assert.True(wp.destroyed);
+        Assert.All(doll.parts.Where(p => p), p => Assert.Equal(1f, Size(p), 3));
+    }
+
+    public enum Source { Direct, Limb, Shockwave, FireField, DeadZone, Blade }
+
+    [Theory]
+    [InlineData(Source.Direct)]
+    [InlineData(Source.Limb)]
+    [InlineData(Source.Shockwave)]
+    [InlineData(Source.FireField)]
+    [InlineData(Source.DeadZone)]
+    [InlineData(Source.Blade)]
+    public void A_shielded_holder_loses_no_health_whatever_hits_it_and_the_same_hit_hurts_once_the_shield_is_down(Source source)
+    {
+        var (doll, wp) = Holder<Shield>(GearTemplates.Shield);
+        var health = doll.GetComponent<Health>()!;
+        Fire(wp);
+        Assert.True(health.isInvicible);
+        Assert.True(wp.shieldEffect!.activeSelf);
+        Assert.Same(doll.center!.transform, wp.shieldEffect.transform.parent);
+        Hit(doll, source);
+        Assert.Equal(health.maxHealth, health.currentHealth);
+
+        EndSkill(wp);
+        Assert.False(health.isInvicible);
+        Assert.False(wp.shieldEffect.activeSelf);
+        Hit(doll, source);
+        Assert.True(health.currentHealth < health.maxHealth, $"{source} did not hurt an unshielded fighter");
+    }
+
+    private void Hit(RagdollController doll, Source source)
+    {
+        var centre = doll.center!.position;
+        switch (source)
+        {
+            case Source.Direct:
+                doll.GetComponent<Health>()!.TakeDamage(200, false, null);
+                break;
+            case Source.Limb:
+                doll.parts[0].TakeDamage(100, null);
+                break;
+            case Source.Shockwave:
+            {
+                var go = new GameObject("Blast") { layer = GameLayers.Player2 };
+                go.transform.position = centre;
+                var scan = go.AddComponent<CircleCollider>();
+                scan.radius = 2f;
+                scan.isTrigger = true;
+                var wave = go.AddComponent<Shockwave>();
+                wave.scanCollider = scan;
+                wave.damage = 50;
+                world.Step();
+                wave.Push();
+                EngineObject.Destroy(go);
+                world.Step();
+                break;
+            }
+            case Source.FireField:
+            {
+                var go = new GameObject("Fire") { layer = GameLayers.Player2 };
+                go.transform.position = centre;
+                var box = go.AddComponent<BoxCollider>();
+                box.size = new Vector2(3f, 3f);
+                box.isTrigger = true;
+                var fire = go.AddComponent<FireField>();
+                fire.field = box;
+                fire.dmgPerTick = 30;
+                world.Run(0.3f);
+                EngineObject.Destroy(go);
+                world.Step();
+                break;
+            }
+            case Source.DeadZone:
+            {
+                var go = new GameObject("Spikes") { layer = GameLayers.Ground, tag = BodyPart.DeadZoneTag };
+                go.transform.position = new Vector2(centre.X, 0.05f);
+                go.AddComponent<BoxCollider>().size = new Vector2(3f, 0.2f);
+                world.Run(0.6f);
+                EngineObject.Destroy(go);
+                world.Step();
+                break;
+            }
+            case Source.Blade:
+            {
+                var go = new GameObject("Blade") { layer = GameLayers.Player2 };
+                go.transform.position = centre + new Vector2(1.5f, 0f);
+                var rb = go.AddComponent<Rigidbody>();
+                rb.gravityScale = 0f;
+                go.AddComponent<BoxCollider>().size = new Vector2(0.3f, 0.3f);
+                var d = go.AddComponent<Damage>();
+                d.damage = 80;
+                rb.velocity = new Vector2(-8f, 0f);
+                world.Run(0.5f);
+                EngineObject.Destroy(go);
+                world.Step();
+                break;
+            }
+        }
+    }
+
+    private static GameObject Wall(Vector2 centre, Vector2 size) => WeaponWorld.Ground(centre, size);
+
+    [Fact]
+    public void A_broom_flight_ends_solid_in_open_air_and_pushed_out_toward_the_middle_from_inside_a_wall()
+    {
+        var (doll, wp) = Holder<Broom>(GearTemplates.Broom, x: 0f);
+        var health = doll.GetComponent<Health>()!;
+        Fire(wp);
+        Assert.True(health.isInvicible);
+        Assert.True(doll.flying);
+        Assert.All(doll.parts, p => Assert.True(p.GetComponent<Collider>()!.isTrigger));
+        Assert.All(wp.GetComponents<Collider>(), c => Assert.True(c.isTrigger));
+
+        doll.Teleport(new Vector3(0f, 6f, 0f));
+        world.Step(3);
+        EndSkill(wp);
+        Assert.False(health.isInvicible);
+        Assert.False(wp.pushOut);
+        Assert.All(doll.parts, p => Assert.False(p.GetComponent<Collider>()!.isTrigger));
+        Assert.False(doll.flying);
+
+        // The next flight ends inside a wall on the right.
+        Wall(new Vector2(6f, 3f), new Vector2(3f, 8f));
+        world.Run(0.5f);
+        Fire(wp);
+        doll.Teleport(new Vector3(6f, 3f, 0f));
+        world.Step(3);
+        EndSkill(wp);
+        Assert.True(wp.pushOut);
+        Assert.False(doll.isInControl);
+        world.Step(2);
+        Assert.Equal(0f, wp.cdScale);
+        float startX = doll.center!.position.X;
+        for (int i = 0; i < 400 && wp.pushOut; i++) world.Step();
+        Assert.False(wp.pushOut, "still stuck after 8 s");
+        Assert.True(doll.center.position.X < startX - 1f, "pushed toward the middle");
+        Assert.True(doll.isInControl);
+        Assert.Equal(1f, wp.cdScale);
+        Assert.All(doll.parts, p => Assert.False(p.GetComponent<Collider>()!.isTrigger));
+    }
+
+    [Fact]
+    public void A_broom_holder_killed_while_being_pushed_out_of_a_wall_turns_solid_at_once()
+    {
+        var (doll, wp) = Holder<Broom>(GearTemplates.Broom);
+        Wall(new Vector2(6f, 3f), new Vector2(3f, 8f));
+        world.Step();
+        Fire(wp);
+        doll.Teleport(new Vector3(6f, 3f, 0f));
+        world.Step(3);
+        EndSkill(wp);
+        Assert.True(wp.pushOut);
+        doll.GetComponent<Health>()!.TakeDamage(100000, false, null);
+        world.Step(2);
+        Assert.True(wp.destroyed);
+        Assert.False(wp.pushOut);
+        Assert.All(doll.parts.Where(p => p), p => Assert.False(p.GetComponent<Collider>()!.isTrigger));
+    }
+
+    [Fact]
+    public void The_hammer_slam_throws_an_enemy_never_its_own_side_and_its_blast_and_dust_end_in_real_time()
+    {
+        var (doll, wp) = Holder<Hammer>(GearTemplates.Hammer, x: 0f);
+        var ally = world.Fighter(-1.3f, slot: 0, armed: false);
+        var enemy = world.Fighter(1.6f, slot: 1, armed: false);
+        world.Run(0.3f);
+        var allyAt = ally.center!.position;
+        Fire(wp);
+        Assert.False(doll.isInControl);
+        Assert.True(doll.center!.velocity.Y > 5f); // the leap
+        int frames = 0;
+        while (!wp.effector!.gameObject.activeSelf && frames++ < 150) world.Step();
+        Assert.True(wp.effector.gameObject.activeSelf, "no slam within 3 s");
+        var dust = EngineObject.FindObjectsOfType<Transform>().Single(t => t.name.StartsWith("Slam dust") && t.parent is null);
+        WeaponWorld.Paused(0.25f);
+        Assert.False(wp.effector.gameObject.activeSelf);
+        Assert.True(dust.gameObject.IsAlive);
+        WeaponWorld.Paused(0.8f);
+        Assert.False(dust.gameObject.IsAlive);
+
+        world.Run(0.5f);
+        Assert.True(doll.isInControl);
+        Assert.True(Vector2.Distance(enemy.center!.position, new Vector2(1.6f, 1f)) > 0.8f, "the enemy stood its ground");
+        Assert.InRange(Vector2.Distance(ally.center.position, allyAt), 0f, 0.6f);
+    }
+
+    [Fact]
+    public void The_spear_dashes_at_twenty_times_its_dash_force_and_gives_control_back_after_its_return_time_of_game_time()
+    {
+        var (doll, wp) = Holder<Spear>(GearTemplates.Spear);
+        float drag = doll.linearDrag;
+        Fire(wp);
+        var along = -wp.transform.up;
+        Assert.All(doll.parts, p => Assert.InRange(Vector2.Distance(p.rb!.velocity, along * 20f * wp.dashForce), 0f, 1.5f));
+        Assert.All(doll.parts, p => Assert.Equal(wp.linearDrag, p.rb!.drag, 4));
+        Assert.False(doll.isInControl);
+        Assert.True(doll.trails[0].gameObject.activeSelf);
+        WeaponWorld.Paused(1f);
+        Assert.False(doll.isInControl);
+        world.Run(wp.returnTime + 0.05f);
+        Assert.True(doll.isInControl);
+        Assert.False(doll.trails[0].gameObject.activeSelf);
+        Assert.All(doll.parts, p => Assert.Equal(drag, p.rb!.drag, 4));
+
+        // A holder killed mid-dash keeps neither the trail nor the dash drag.
+        Fire(wp);
+        doll.GetComponent<Health>()!.TakeDamage(100000, false, null);
+        world.Step(2);
+        Assert.False(doll.trails[0].gameObject.activeSelf);
+        Assert.All(doll.parts.Where(p => p), p => Assert.Equal(drag, p.rb!.drag, 4));
+    }
+
+    [Fact]
+    public void The_boomerang_hides_while_its_spinning_copy_flies_and_comes_back_with_only_what_it_hid()
+    {
+        var (doll, wp) = Holder<Boomerang>(GearTemplates.Boomerang);
+        var spare = wp.gameObject.AddComponent<CircleCollider>();
+        spare.enabled = false;
+        Fire(wp);
+        Assert.All(wp.GetComponentsInChildren<Collider>(), c => Assert.False(c.enabled));
+        Assert.All(wp.GetComponentsInChildren<SpriteRenderer>(), r => Assert.False(r.enabled));
+        world.Step(2);
+        var thrown = Assert.Single(EngineObject.FindObjectsOfType<Spawnable>());
+        Assert.Equal(doll.gameObject.layer, thrown.gameObject.layer);
+        Assert.True(MathF.Abs(thrown.body!.angularVelocity) > 500f);
+        EndSkill(wp);
+        Assert.All(wp.GetComponentsInChildren<SpriteRenderer>(), r => Assert.True(r.enabled));
+        Assert.True(wp.GetComponent<BoxCollider>()!.enabled);
+        Assert.False(spare.enabled);
+    }
+
+    [Fact]
+    public void The_scimitar_spins_free_of_its_limits_while_on_and_comes_back_upright_and_limited()
+    {
+        var (_, wp) = Holder<Scimitar>(GearTemplates.Scimitar);
+        Fire(wp);
+        Assert.True(wp.trail!.activeSelf);
+        world.Run(0.6f);
+        Assert.False(wp.hinge!.useLimits);
+        Assert.True(MathF.Abs(wp.rb!.angularVelocity) > 360f, $"spins at {wp.rb.angularVelocity}°/s");
+        EndSkill(wp);
+        Assert.True(wp.hinge.useLimits);
+        Assert.False(wp.trail.activeSelf);
+    }
+}

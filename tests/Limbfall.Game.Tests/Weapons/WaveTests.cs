@@ -1,0 +1,142 @@
+using Limbfall.Content;
+using Limbfall.Content.Weapons;
+using Limbfall.Engine;
+using Limbfall.Game;
+
+namespace Limbfall.Game.Tests.Weapons;
+
+/// <summary>The wave and effect weapons of the catalogue: the sound wave, the socket, the fire gun and the electric gun.</summary>
+public class WaveTests : IDisposable
+{
+    private readonly WeaponWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
+    private (RagdollController doll, T wp) Holder<T>(string weapon, float x = 0f) where T : Weapon
+    {
+        var doll = world.Fighter(x, slot: 0, armed: false);
+        var wp = world.Arm<T>(doll, weapon);
+        world.Run(0.4f);
+        return (doll, wp);
+    }
+
+    private void Fire(Weapon wp)
+    {
+        WeaponWorld.FireNow(wp);
+        world.Step();
+        Assert.True(wp.isSkillActive);
+    }
+
+    [Theory]
+    [InlineData(1.6f)]
+    [InlineData(3.2f)]
+    public void A_sound_wave_costs_the_first_fighter_it_reaches_exactly_its_damage_and_knocks_it_by_the_unnormalised_offset(float distance)
+    {
+        var (boss, wave) = Holder<Soundwave>(GearTemplates.Soundwave);
+        boss.isInControl = false;
+        var foe = world.Fighter(boss.center!.position.X + distance, slot: 1, armed: false, maxHealth: 5000);
+        foe.isInControl = false;
+        var health = foe.GetComponent<Health>()!;
+        world.Step();
+        foreach (var p in foe.parts) p.canDmg = false; // a hit cooldown changes nothing
+        Fire(wave);
+        Vector2 before = foe.center!.velocity;
+        Vector2 offset = default;
+        for (int i = 0; i < 60 && !wave.hasHit; i++)
+        {
+            before = foe.center.velocity;
+            world.Step();
+            offset = foe.center.position - (Vector2)wave.transform.position;
+        }
+        Assert.True(wave.hasHit);
+        Assert.Equal(health.maxHealth - wave.damage, health.currentHealth);
+        Assert.Equal(Vector2.One, wave.wave!.localScale);
+        var kick = (foe.center.velocity - before) * foe.center.mass;
+        Assert.InRange(Vector2.Distance(kick, offset * wave.forceStr), 0f, 0.25f * wave.forceStr);
+
+        // One hit per wave, however long the fighter stands in it.
+        world.Run(1f);
+        Assert.Equal(health.maxHealth - wave.damage, health.currentHealth);
+    }
+
+    [Fact]
+    public void A_live_socket_holds_any_fighter_that_touches_it_even_while_cooling_and_ignores_projectiles_and_props()
+    {
+        var (doll, socket) = Holder<ElectricSocket>(GearTemplates.ElectricSocket);
+        doll.isInControl = false;
+        var head = socket.transform.TransformPoint(WeaponKitPoint(0.98f));
+        var foe = world.Fighter(5f, slot: 1, armed: false);
+        world.Step();
+
+        void Touch(RagdollController who)
+        {
+            foreach (var p in who.parts) p.rb!.position += head - (Vector2)who.parts[0].transform.position;
+            world.Step(2);
+        }
+
+        Touch(foe); // not live yet
+        Assert.True(foe.isInControl);
+        foe.Teleport(new Vector3(5f, 1f, 0f));
+        world.Step(3);
+
+        Fire(socket);
+        Assert.True(socket.canShock);
+        socket.activeTimer = socket.activeDuration;
+        world.Step(2);
+        Assert.False(socket.isSkillActive); // cooling now, and still live
+
+        var bolt = new GameObject("Bolt") { layer = GameLayers.Player2 };
+        bolt.transform.position = head;
+        bolt.AddComponent<Rigidbody>().gravityScale = 0f;
+        bolt.AddComponent<CircleCollider>().radius = 0.1f;
+        bolt.AddComponent<Spawnable>().lifeTime = 5f;
+        world.Step(3);
+        Assert.Null(socket.immo!.ragdoll);
+
+        Touch(foe);
+        Assert.False(foe.isInControl);
+        Assert.Same(foe, socket.immo.ragdoll);
+        Assert.All(foe.parts, p => Assert.Equal(RigidbodyConstraints.FreezeAll, p.rb!.constraints));
+        WeaponWorld.Paused(socket.immo.duration + 0.1f);
+        Assert.True(foe.isInControl);
+    }
+
+    private static Vector2 WeaponKitPoint(float depth) => Limbfall.Content.Fighters.FighterBody.FistLocal + new Vector2(0f, -depth);
+
+    [Fact]
+    public void The_fire_gun_switches_on_its_fields_in_turn_and_its_picture_shows_the_next_one()
+    {
+        var (doll, gun) = Holder<Firegun>(GearTemplates.Firegun);
+        Assert.Equal(3, gun.fields.Length);
+        var used = new List<int>();
+        for (int round = 0; round < 4; round++)
+        {
+            Fire(gun);
+            used.Add(Array.FindIndex(gun.fields, f => f!.activeSelf));
+            Assert.Single(gun.fields, f => f!.activeSelf);
+            gun.activeTimer = gun.activeDuration;
+            world.Step();
+            Assert.All(gun.fields, f => Assert.False(f!.activeSelf));
+            Assert.Same(gun.sprites[gun.curField], gun.weaponSprite!.sprite);
+        }
+        Assert.Equal(new[] { 0, 1, 2, 0 }, used);
+        world.Run(Firegun.LayerDelay);
+        Assert.All(gun.fields, f => Assert.Equal(doll.gameObject.layer, f!.layer));
+    }
+
+    [Fact]
+    public void The_electric_arc_stays_on_one_second_of_game_time_whatever_the_skills_length()
+    {
+        var (_, gun) = Holder<ElectricGun>(GearTemplates.ElectricGun);
+        Assert.True(gun.activeDuration < ElectricGun.ArcTime);
+        Fire(gun);
+        Assert.True(gun.effects!.activeSelf);
+        WeaponWorld.Paused(2f);
+        Assert.True(gun.effects.activeSelf);
+        world.Run(0.9f);
+        Assert.False(gun.isSkillActive);
+        Assert.True(gun.effects.activeSelf);
+        world.Run(0.15f);
+        Assert.False(gun.effects.activeSelf);
+    }
+}
