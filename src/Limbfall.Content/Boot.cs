@@ -28,6 +28,7 @@ public static class Boot
         SceneManager.Register(UiPlaygroundScene.Name, UiPlaygroundScene.Build);
         FighterPlaygroundScene.Register();
         DuelPlaygroundScene.Register();
+        ArenaGalleryScene.Register();
         WeaponGalleryScene.Register();
         AdsPlaygroundScene.Register();
         PopupPlaygroundScene.Register();

@@ -13,9 +13,9 @@ public static class GameContent
     {
         SceneManager.Register(Catalogue.LoadingScene, LoadingScene.Build);
         SceneManager.Register(Catalogue.HomeScene, PlaceholderScenes.Home);
-        SceneManager.Register(Catalogue.CampaignScene, PlaceholderScenes.Campaign);
-        SceneManager.Register(Catalogue.SandboxScene, PlaceholderScenes.Sandbox);
-        SceneManager.Register(Catalogue.BossScene, PlaceholderScenes.Boss);
+        SceneManager.Register(Catalogue.CampaignScene, MatchScenes.BuildCampaign);
+        SceneManager.Register(Catalogue.SandboxScene, MatchScenes.BuildSandbox);
+        SceneManager.Register(Catalogue.BossScene, MatchScenes.BuildBoss);
         SceneManager.Register(Catalogue.MapEditorScene, MapEditorScene.Build);
         SceneManager.Register(Catalogue.CustomMapScene, MapTestScene.Build);
     }

@@ -83,6 +83,12 @@ internal sealed class LimbfallGame : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         UpdateScreenSize();
+        // A screenshot shows the world after exactly its frames: no more run while it waits for a draw.
+        if (screenshotPath is not null && framesRun >= frameLimit)
+        {
+            base.Update(gameTime);
+            return;
+        }
         FeedInput();
         framesRun++;
         foreach (var (frame, key) in presses)
@@ -194,7 +200,9 @@ internal sealed class LimbfallGame : Microsoft.Xna.Framework.Game
 
         base.Draw(gameTime);
         framesDrawn++;
-        if (screenshotPath is not null && framesDrawn >= frameLimit)
+        // Counted in engine frames, not drawn ones: a slow machine runs several updates per draw,
+        // and the picture must show the same moment of the game on every machine.
+        if (screenshotPath is not null && framesRun >= frameLimit)
         {
             SaveScreenshot(screenshotPath, w, h);
             Exit();
@@ -218,7 +226,7 @@ internal sealed class LimbfallGame : Microsoft.Xna.Framework.Game
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             File.WriteAllBytes(path, Png.Encode(tex));
-            Console.WriteLine($"screenshot {path} ({w}x{h}) after {framesDrawn} frames");
+            Console.WriteLine($"screenshot {path} ({w}x{h}) after {framesRun} frames");
         }
         catch (Exception e)
         {

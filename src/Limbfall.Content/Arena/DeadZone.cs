@@ -22,11 +22,16 @@ public static class DeadZone
     private static readonly Color Spike = Color.Hex("#C9D2DA");
     private static readonly Color Tip = Color.Hex("#E2463A");
 
-    /// <summary>A strip of spikes; <paramref name="centre"/> is the middle of its top edge's base line.</summary>
-    public static GameObject Build(string name, Vector2 centre, float width, int groundLayer)
+    /// <summary>
+    /// A strip of spikes; <paramref name="centre"/> is the middle of its top edge's base line
+    /// (local to <paramref name="parent"/> when one is given: an arena template's hazard).
+    /// </summary>
+    public static GameObject Build(string name, Vector2 centre, float width, int groundLayer, Transform? parent = null)
     {
-        var go = new GameObject(name) { tag = Tag, layer = groundLayer };
-        go.transform.position = centre;
+        var go = parent is null ? new GameObject(name) : GameObject.CreateChild(parent, name);
+        go.tag = Tag;
+        go.layer = groundLayer;
+        go.transform.localPosition = centre;
         var body = go.AddComponent<Rigidbody>();
         body.bodyType = RigidbodyType.Static;
         // The collider reaches most of the way up the spikes: a limb on it looks impaled, not floating.

@@ -5,7 +5,7 @@ namespace Limbfall.Content.Art;
 
 /// <summary>
 /// Headwear that looks the same whichever way a head faces, on the head grid (radius 24 around
-/// the origin, y down): horns, hood, crown and top hat. The portrait and the fighter share it.
+/// the origin, y down): horns, hood, crown, top hat and the bosses' headwear. The portrait and the fighter share it.
 /// </summary>
 public static class Headwear
 {
@@ -61,6 +61,86 @@ public static class Headwear
                 ArtKit.Styled(c, ArtKit.RoundBox(-15, -58, 30, 36, 3), a, line);
                 ArtKit.Styled(c, ArtKit.RoundBox(-15, -30, 30, 5, 0), Color.Hex("#C8324B"), line.WithLine(0));
                 ArtKit.Styled(c, ArtKit.RoundBox(-25, -25, 50, 6, 3), a, line);
+                return true;
+            case Accessory.IceCrown:
+                using (var ice = new SKPath())
+                {
+                    ice.MoveTo(-22, -16);
+                    float[] tips = [-34, -26, -46, -30, -52, -30, -46, -26, -34];
+                    for (int i = 0; i < tips.Length; i++)
+                    {
+                        float x = -20 + i * 5f;
+                        ice.LineTo(x, tips[i]);
+                        ice.LineTo(x + 2.5f, -20);
+                    }
+                    ice.LineTo(22, -16);
+                    ice.Close();
+                    ArtKit.Styled(c, ice, a, line);
+                }
+                ArtKit.Styled(c, ArtKit.RoundBox(-23, -21, 46, 6, 3), Palette.Lighten(a, 0.4f), line);
+                return true;
+            case Accessory.SpikedHelm:
+                using (var dome = new SKPath())
+                {
+                    dome.AddArc(new SKRect(-27, -42, 27, -2), 180, 180);
+                    dome.Close();
+                    ArtKit.Styled(c, dome, a, line);
+                }
+                foreach (float x in new[] { -16f, 0f, 16f })
+                {
+                    using var spike = new SKPath();
+                    spike.MoveTo(x - 5, x == 0 ? -40 : -34);
+                    spike.LineTo(x, x == 0 ? -58 : -50);
+                    spike.LineTo(x + 5, x == 0 ? -40 : -34);
+                    spike.Close();
+                    ArtKit.Styled(c, spike, P.steel, line);
+                }
+                ArtKit.Styled(c, ArtKit.RoundBox(-27, -24, 54, 7, 3), Palette.Darken(a, 0.3f), line);
+                return true;
+            case Accessory.FlameHair:
+                using (var flame = new SKPath())
+                {
+                    flame.MoveTo(-22, -14);
+                    flame.QuadTo(-34, -36, -18, -52);
+                    flame.QuadTo(-16, -38, -8, -36);
+                    flame.QuadTo(-10, -58, 4, -66);
+                    flame.QuadTo(2, -46, 10, -42);
+                    flame.QuadTo(14, -58, 26, -52);
+                    flame.QuadTo(20, -38, 23, -14);
+                    flame.Close();
+                    ArtKit.Styled(c, flame, a, line);
+                }
+                using (var core = new SKPath())
+                {
+                    core.MoveTo(-14, -16);
+                    core.QuadTo(-16, -34, -4, -44);
+                    core.QuadTo(-2, -32, 6, -30);
+                    core.QuadTo(10, -40, 16, -36);
+                    core.QuadTo(14, -24, 15, -16);
+                    core.Close();
+                    ArtKit.FillPath(c, core, P.gold);
+                }
+                return true;
+            case Accessory.HornedCrown:
+                using (var leftHorn = new SKPath())
+                {
+                    leftHorn.MoveTo(-18, -22); leftHorn.QuadTo(-40, -30, -30, -56); leftHorn.QuadTo(-28, -36, -10, -30); leftHorn.Close();
+                    ArtKit.Styled(c, leftHorn, P.ink, line);
+                }
+                using (var rightHorn = new SKPath())
+                {
+                    rightHorn.MoveTo(18, -22); rightHorn.QuadTo(40, -30, 30, -56); rightHorn.QuadTo(28, -36, 10, -30); rightHorn.Close();
+                    ArtKit.Styled(c, rightHorn, P.ink, line);
+                }
+                using (var band = new SKPath())
+                {
+                    band.MoveTo(-16, -20);
+                    band.LineTo(-16, -34); band.LineTo(-8, -28); band.LineTo(0, -40);
+                    band.LineTo(8, -28); band.LineTo(16, -34); band.LineTo(16, -20);
+                    band.Close();
+                    ArtKit.Styled(c, band, a, line);
+                }
+                ArtKit.FillPath(c, ArtKit.Circle(0, -27, 3f), Color.Hex("#3FD0E0"));
                 return true;
             default:
                 return false;

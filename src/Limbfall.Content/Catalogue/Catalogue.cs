@@ -81,7 +81,16 @@ public sealed class Catalogue
     public readonly List<UnlockableAsset> listCharUnlock = new();
     public readonly PowerupList pwrList = new() { name = "Powerups" };
     public readonly MapList mapList = new() { name = "Maps" };
-    public readonly CampaignData bossData = new() { name = "BossData" };
+    /// <summary>The five boss levels; the boss chooser and the boss scene read them.</summary>
+    public readonly CampaignData bossData;
+    /// <summary>The fifteen campaign levels; the level chooser and the campaign scene read them.</summary>
+    public readonly CampaignData campaign;
+    /// <summary>The campaign's enemy types: light, medium, heavy.</summary>
+    public readonly AIConfig[] campaignTypes;
+    /// <summary>The bosses, in the order of their plans.</summary>
+    public readonly List<BossConfig> bosses;
+    /// <summary>The boss levels' foot soldier.</summary>
+    public readonly AIConfig minion;
 
     public readonly GameObject metalHit;
     public readonly GameObject bloodSplash;
@@ -147,6 +156,14 @@ public sealed class Catalogue
             if (entry.price > 0) listWpUnlock.Add(new UnlockableAsset { name = entry.name + " lock", i2p = item, coinsRequired = entry.price });
         }
         foreach (var entry in WeaponCatalogue.BossOnly) bossWeapons.Add(entry.build(this));
+
+        mapList.list.AddRange(Arena.Arenas.All());
+        pwrList.list.AddRange(Powerups.PowerupContent.Create());
+        campaignTypes = Levels.CampaignTypes(this);
+        campaign = Levels.Campaign(campaignTypes);
+        bosses = Fighters.Bosses.Create(this);
+        minion = Fighters.Bosses.Minion(this);
+        bossData = Levels.BossLevels(bosses, minion);
 
         tileKinds = MapTiles.Create();
         defaultTile = tileKinds[0];

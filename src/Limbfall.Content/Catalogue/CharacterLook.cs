@@ -6,7 +6,7 @@ public enum HeadShape { Round, Square, Tall, Wide }
 
 public enum Face { Smile, Grin, Grim, Shades, Visor, Beard, Masked, Monocle }
 
-public enum Accessory { Bandana, Cap, Headphones, Horns, Antenna, Hood, Crown, TopHat }
+public enum Accessory { Bandana, Cap, Headphones, Horns, Antenna, Hood, Crown, TopHat, IceCrown, SpikedHelm, FlameHair, HornedCrown }
 
 /// <summary>
 /// How one character looks: body and accent colours, skin, head, face and an accessory.

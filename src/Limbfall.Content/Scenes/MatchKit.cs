@@ -15,7 +15,7 @@ public static class MatchKit
     /// The match camera: a target group, a follow camera (live) and zoom-out and zoom-in cameras
     /// on standby, each confined to the arena's bound. Call SetTarget once the fighters exist.
     /// </summary>
-    public static CamController Cameras(BoxCollider bound)
+    public static CamController Cameras(BoxCollider? bound)
     {
         var groupGo = new GameObject("Target group");
         var group = groupGo.AddComponent<TargetGroup>();
@@ -56,11 +56,13 @@ public static class MatchKit
             c.playerWeight = 1f;
             c.botWeight = 1f;
             c.frameSize = 0.72f;
-            foreach (var v in new[] { follow, zoomOut, zoomIn })
-            {
-                c.confiner = v.GetComponent<Confiner2D>();
-                c.SetCamBound(bound);
-            }
+            // Without a bound here, the mode controller confines the live camera to its arena's.
+            if (bound is not null)
+                foreach (var v in new[] { follow, zoomOut, zoomIn })
+                {
+                    c.confiner = v.GetComponent<Confiner2D>();
+                    c.SetCamBound(bound);
+                }
             c.confiner = follow.GetComponent<Confiner2D>();
         });
     }

@@ -10,9 +10,6 @@ namespace Limbfall.Content.Scenes;
 public static class PlaceholderScenes
 {
     public static void Home() => Build(Color.Hex("#2B3A5C"), withSettings: true);
-    public static void Campaign() => Build(Color.Hex("#3E5573"), withSettings: true);
-    public static void Sandbox() => Build(Color.Hex("#3E5573"), withSettings: true);
-    public static void Boss() => Build(Color.Hex("#4A2F3A"), withSettings: true);
 
     private static void Build(Color background, bool withSettings)
     {

@@ -491,6 +491,38 @@ public static class GearTemplates
         return WeaponKit.Finish(wp, coolDown: 6f, activeDuration: 1f).gameObject;
     }
 
+    /// <summary>A boss's frost orb: an ice ring grows round it and the first fighter it reaches freezes the boss's enemies for 3 s.</summary>
+    public static GameObject BuildSlowWave(Catalogue catalogue)
+    {
+        var wp = WeaponKit.Root<Game.SlowWave>(SlowWave, GearArt.FrostOrb, SkillSounds.Frost, mass: 0.4f, wristLimit: 15f);
+        var root = wp.gameObject;
+        WeaponKit.Capsule(root, -0.08f, 0.5f, 0.08f);
+        WeaponKit.Circle(root, WeaponKit.Below(0.7f), 0.24f);
+        WeaponKit.Hits(root, 30, 3f);
+        (wp.wave, wp.fx) = Wave(root, GearArt.IceRing, GearArt.Ice);
+        var freeze = root.AddComponent<FreezeEnemy>();
+        freeze.duration = 3f;
+        freeze.fx = FighterEffects.FrozenFx;
+        wp.freeze = freeze;
+        return WeaponKit.Finish(wp, coolDown: 7f, activeDuration: 1f).gameObject;
+    }
+
+    /// <summary>
+    /// A boss's laser eyes: a laser gun with no picture of its own, the beam leaving where the boss
+    /// looks; the boss's <see cref="Game.LaserEyes"/> aims it by the boss's facing.
+    /// </summary>
+    public static GameObject BuildLaserEyes(Catalogue catalogue)
+    {
+        var root = LaserGunTemplate(LaserEyes, GearArt.Marker);
+        var wp = root.GetComponent<Game.LaserGun>()!;
+        if (wp.weaponSprite.Alive()) wp.weaponSprite.enabled = false;
+        wp.laserBeam!.startColor = Color.Hex("#FF2E4D");
+        wp.laserBeam.endColor = Color.Hex("#FF8FA3");
+        wp.coolDown = 6f;
+        wp.activeDuration = 1.5f;
+        return root;
+    }
+
     /// <summary>The growing ring: a small trigger at the weapon's heart with its picture, and the particles that ride out on it.</summary>
     private static (Transform wave, ParticleSystem fx) Wave(GameObject root, Sprite ring, Color colour)
     {

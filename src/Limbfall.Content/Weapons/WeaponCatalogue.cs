@@ -34,6 +34,8 @@ public static class WeaponCatalogue
     /// <summary>Carried by bosses only: never in the shop, the pickers or the chests.</summary>
     public static readonly Entry[] BossOnly =
     [
+        new(GearTemplates.SlowWave, 0, GearTemplates.BuildSlowWave, () => GearArt.FrostOrb),
         new(GearTemplates.Soundwave, 0, GearTemplates.BuildSoundwave, () => GearArt.WarDrum),
+        new(GearTemplates.LaserEyes, 0, GearTemplates.BuildLaserEyes, () => GearArt.Marker),
     ];
 }

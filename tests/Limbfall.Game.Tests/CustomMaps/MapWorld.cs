@@ -46,6 +46,8 @@ public sealed class MapWorld : IDisposable
         Boot.Reinitialize();
         GameLayers.Define();
         Limbfall.Engine.Random.InitState(7);
+        // These tests count built-in arenas: one of their own instead of the game's.
+        Catalogue.mapList.list.Clear();
         var dojo = GameObject.CreateTemplate(Dojo).AddComponent<Map>();
         dojo.mapName = "Dojo yard";
         GameObject.CreateChild(dojo.transform, "Dojo floor");

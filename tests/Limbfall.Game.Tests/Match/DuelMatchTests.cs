@@ -58,7 +58,8 @@ public class DuelMatchTests : IDisposable
         Limbfall.Engine.Random.InitState(3);
         DuelPlaygroundScene.WatchBots = bots;
         SceneManager.LoadSceneNow(DuelPlaygroundScene.Name);
-        GameLoop.RunSeconds(1f, Frame);
+        // Past the 3-2-1, which holds game time (and the task file's loading) still.
+        GameLoop.RunSeconds(3.5f, Frame);
         Assert.Equal(GameStateController.GameState.PLAYING, GameStateController.Instance!.currentState);
 
         if (key != "") Press(Enum.Parse<KeyCode>(key));
@@ -73,6 +74,9 @@ public class DuelMatchTests : IDisposable
                 if (!bonus.claimOnce) bonus.OnClickClaim(bonus.buttons[0]!.transform.Find("Claim Button")!.gameObject);
                 bonus.OnCloseClicked();
             }
+            // So does the second-weapon offer of the two-weapon phase: the first tile is picked.
+            if (EngineObject.FindObjectOfType<SecondWpPopup>() is { } offer && offer.gameObject.activeInHierarchy)
+                offer.OnClickItem(offer.items[0]!);
         }
         GameLoop.RunSeconds(1f, Frame);
 

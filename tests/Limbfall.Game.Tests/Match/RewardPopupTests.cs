@@ -13,7 +13,7 @@ public class RewardPopupTests
     {
         var w = new MatchWorld();
         Limbfall.Sdk.Services.Knobs.rewarded.fill = fill;
-        foreach (var name in new[] { "Axe", "Spear", "Hammer" })
+        foreach (var name in new[] { "Axe", "Flail", "Club" }) // names the catalogue does not use
         {
             var t = GameObject.CreateTemplate(name);
             t.AddComponent<Weapon>();

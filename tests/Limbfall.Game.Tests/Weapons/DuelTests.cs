@@ -34,24 +34,30 @@ public class DuelTests : IDisposable
         Limbfall.Engine.Random.InitState(seed);
         DuelPlaygroundScene.WatchBots = bots;
         SceneManager.LoadSceneNow(DuelPlaygroundScene.Name);
+        // The mode controller spawns the fighters before the first frame.
+        GameLoop.RunFrame(Frame);
         return EngineObject.FindObjectsOfType<RagdollController>().OrderBy(d => d.playerNumber).ToArray();
     }
 
     [Fact]
-    public void Two_bots_with_katanas_fight_to_a_death_within_two_minutes_for_nine_seeds_in_ten()
+    public void Two_bots_with_katanas_fight_to_a_death_before_the_clock_runs_out_for_nine_seeds_in_ten()
     {
         int decided = 0;
         for (int seed = 0; seed < 10; seed++)
         {
             var dolls = Load(seed, bots: true);
             Assert.All(dolls, d => Assert.NotNull(d.GetComponentInChildren<Weapon>()));
+            var clock = EngineObject.FindObjectOfType<MatchTimer>()!;
             float t = 0f;
             while (t < 120f && !dolls.Any(d => d.isDead))
             {
                 GameLoop.RunFrame(Frame);
                 t += Frame;
+                // Nobody is there to pick a second weapon for the bots: the first tile it is.
+                if (EngineObject.FindObjectOfType<SecondWpPopup>() is { } offer && offer.gameObject.activeInHierarchy)
+                    offer.OnClickItem(offer.items[0]!);
             }
-            bool over = dolls.Any(d => d.isDead);
+            bool over = dolls.Any(d => d.isDead) && clock.timer > 0;
             if (over) decided++;
             var hp = dolls.Select(d => d.GetComponent<Health>()!.currentHealth);
             output.WriteLine($"seed {seed}: {(over ? $"{dolls.First(d => d.isDead).name} died after {t:0.0} s" : "no death in 120 s")}, health {string.Join(" / ", hp)}");
@@ -77,6 +83,8 @@ public class DuelTests : IDisposable
 
         var cams = CamController.Instance!;
         Assert.Equal(2, cams.targetGroup!.targets.Count);
+        // The countdown's end makes the follow camera the current one.
+        GameLoop.RunSeconds(3.1f, Frame);
         Assert.Same(cams.followCam, cams.curCam);
         var bars = HealthBarManager.Instance!;
         Assert.Equal(dolls.Select(d => d.GetComponent<Health>()), bars.healths);
@@ -100,9 +108,8 @@ public class DuelTests : IDisposable
         GameLoop.RunSeconds(0.5f, Frame);
         dolls[1].GetComponent<Health>()!.TakeDamage(100000, false, null);
         GameLoop.RunFrames(2, Frame);
-        var director = EngineObject.FindObjectOfType<DuelDirector>()!;
         Assert.Equal(GameStateController.GameState.END, GameStateController.Instance!.currentState);
-        Assert.Equal("you win", director.endPopup!.resultTxt!.text);
+        Assert.Equal("you win", EngineObject.FindObjectOfType<EndGamePopup>(true)!.resultTxt!.text);
         Assert.Single(CamController.Instance!.targetGroup!.targets);
 
         Input.SetKey(KeyCode.Alpha3, true);

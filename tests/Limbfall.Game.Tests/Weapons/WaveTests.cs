@@ -60,6 +60,33 @@ public class WaveTests : IDisposable
     }
 
     [Fact]
+    public void A_slow_wave_reaching_one_enemy_freezes_every_enemy_for_three_seconds_of_real_time_and_spares_its_side()
+    {
+        var (boss, wave) = Holder<SlowWave>(GearTemplates.SlowWave);
+        boss.isInControl = false;
+        var near = world.Fighter(boss.center!.position.X + 2f, slot: 1, armed: false);
+        var far = world.Fighter(boss.center.position.X + 12f, slot: 1, armed: false);
+        var ally = world.Fighter(boss.center.position.X - 2f, slot: 0, armed: false);
+        world.Run(0.2f);
+        Fire(wave);
+        for (int i = 0; i < 60 && !wave.hasHit; i++) world.Step();
+        Assert.True(wave.hasHit);
+        Assert.Equal(Vector2.One, wave.wave!.localScale);
+        foreach (var foe in new[] { near, far })
+        {
+            Assert.False(foe.isInControl);
+            Assert.All(foe.parts, p => Assert.Equal(RigidbodyConstraints.FreezeAll, p.rb!.constraints));
+            Assert.All(foe.parts, p => Assert.Same(world.Catalogue.frozenMat, p.renderers[0].sharedMaterial));
+        }
+        Assert.True(ally.isInControl);
+        WeaponWorld.Paused(2.8f);
+        Assert.False(near.isInControl);
+        WeaponWorld.Paused(0.3f);
+        Assert.True(near.isInControl && far.isInControl);
+        Assert.All(near.parts, p => Assert.Equal(RigidbodyConstraints.None, p.rb!.constraints));
+    }
+
+    [Fact]
     public void A_live_socket_holds_any_fighter_that_touches_it_even_while_cooling_and_ignores_projectiles_and_props()
     {
         var (doll, socket) = Holder<ElectricSocket>(GearTemplates.ElectricSocket);

@@ -74,7 +74,6 @@ public static class WeaponGalleryScene
 
         var cam = SceneKit.MainCamera(Color.Hex("#3B2E4F"));
         cam.gameObject.AddComponent<CameraBrain>().defaultBlend = 0.6f;
-        DuelPlaygroundScene.Backdrop();
         var bound = DuelPlaygroundScene.Arena();
 
         var player = FighterSpawn.Spawn(FighterTemplate.For(Characters.All[0]), new Vector2(-StartX, DuelPlaygroundScene.FloorTop), 0);

@@ -1,0 +1,226 @@
+using Limbfall.Content.Art;
+using Limbfall.Content.Scenes;
+using Limbfall.Engine;
+using Limbfall.Engine.UI;
+using Limbfall.Game;
+using SkiaSharp;
+
+namespace Limbfall.Content.UI;
+
+/// <summary>The end interface's pieces for the arena offer of a player-versus match.</summary>
+public sealed record ArenaOffer(Image current, Image left, Image right, Button playLeft, Button playRight);
+
+/// <summary>
+/// The interface pieces the modes add to the match interface: the match clock, the arena offer
+/// on the end panel, the power-up buttons, the level caption with the kill bar, and the revive.
+/// Canvas units of the 1920×1080 reference.
+/// </summary>
+public static class ModeUi
+{
+    private static readonly Palette P = Palette.Default;
+
+    /// <summary>The clock under the pause and home buttons: white, red in its last seconds.</summary>
+    public static MatchTimer Clock(MatchUiParts hud)
+    {
+        var top = hud.topUI.GetComponent<RectTransform>()!;
+        var back = UiKit.Panel(top, "Clock", new Vector2(0f, -150f), new Vector2(200f, 104f), UiKit.PanelColor.WithAlpha(0.85f), new Vector2(0.5f, 1f));
+        back.raycastTarget = false;
+        var text = UiKit.Label(back, "", Vector2.Zero, new Vector2(200f, 104f), 78).Outlined(4f);
+        text.color = Color.white;
+        var timer = back.gameObject.AddComponent<MatchTimer>();
+        timer.txt = text;
+        timer.normalColor = Color.white;
+        timer.criticalColor = Color.Hex("#FF4A3D");
+        return timer;
+    }
+
+    /// <summary>
+    /// Widens the end panel for a player-versus result: the result across the top, then three
+    /// arena cards — this arena (play again) and the two offered ones — each with its button.
+    /// </summary>
+    public static ArenaOffer Offer(MatchUiParts hud)
+    {
+        var panel = hud.endPanel;
+        panel.sizeDelta = new Vector2(1380f, 800f);
+        panel.anchoredPosition = new Vector2(0f, -10f);
+        foreach (var t in panel.GetComponentsInChildren<Text>())
+            if (t.transform.parent == panel.transform)
+            {
+                t.rectTransform.sizeDelta = new Vector2(1200f, 170f);
+                t.rectTransform.anchoredPosition = new Vector2(0f, -34f);
+            }
+        if (panel.transform.Find("Result picture") is { } picture)
+        {
+            var rt = picture.GetComponent<RectTransform>()!;
+            rt.sizeDelta = new Vector2(170f, 170f);
+            rt.anchoredPosition = new Vector2(-560f, 280f);
+        }
+        if (panel.transform.Find("play again Button") is { } again && again.GetComponent<RectTransform>() is { } playAgain)
+        {
+            playAgain.sizeDelta = new Vector2(340f, 100f);
+            playAgain.anchoredPosition = new Vector2(-420f, -190f);
+        }
+        if (panel.transform.Find("End home Button") is { } homeButton && homeButton.GetComponent<RectTransform>() is { } home)
+            home.anchoredPosition = new Vector2(0f, -320f);
+
+        UiKit.Label(panel, "Next arena", new Vector2(205f, 150f), new Vector2(700f, 60f), 44, color: P.gold).Outlined(3f);
+        var current = Card(panel, "This arena", new Vector2(-420f, 10f));
+        var left = Card(panel, "Offer left", new Vector2(0f, 10f));
+        var right = Card(panel, "Offer right", new Vector2(410f, 10f));
+        var playLeft = UiKit.Button(panel, "Fight here", new Vector2(0f, -190f), new Vector2(340f, 100f), color: Color.Hex("#2F7DE1"));
+        var playRight = UiKit.Button(panel, "Fight there", new Vector2(410f, -190f), new Vector2(340f, 100f), color: Color.Hex("#2F7DE1"));
+        return new ArenaOffer(current, left, right, playLeft, playRight);
+    }
+
+    /// <summary>An arena picture in a frame; its hidden child text names a custom map.</summary>
+    private static Image Card(Component parent, string name, Vector2 at)
+    {
+        var frame = UiKit.Panel(parent, name, at, new Vector2(380f, 226f), UiKit.TrackColor);
+        frame.raycastTarget = false;
+        var image = UiKit.Rect(frame, "Icon", Vector2.Zero, new Vector2(360f, 203f)).gameObject.AddComponent<Image>();
+        image.preserveAspect = true;
+        image.raycastTarget = false;
+        var label = UiKit.Label(image, "", new Vector2(0f, 0f), new Vector2(340f, 60f), 40).Outlined(3f);
+        label.gameObject.SetActive(false);
+        return image;
+    }
+
+    // ---- power-ups -----------------------------------------------------------------------
+
+    /// <summary>Where the first panel sits by stick side: away from the one-player stick (0 left, 1 right).</summary>
+    public static readonly Vector2[] PanelPlaces = [new(640f, 190f), new(-640f, 190f)];
+    /// <summary>In a two-player match each panel sits above its player's stick.</summary>
+    public static readonly Vector2[] VersusPlaces = [new(-700f, 470f), new(700f, 470f)];
+
+    public static PowerupController Powers(MatchUiParts hud, PowerupList list, AudioMixerGroup sfx)
+    {
+        var top = hud.topUI.GetComponent<RectTransform>()!;
+        var panels = new GameObject?[2];
+        var items = new ItemObj?[2];
+        ItemObj? ad = null;
+        RectTransform? flip = null;
+        for (int i = 0; i < 2; i++)
+        {
+            var panel = UiKit.Rect(top, "Power panel " + (i + 1), VersusPlaces[i], new Vector2(420f, 200f), new Vector2(0.5f, 0f));
+            items[i] = Button(panel, "Power", Vector2.Zero, 170f, P.Side(i));
+            if (i == 0)
+            {
+                ad = Button(panel, "Ad power", new Vector2(-170f, -10f), 130f, Color.Hex("#7C4DDB"));
+                var mark = UiKit.Rect(ad.icon!, "Ad mark", new Vector2(6f, 6f), new Vector2(56f, 56f), new Vector2(1f, 1f)).gameObject.AddComponent<Image>();
+                mark.sprite = Icons.AdMark;
+                mark.preserveAspect = true;
+                mark.raycastTarget = false;
+                flip = ad.GetComponent<RectTransform>();
+                ad.gameObject.SetActive(false);
+            }
+            panels[i] = panel.gameObject;
+            if (i == 1) panel.gameObject.SetActive(false);
+        }
+        var controller = SceneKit.Object<PowerupController>("PowerupController", c =>
+        {
+            c.savedPositions = PanelPlaces;
+            c.panels = panels;
+            c.items = items;
+            c.adItem = ad;
+            c.flipRect = flip;
+            c.powerupList = list;
+            c.coolDown = Powerups.PowerupContent.CoolDown;
+            c.firstPower = Powerups.PowerupContent.FirstPower;
+            c.sound = [Source(c.transform, "Power sound 1", sfx), Source(c.transform, "Power sound 2", sfx)];
+        });
+        for (int i = 0; i < 2; i++)
+        {
+            int side = i;
+            items[i]!.icon!.GetComponent<Button>()!.onClick.AddListener(() => controller.OnClickPower(side));
+        }
+        ad!.icon!.GetComponent<Button>()!.onClick.AddListener(controller.OnClickAdPower);
+        return controller;
+    }
+
+    private static AudioSource Source(Transform parent, string name, AudioMixerGroup group)
+    {
+        var s = GameObject.CreateChild(parent, name).AddComponent<AudioSource>();
+        s.playOnAwake = false;
+        s.outputAudioMixerGroup = group;
+        return s;
+    }
+
+    /// <summary>A round power button: the badge picture (the button), the cooldown shade over it.</summary>
+    private static ItemObj Button(Component parent, string name, Vector2 at, float size, Color ring)
+    {
+        var root = UiKit.Rect(parent, name, at, new Vector2(size, size));
+        var item = root.gameObject.AddComponent<ItemObj>();
+        var back = UiKit.Rect(root, "Ring", Vector2.Zero, new Vector2(size, size)).gameObject.AddComponent<Image>();
+        back.sprite = UiKit.CircleSprite;
+        back.color = ring;
+        back.raycastTarget = false;
+        var icon = UiKit.Rect(root, "Icon", Vector2.Zero, new Vector2(size * 0.86f, size * 0.86f)).gameObject.AddComponent<Image>();
+        icon.preserveAspect = true;
+        var button = icon.gameObject.AddComponent<Button>();
+        button.targetGraphic = icon;
+        var circle = UiKit.Rect(root, "Cooldown", Vector2.Zero, new Vector2(size * 0.86f, size * 0.86f)).gameObject.AddComponent<Image>();
+        circle.sprite = UiKit.CircleSprite;
+        circle.color = new Color(0.05f, 0.05f, 0.1f, 0.62f);
+        circle.type = Image.Type.Filled;
+        circle.fillMethod = Image.FillMethod.Radial360;
+        circle.fillAmount = 0f;
+        circle.raycastTarget = false;
+        item.icon = icon;
+        item.circle = circle;
+        return item;
+    }
+
+    // ---- campaign ------------------------------------------------------------------------
+
+    /// <summary>"Level N" over the kill bar with its "k / n" counter, hanging from a top anchor.</summary>
+    public static (Text caption, WaveProgressUI progress) LevelAndKills(MatchUiParts hud, Vector2 at, Vector2 anchor)
+    {
+        var top = hud.topUI.GetComponent<RectTransform>()!;
+        var box = UiKit.Rect(top, "Level", at, new Vector2(520f, 170f), anchor);
+        var caption = UiKit.Label(box, "Level", new Vector2(0f, 42f), new Vector2(520f, 80f), 64, color: P.gold).Outlined(4f);
+        var bar = UiKit.Bar(box, "Kills", new Vector2(0f, -34f), new Vector2(460f, 50f), Color.Hex("#E2463A"), 0f);
+        var counter = UiKit.Label(bar.transform.parent!, "0 / 0", Vector2.Zero, new Vector2(460f, 50f), 34).Outlined(2.5f);
+        var progress = box.gameObject.AddComponent<WaveProgressUI>();
+        progress.progressBar = bar;
+        progress.killCounter = counter;
+        return (caption, progress);
+    }
+
+    /// <summary>The end panel of a level: a smaller picture, the revive (a rewarded ad) between it and the play row.</summary>
+    public static GameObject Revive(MatchUiParts hud, Action onClick)
+    {
+        var panel = hud.endPanel;
+        if (panel.transform.Find("Result picture") is { } picture)
+        {
+            var rt = picture.GetComponent<RectTransform>()!;
+            rt.sizeDelta = new Vector2(230f, 230f);
+            rt.anchoredPosition = new Vector2(0f, 90f);
+        }
+        var revive = UiKit.Button(panel, "Revive", new Vector2(0f, -120f), new Vector2(440f, 100f), onClick, Color.Hex("#7C4DDB"));
+        var mark = UiKit.Rect(revive, "Ad mark", new Vector2(-10f, 0f), new Vector2(70f, 70f), new Vector2(0f, 0.5f)).gameObject.AddComponent<Image>();
+        mark.sprite = Icons.AdMark;
+        mark.preserveAspect = true;
+        mark.raycastTarget = false;
+        revive.gameObject.SetActive(false);
+        return revive.gameObject;
+    }
+
+    /// <summary>The play button's look after a win: lit, with a chevron toward the next level.</summary>
+    public static Sprite NextLevelSprite => next.Value;
+    private static readonly Lazy<Sprite> next = new(() =>
+    {
+        const int size = 96;
+        var tex = ArtKit.PaintTexture(size, size, c =>
+        {
+            var r = new SKRect(3.5f, 3.5f, size - 3.5f, size - 3.5f);
+            using var shade = new SKPaint { IsAntialias = true, Shader = ArtKit.Linear(new SKPoint(0, 0), new SKPoint(0, size), Color.white, Color.Hex("#FFF2B0")) };
+            c.DrawRoundRect(r, 28, 28, shade);
+            using var edge = ArtKit.StrokePaint(Color.Hex("#3A3A44"), 5f);
+            c.DrawRoundRect(r, 28, 28, edge);
+            using var glint = ArtKit.StrokePaint(Color.white, 4f);
+            c.DrawLine(18, 12, size - 18, 12, glint);
+        }, "ui next level");
+        const float b = 35f;
+        return new Sprite(tex, new Rect(0, 0, size, size), new Vector2(0.5f, 0.5f), 100f, new Vector4Border(b, b, b, b));
+    });
+}
