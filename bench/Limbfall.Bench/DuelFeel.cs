@@ -84,7 +84,7 @@ public static class DuelFeel
         Console.WriteLine($"get-ups {t.getUps}, thrown back up head down {t.getUpFailures}");
         Console.WriteLine($"pinned high on a wall: {t.wallPins} times, {t.wallSeconds:F1} s");
         Console.WriteLine($"blade in the floor while standing {pct(t.bladeSunk, t.standing),5:F1} % of standing time");
-        Console.WriteLine($"jumps {t.jumps} ({t.jumps / Math.Max(1.0, t.seconds * 2):F2} per bot-second... per fighter per second {t.jumps / Math.Max(1.0, t.seconds * 2):F2})");
+        Console.WriteLine($"jumps {t.jumps} ({t.jumps / Math.Max(1.0, t.seconds * 2):F2} per fighter per second)");
         Console.WriteLine($"\"Can't play a disabled audio source\" warnings: {t.warnings}");
     }
 

@@ -19,8 +19,11 @@ public sealed record FighterTuning
     public float stepCooldown = 0.3f;
     /// <summary>About 1.7 units a second on flat ground (the limbs' weight grips the floor, so it takes more push than it did).</summary>
     public float moveForce = 27f;
-    /// <summary>A short hop: airborne about a second under the limbs' gravity, so the bots' frequent jumps leave them mostly on their feet.</summary>
-    public float jumpForce = 600f;
+    /// <summary>
+    /// A hop of about 0.75 that clears the arenas' crates, steps and vents, and is down again in about
+    /// a second: bots roll for a jump twice a second, so a longer hang kept duels in the air.
+    /// </summary>
+    public float jumpForce = 950f;
     /// <summary>Makes the default flying force of 20 a push of 20 on the centre.</summary>
     public float scaleFactor = 50f;
     /// <summary>The marker and the bar clear the tallest hat.</summary>
@@ -30,8 +33,8 @@ public sealed record FighterTuning
     /// <summary>Snappy aim: 60 % of the way each step, settled within 10° in well under half a second.</summary>
     public float turnSpeed = 30f;
     public float errorAngle = 40f;
-    /// <summary>About a thigh's weight: unfolds a leg without lifting the fighter off the ground.</summary>
-    public float fixForce = 60f;
+    /// <summary>About a thigh's weight under the limbs' gravity: unfolds a leg without lifting the fighter off the ground.</summary>
+    public float fixForce = 135f;
     /// <summary>Drag high enough that a get-up or a landing does not bounce the fighter into the air.</summary>
     public float linearDrag = 1.0f, angularDrag = 0.8f, gravityScale = Catalogue.DefaultGravity;
     /// <summary>

@@ -95,8 +95,8 @@ public class FighterFeelTests(ITestOutputHelper output)
         // Between any two pushes the feet have left the ground and the latch was re-armed.
         for (int i = 1; i < pushes.Count; i++)
             Assert.Contains(rearms, r => r > pushes[i - 1] && r <= pushes[i]);
-        // A hop, not a leap: bots roll for a jump twice a second, and a long hang kept duels in the air.
-        Assert.True(firstPeak >= 0.25f, $"rose {firstPeak:F2}");
+        // A hop over a crate, not a leap: bots roll for a jump twice a second, and a long hang kept duels in the air.
+        Assert.True(firstPeak >= 0.6f, $"rose {firstPeak:F2}");
     }
 
     [Theory]

@@ -155,6 +155,7 @@ public class SpawnerAndChestTests
     {
         using var w = new MatchWorld().Load();
         Chests(w, [new(-8f, 3f, 0f), new(8f, 3f, 0f)]);
+        foreach (var brain in EngineObject.FindObjectsOfType<AIController>()) brain.enabled = false; // no brawl into the drops
         w.Run(3.1f);
         w.State.OnGameEnd!.Invoke();
         w.Run(6f);
