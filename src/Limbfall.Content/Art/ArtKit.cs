@@ -106,6 +106,21 @@ public static class ArtKit
         return path;
     }
 
+    /// <summary>A star of <paramref name="points"/> points around a centre, tips at the outer radius, the first on +x.</summary>
+    public static SKPath Star(float cx, float cy, int points, float outer, float inner)
+    {
+        var path = new SKPath();
+        for (int i = 0; i < points * 2; i++)
+        {
+            float a = i * MathF.PI / points;
+            float r = i % 2 == 0 ? outer : inner;
+            var p = new SKPoint(cx + r * MathF.Cos(a), cy + r * MathF.Sin(a));
+            if (i == 0) path.MoveTo(p); else path.LineTo(p);
+        }
+        path.Close();
+        return path;
+    }
+
     /// <summary>A stadium from <paramref name="a"/> to <paramref name="b"/>: limbs, handles, blades.</summary>
     public static SKPath Capsule(SKPoint a, SKPoint b, float radius)
     {

@@ -101,6 +101,8 @@ public sealed class Catalogue
     public readonly List<GameObject> bossWeapons = new();
     /// <summary>The weapon chest that drops into arenas.</summary>
     public readonly GameObject chest;
+    /// <summary>The two ends a portal gun opens.</summary>
+    public readonly GameObject bluePortal, orangePortal;
 
     /// <summary>The map editor's palette of tile kinds; the first is the default tile.</summary>
     public readonly List<BuildingObjectBase> tileKinds;
@@ -148,7 +150,10 @@ public sealed class Catalogue
         chest = Arena.ChestTemplate.Build(this);
         katana = WeaponTemplates.Katana(this);
         wpList.icons.Add(new Icon2PrefabAsset { name = katana.name, prefab = katana, icon = WeaponArt.Katana, model = WeaponArt.Katana });
-        foreach (var entry in WeaponCatalogue.Shop)
+        bluePortal = GadgetTemplates.PortalTemplate("BluePortal", GadgetArt.BluePortal, GadgetArt.Portal1);
+        orangePortal = GadgetTemplates.PortalTemplate("OrangePortal", GadgetArt.OrangePortal, GadgetArt.Portal2);
+        // The shop in price order, the free weapons first.
+        foreach (var entry in WeaponCatalogue.Shop.Concat(GadgetWeapons.Shop).OrderBy(e => e.price))
         {
             var picture = entry.picture();
             var item = new Icon2PrefabAsset { name = entry.name, prefab = entry.build(this), icon = picture, model = picture };
@@ -229,6 +234,8 @@ public sealed class Catalogue
         g.defaultMat = defaultMat;
         g.highlight = highlight;
         g.metalHit = metalHit;
+        g.bluePortPref = bluePortal;
+        g.orangePortPref = orangePortal;
         g.spritePrefab = spritePrefab;
         g.bloodSplash = bloodSplash;
         g.botDie = botDie;
@@ -288,15 +295,7 @@ public sealed class Catalogue
 
     private static Sprite PaintSpark() => ArtKit.Paint(64, 64, c =>
     {
-        using var star = new SKPath();
-        for (int i = 0; i < 16; i++)
-        {
-            float a = i * MathF.PI / 8f;
-            float r = i % 2 == 0 ? 30f : 9f;
-            var p = new SKPoint(32 + r * MathF.Cos(a), 32 + r * MathF.Sin(a));
-            if (i == 0) star.MoveTo(p); else star.LineTo(p);
-        }
-        star.Close();
+        using var star = ArtKit.Star(32, 32, 8, 30f, 9f);
         ArtKit.FillPath(c, star, Palette.Default.gold);
         ArtKit.FillPath(c, ArtKit.Circle(32, 32, 7), Palette.Lighten(Palette.Default.gold, 0.7f));
     }, 160f, "spark");

@@ -70,6 +70,7 @@ public static class MapEditorScene
         icon.orthographicSize = area.height / 2f;
         icon.backgroundColor = Color.Hex("#8CC4EE");
         icon.targetTexture = new RenderTexture(IconWidth, IconHeight);
+        icon.cullingMask = 1 << GameLayers.Clickable; // the tiles and the spawn flag, not the grid
         iconGo.SetActive(false);
 
         SceneKit.Object<MapEditorController>("MapEditorController", e =>

@@ -193,13 +193,14 @@ public static class GearTemplates
         WeaponKit.Box(root, WeaponKit.Below(0.3f), new Vector2(0.7f, 0.34f));
         WeaponKit.Hits(root, 35, 2f);
 
-        var thrown = WeaponKit.Projectile("Thrown boomerang", GearArt.BoomerangFlying, radius: 0.3f, force: 2f, lifeTime: 1f, gravity: 0.1f);
+        var thrown = WeaponKit.Projectile("Thrown boomerang", GearArt.BoomerangFlying, radius: 0.3f, force: 2f, lifeTime: 2.5f, gravity: 0.1f);
         thrown.gameObject.tag = Damage.WeaponTag;
         thrown.GetComponent<Rigidbody>()!.angularVelocity = 1080f;
         var d = thrown.gameObject.AddComponent<Damage>();
         d.damage = 70;
         d.pushForce = 3f;
         d.OnValidate();
+        GadgetTemplates.ReturnHome(thrown, maxDistance: 3.5f, speed: 8f); // out, then back to the thrower's hand
         WeaponKit.Spawner<SpawnLine>(wp, thrown.gameObject, WeaponKit.Below(0.3f));
         return WeaponKit.Finish(wp, coolDown: 4f, activeDuration: 1f).gameObject;
     }
@@ -348,7 +349,7 @@ public static class GearTemplates
     }
 
     /// <summary>A particle emitter in world space on the effects layer, fading out over each particle's life.</summary>
-    private static ParticleSystem Particles(GameObject on, FloatRange life, FloatRange speed, FloatRange size, Color colour, float rate)
+    internal static ParticleSystem Particles(GameObject on, FloatRange life, FloatRange speed, FloatRange size, Color colour, float rate)
     {
         var ps = on.AddComponent<ParticleSystem>();
         ps.main.startLifetime = life;
@@ -365,7 +366,7 @@ public static class GearTemplates
     }
 
     /// <summary>A small fountain of sparks on an object.</summary>
-    private static ParticleSystem Sparks(GameObject on, Color colour, float rate, float speed, float radius = 0.08f)
+    internal static ParticleSystem Sparks(GameObject on, Color colour, float rate, float speed, float radius = 0.08f)
     {
         var ps = Particles(on, new FloatRange(0.1f, 0.25f), new FloatRange(speed * 0.5f, speed), new FloatRange(0.04f, 0.09f), colour, rate);
         ps.shape.shapeType = ParticleSystemShapeType.Circle;

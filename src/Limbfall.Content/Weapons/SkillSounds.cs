@@ -160,7 +160,7 @@ public static class SkillSounds
     public static AudioClip Frost => FrostClip.Value;
 
     /// <summary>Renders <paramref name="seconds"/> of a voice (time, its noise, its filter → sample), edges faded, normalised.</summary>
-    private static AudioClip Render(string name, float seconds, uint seed, Func<float, Noise, Svf, float> voice)
+    internal static AudioClip Render(string name, float seconds, uint seed, Func<float, Noise, Svf, float> voice)
     {
         var buf = new float[(int)(seconds * Rate)];
         var noise = new Noise(seed);

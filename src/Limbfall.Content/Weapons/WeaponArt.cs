@@ -126,15 +126,7 @@ public static class WeaponArt
             IsAntialias = true,
             Shader = ArtKit.Radial(new SKPoint(128, 128), 124, Color.white, Color.Hex("#FFE27A"), Color.Hex("#F08A2C"), Color.Hex("#C8382A").WithAlpha(0.6f), Color.Hex("#C8382A").WithAlpha(0f)),
         };
-        using var burst = new SKPath();
-        for (int i = 0; i < 24; i++)
-        {
-            float a = i * MathF.PI / 12f;
-            float r = i % 2 == 0 ? 124f : 84f;
-            var p = new SKPoint(128 + r * MathF.Cos(a), 128 + r * MathF.Sin(a));
-            if (i == 0) burst.MoveTo(p); else burst.LineTo(p);
-        }
-        burst.Close();
+        using var burst = ArtKit.Star(128, 128, 12, 124f, 84f);
         c.DrawPath(burst, glow);
     }, 128f, "blast"));
 

@@ -10,6 +10,8 @@ public class Camera : Behaviour
     public float orthographicSize = 5f;
     public Color backgroundColor = new(0.19f, 0.3f, 0.47f, 1f);
     public int depth;
+    /// <summary>The object layers it draws (bits); all by default.</summary>
+    public int cullingMask = -1;
     /// <summary>When set, Render() draws into it and the view takes its aspect.</summary>
     public RenderTexture? targetTexture;
     [NonSerialized] internal static readonly List<Camera> all = new();

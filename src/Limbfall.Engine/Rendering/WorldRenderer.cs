@@ -12,11 +12,11 @@ public static class WorldRenderer
     public static void Collect(Camera camera, DrawList list)
     {
         ArgumentNullException.ThrowIfNull(camera);
-        Collect(camera.ViewRect, list);
+        Collect(camera.ViewRect, list, camera.cullingMask);
     }
 
-    /// <summary>Every visible renderer touching a world rectangle, in drawing order.</summary>
-    public static void Collect(Rect view, DrawList list)
+    /// <summary>Every visible renderer touching a world rectangle, on the mask's layers, in drawing order.</summary>
+    public static void Collect(Rect view, DrawList list, int layerMask = -1)
     {
         var reg = Renderer.registry;
         // A renderer that died without its callbacks (a failed teardown) is dropped here.
@@ -33,6 +33,7 @@ public static class WorldRenderer
         {
             var r = reg[i];
             if (!r.isActiveAndEnabled) continue;
+            if ((layerMask & (1 << r.gameObject.layer)) == 0) continue;
             if (!Touches(view, r.bounds)) continue;
             items.Add((SortingLayers.GetLayerValueFromID(r.sortingLayerID), r.sortingOrder, i, r));
         }

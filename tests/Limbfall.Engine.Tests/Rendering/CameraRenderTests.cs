@@ -24,6 +24,24 @@ public class CameraRenderTests
     }
 
     [Fact]
+    public void A_camera_draws_only_the_layers_of_its_culling_mask()
+    {
+        GameLoop.Reset();
+        var cam = MakeCamera(Color.blue);
+        var front = MakeSprite("Front", Sprite.FromTexture(Solid(10, 10, Color.red), 10f), Vector2.Zero);
+        front.sortingOrder = 1;
+        front.gameObject.layer = 5;
+        MakeSprite("Back", Sprite.FromTexture(Solid(10, 10, Color.green), 10f), Vector2.Zero);
+
+        cam.cullingMask = ~(1 << 5);
+        AssertColor(Color.green, RenderAndRead(cam).GetPixel(10, 10), where: "the masked layer left out");
+        cam.cullingMask = 1 << 5;
+        AssertColor(Color.red, RenderAndRead(cam).GetPixel(10, 10), where: "only its layer");
+        cam.cullingMask = 0;
+        AssertColor(Color.blue, RenderAndRead(cam).GetPixel(10, 10), where: "nothing but the background");
+    }
+
+    [Fact]
     public void SpriteFollowsCameraAndObjectPositions()
     {
         GameLoop.Reset();
