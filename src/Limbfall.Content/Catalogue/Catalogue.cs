@@ -34,11 +34,7 @@ public sealed class Catalogue
     public const float ForceScale = 1f;
     /// <summary>Half the templates' spin: a full spin sends a struck fighter cartwheeling off every hit.</summary>
     public const float TorqScale = 0.5f;
-    /// <summary>
-    /// Fighters fall at 0.45 of the world's pull: at 0.2 a hop hung in the air for two and a half
-    /// seconds, and with bots rolling for a jump twice a second a duel was mostly spent airborne.
-    /// </summary>
-    public const float DefaultGravity = 0.45f;
+    public const float DefaultGravity = 0.2f;
     public const float AutoSwingSpeed = 720f;
 
     private static Catalogue? shared;

@@ -17,13 +17,10 @@ public sealed record FighterTuning
     public float checkBalanceRadius = 1.6f;
     /// <summary>A stride long enough to see each leg swing (about 20° apart).</summary>
     public float stepCooldown = 0.3f;
-    /// <summary>About 1.7 units a second on flat ground (the limbs' weight grips the floor, so it takes more push than it did).</summary>
-    public float moveForce = 27f;
-    /// <summary>
-    /// A hop of about 0.75 that clears the arenas' crates, steps and vents, and is down again in about
-    /// a second: bots roll for a jump twice a second, so a longer hang kept duels in the air.
-    /// </summary>
-    public float jumpForce = 950f;
+    /// <summary>About 2.2 units a second on flat ground.</summary>
+    public float moveForce = 23f;
+    /// <summary>One step of this force lifts the centre about 1.75 under the limbs' 0.2 gravity (the arenas' ledges stand 1.3 up).</summary>
+    public float jumpForce = 1300f;
     /// <summary>Makes the default flying force of 20 a push of 20 on the centre.</summary>
     public float scaleFactor = 50f;
     /// <summary>The marker and the bar clear the tallest hat.</summary>
@@ -33,8 +30,8 @@ public sealed record FighterTuning
     /// <summary>Snappy aim: 60 % of the way each step, settled within 10° in well under half a second.</summary>
     public float turnSpeed = 30f;
     public float errorAngle = 40f;
-    /// <summary>About a thigh's weight under the limbs' gravity: unfolds a leg without lifting the fighter off the ground.</summary>
-    public float fixForce = 135f;
+    /// <summary>About a thigh's weight: unfolds a leg without lifting the fighter off the ground.</summary>
+    public float fixForce = 60f;
     /// <summary>Drag high enough that a get-up or a landing does not bounce the fighter into the air.</summary>
     public float linearDrag = 1.0f, angularDrag = 0.8f, gravityScale = Catalogue.DefaultGravity;
     /// <summary>

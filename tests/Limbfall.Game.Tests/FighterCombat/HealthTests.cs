@@ -84,8 +84,8 @@ public class HealthTests
         int tick = doll.parts.Sum(p => (int)(health.dZoneDmg * p.multiplier));
         Assert.Equal("", health.lastDamageSource);
 
-        // Put the fighter down on the spikes (feet just above them, so it lands without a bounce) and watch its health.
-        doll.Teleport(new Vector3(0f, 1.3f, 0f));
+        // Put the fighter down on the spikes and watch its health.
+        doll.Teleport(new Vector3(0f, 1.4f, 0f));
         var drops = new List<(int frame, int amount)>();
         int last = health.currentHealth, frame = 0;
         w.Run(1.6f, () =>
@@ -97,6 +97,7 @@ public class HealthTests
 
         Assert.True(drops.Count >= 3, $"{drops.Count} ticks");
         Assert.All(drops, d => Assert.Equal(tick, d.amount));
+        int firstTouch = drops[0].frame;
         for (int i = 1; i < drops.Count; i++)
             Assert.InRange(drops[i].frame - drops[i - 1].frame, 25, 26); // 0.5 s of 0.02 s frames
         Assert.True(health.IsLastDamagedByZone());
@@ -108,11 +109,10 @@ public class HealthTests
         Assert.Equal("", health.lastDamageSource);
         Assert.Equal(health.dZoneTick, health.timer);
         int before = health.currentHealth;
-        doll.Teleport(new Vector3(0f, 1.3f, 0f));
+        doll.Teleport(new Vector3(0f, 1.4f, 0f));
         float? hurt = w.RunUntil(() => health.currentHealth < before, 0.3f);
         Assert.NotNull(hurt);
-        // At the touch (the fall onto the spikes takes a moment), not a tick of 0.5 s later.
-        Assert.True(hurt < health.dZoneTick * 0.7f, $"hurt {hurt} s after the touch");
+        Assert.True(hurt <= firstTouch * Dt + 0.06f, $"hurt {hurt} s after the touch");
     }
 
     [Fact]

@@ -123,8 +123,6 @@ public class SpawnerAndChestTests
         var blocker = FighterCombat.FightWorld.Template(2);
         var standing = Limbfall.Content.Fighters.FighterSpawn.Spawn(blocker, new Vector2(16f, 0f), 1); // in the last spot's circle
         var spawner = Chests(w, spots, maxChest: 3);
-        // The match's bot stays out of it: a brawl that drifts into a spot blocks or opens its chest, which is another test.
-        foreach (var brain in EngineObject.FindObjectsOfType<AIController>()) brain.enabled = false;
         w.Run(2.9f);
         Assert.Empty(Live());
         w.Run(0.2f);
@@ -155,7 +153,6 @@ public class SpawnerAndChestTests
     {
         using var w = new MatchWorld().Load();
         Chests(w, [new(-8f, 3f, 0f), new(8f, 3f, 0f)]);
-        foreach (var brain in EngineObject.FindObjectsOfType<AIController>()) brain.enabled = false; // no brawl into the drops
         w.Run(3.1f);
         w.State.OnGameEnd!.Invoke();
         w.Run(6f);

@@ -278,8 +278,7 @@ public class ReshapingWeaponTests : IDisposable
                 var a = bodies[i].position - c;
                 var b = bodies[(i + 1) % 4].position - c;
                 Assert.Equal(1.2f, a.Length(), 2);
-                // Within half a degree: the holder sinks a little within the step the stars are placed in.
-                Assert.InRange(MathUtil.SignedAngle(a, b), 89.5f, 90.5f);
+                Assert.Equal(90f, MathUtil.SignedAngle(a, b), 1);
             }
         }
         Spacing();
