@@ -193,10 +193,10 @@ public static class ModeUi
         if (panel.transform.Find("Result picture") is { } picture)
         {
             var rt = picture.GetComponent<RectTransform>()!;
-            rt.sizeDelta = new Vector2(230f, 230f);
-            rt.anchoredPosition = new Vector2(0f, 90f);
+            rt.sizeDelta = new Vector2(170f, 170f);
+            rt.anchoredPosition = new Vector2(0f, 35f);
         }
-        var revive = UiKit.Button(panel, "Revive", new Vector2(0f, -120f), new Vector2(440f, 100f), onClick, Color.Hex("#7C4DDB"));
+        var revive = UiKit.Button(panel, "Revive", new Vector2(0f, -105f), new Vector2(400f, 90f), onClick, Color.Hex("#7C4DDB"));
         var mark = UiKit.Rect(revive, "Ad mark", new Vector2(-10f, 0f), new Vector2(70f, 70f), new Vector2(0f, 0.5f)).gameObject.AddComponent<Image>();
         mark.sprite = Icons.AdMark;
         mark.preserveAspect = true;

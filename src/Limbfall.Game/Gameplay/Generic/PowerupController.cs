@@ -70,7 +70,8 @@ public class PowerupController : Behaviour
 
     public void Show()
     {
-        if (Setup() is { } setup && setup.gameMode == PlayerSelection.GameMode.PvP && panels.Length > 1 && panels[1].Alive())
+        // Two bots have no one to press a button: their panels stay hidden.
+        if (Setup() is { } setup && setup.gameMode == PlayerSelection.GameMode.PvP && setup.HumanCount > 0 && panels.Length > 1 && panels[1].Alive())
             panels[1]!.SetActive(true);
         ChoosePowerup(0);
         ChoosePowerup(1);
