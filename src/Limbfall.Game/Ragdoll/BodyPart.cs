@@ -160,7 +160,7 @@ public partial class BodyPart : Behaviour
     private void PlayHitSound()
     {
         var sounds = AssetGetter.Instance is { } a && a ? a.bodySounds : null;
-        if (audioSource is null || !audioSource || sounds is null || sounds.Count == 0) return;
+        if (audioSource is null || !audioSource || !audioSource.isActiveAndEnabled || sounds is null || sounds.Count == 0) return;
         audioSource.PlayOneShot(sounds[Random.Range(0, sounds.Count)]);
     }
 }
