@@ -103,6 +103,7 @@ public static class ModeUi
         {
             var panel = UiKit.Rect(top, "Power panel " + (i + 1), VersusPlaces[i], new Vector2(420f, 200f), new Vector2(0.5f, 0f));
             items[i] = Button(panel, "Power", Vector2.Zero, 170f, P.Side(i));
+            KeyCap(items[i]!, i == 0 ? "E" : "Ctrl");
             if (i == 0)
             {
                 ad = Button(panel, "Ad power", new Vector2(-170f, -10f), 130f, Color.Hex("#7C4DDB"));
@@ -110,6 +111,7 @@ public static class ModeUi
                 mark.sprite = Icons.AdMark;
                 mark.preserveAspect = true;
                 mark.raycastTarget = false;
+                KeyCap(ad, "Q");
                 flip = ad.GetComponent<RectTransform>();
                 ad.gameObject.SetActive(false);
             }
@@ -135,6 +137,14 @@ public static class ModeUi
         }
         ad!.icon!.GetComponent<Button>()!.onClick.AddListener(controller.OnClickAdPower);
         return controller;
+    }
+
+    /// <summary>The desktop key that presses a button, on a small cap at its foot.</summary>
+    private static void KeyCap(ItemObj item, string key)
+    {
+        var cap = UiKit.Panel(item, "Key", new Vector2(0f, 6f), new Vector2(key.Length > 1 ? 84f : 52f, 44f), UiKit.Ink.WithAlpha(0.85f), new Vector2(0.5f, 0f));
+        cap.raycastTarget = false;
+        UiKit.Label(cap, key, Vector2.Zero, cap.rectTransform.sizeDelta, 28);
     }
 
     private static AudioSource Source(Transform parent, string name, AudioMixerGroup group)
