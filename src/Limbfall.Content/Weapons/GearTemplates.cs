@@ -195,7 +195,18 @@ public static class GearTemplates
 
         var thrown = WeaponKit.Projectile("Thrown boomerang", GearArt.BoomerangFlying, radius: 0.3f, force: 2f, lifeTime: 2.5f, gravity: 0.1f);
         thrown.gameObject.tag = Damage.WeaponTag;
-        thrown.GetComponent<Rigidbody>()!.angularVelocity = 1080f;
+        // It flies through the arena as the hand-held one does: a floor or a wall that stopped
+        // it would leave it short of its turning point, and it would never come back.
+        thrown.GetComponent<Collider>()!.excludeLayers = 1 << GameLayers.Ground;
+        // The steering home turns the body to its heading, so the picture spins on its own.
+        var picture = thrown.GetComponent<SpriteRenderer>()!;
+        var spinning = WeaponKit.Child(thrown.gameObject, "Picture", Vector2.Zero);
+        var spun = spinning.AddComponent<SpriteRenderer>();
+        spun.sprite = picture.sprite;
+        spun.sortingLayerName = picture.sortingLayerName;
+        spun.sortingOrder = picture.sortingOrder;
+        EngineObject.DestroyImmediate(picture);
+        spinning.AddComponent<Spin>().degreesPerSecond = 1080f;
         var d = thrown.gameObject.AddComponent<Damage>();
         d.damage = 55;
         d.pushForce = 3f;
