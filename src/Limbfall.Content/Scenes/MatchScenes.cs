@@ -63,6 +63,12 @@ public static class MatchScenes
         });
         offer.playLeft.onClick.AddListener(sandbox.PlayLeft);
         offer.playRight.onClick.AddListener(sandbox.PlayRight);
+        // Made after the controller, so it names the arenas the controller has drawn.
+        SceneKit.Object<OfferCaptions>("Offer captions", o =>
+        {
+            o.sandbox = sandbox;
+            o.captions = offer.captions;
+        });
         scene.mode = sandbox;
         return scene;
     }
