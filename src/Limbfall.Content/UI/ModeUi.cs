@@ -92,8 +92,8 @@ public static class ModeUi
 
     /// <summary>Where the first panel sits by stick side: away from the one-player stick (0 left, 1 right).</summary>
     public static readonly Vector2[] PanelPlaces = [new(640f, 190f), new(-640f, 190f)];
-    /// <summary>In a two-player match each panel sits above its player's stick.</summary>
-    public static readonly Vector2[] VersusPlaces = [new(-700f, 470f), new(700f, 470f)];
+    /// <summary>In a two-player match each panel sits at the bottom, just inside its player's stick.</summary>
+    public static readonly Vector2[] VersusPlaces = [new(-440f, 130f), new(440f, 130f)];
 
     public static PowerupController Powers(MatchUiParts hud, PowerupList list, AudioMixerGroup sfx)
     {
