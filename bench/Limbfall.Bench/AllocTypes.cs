@@ -23,11 +23,17 @@ public sealed class AllocTypes : EventListener
         lock (bytes) bytes[type] = bytes.GetValueOrDefault(type) + 100_000;
     }
 
-    public static void Run(bool brawl)
+    public static void Run(bool brawl) => Run(() =>
     {
-        using var l = new AllocTypes();
         if (brawl) Fights.Brawl(3); else Fights.Duel(3);
         Fights.Unkillable();
+    });
+
+    /// <summary>The same survey of any fight the setup loads.</summary>
+    public static void Run(Action setup)
+    {
+        using var l = new AllocTypes();
+        setup();
         GameLoop.RunFrames(600, Time.FixedStep);
         l.on = true;
         GameLoop.RunFrames(6000, Time.FixedStep);

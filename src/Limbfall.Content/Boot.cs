@@ -26,6 +26,7 @@ public static class Boot
         FighterPlaygroundScene.Register();
         DuelPlaygroundScene.Register();
         ArenaGalleryScene.Register();
+        LevelPlaygroundScene.Register();
         WeaponGalleryScene.Register();
         AdsPlaygroundScene.Register();
         PopupPlaygroundScene.Register();
