@@ -408,6 +408,9 @@ public static class GadgetTemplates
         return banana;
     }
 
+    /// <summary>Width of the shared bubble picture at scale 1, in world units.</summary>
+    private const float BubbleArtSize = 56f;
+
     private static Spawnable BubbleShot(Catalogue catalogue)
     {
         var shot = Shot("Bubble", GearArt.Bubble, 0.4f, force: 0.6f, lifeTime: 4f, gravity: -0.05f, mass: 0.1f);
@@ -415,10 +418,10 @@ public static class GadgetTemplates
         go.GetComponent<Collider>()!.isTrigger = true;
         go.GetComponent<SpriteRenderer>()!.enabled = false;
         var small = WeaponKit.Picture(go, "Small", GearArt.Bubble, Vector2.Zero, Weapon.SortingOrder + 1);
-        small.transform.localScale = new Vector2(0.8f / 56f * 9.14f, 0.8f / 56f * 9.14f);
+        small.transform.localScale = new Vector2(0.8f / BubbleArtSize, 0.8f / BubbleArtSize);
         small.sortingLayerName = Effects;
         var big = WeaponKit.Picture(go, "Big", GearArt.Bubble, Vector2.Zero, Weapon.SortingOrder + 1);
-        big.transform.localScale = new Vector2(2.6f / 56f * 9.14f, 2.6f / 56f * 9.14f);
+        big.transform.localScale = new Vector2(2.6f / BubbleArtSize, 2.6f / BubbleArtSize);
         big.sortingLayerName = Effects;
         big.gameObject.SetActive(false);
         var bubble = go.AddComponent<Bubble>();
