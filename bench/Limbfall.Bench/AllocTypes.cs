@@ -23,10 +23,12 @@ public sealed class AllocTypes : EventListener
         lock (bytes) bytes[type] = bytes.GetValueOrDefault(type) + 100_000;
     }
 
-    public static void Run(bool brawl)
+    /// <summary>The duel, the brawl, or the gallery duel of a weapon against the katana ("--alloc weapon NAME").</summary>
+    public static void Run(bool brawl, string? weapon = null)
     {
         using var l = new AllocTypes();
-        if (brawl) Fights.Brawl(3); else Fights.Duel(3);
+        if (weapon is not null) WeaponCost.Duel(weapon);
+        else if (brawl) Fights.Brawl(3); else Fights.Duel(3);
         Fights.Unkillable();
         GameLoop.RunFrames(600, Time.FixedStep);
         l.on = true;
