@@ -23,13 +23,17 @@ public sealed class AllocTypes : EventListener
         lock (bytes) bytes[type] = bytes.GetValueOrDefault(type) + 100_000;
     }
 
-    /// <summary>The duel, the brawl, or the gallery duel of a weapon against the katana ("--alloc weapon NAME").</summary>
-    public static void Run(bool brawl, string? weapon = null)
+    public static void Run(bool brawl) => Run(() =>
+    {
+        if (brawl) Fights.Brawl(3); else Fights.Duel(3);
+        Fights.Unkillable();
+    });
+
+    /// <summary>The same survey of any fight the setup loads.</summary>
+    public static void Run(Action setup)
     {
         using var l = new AllocTypes();
-        if (weapon is not null) WeaponCost.Duel(weapon);
-        else if (brawl) Fights.Brawl(3); else Fights.Duel(3);
-        Fights.Unkillable();
+        setup();
         GameLoop.RunFrames(600, Time.FixedStep);
         l.on = true;
         GameLoop.RunFrames(6000, Time.FixedStep);

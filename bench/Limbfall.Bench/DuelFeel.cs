@@ -25,11 +25,15 @@ public static class DuelFeel
         public bool episode, episodeFailed;
         public float episodeTime, wallTime;
         public bool wallCounted;
+        public bool inJump;
+        public string startNote = "";
+        public Collider[] all = [];
+        public Watched? other;
     }
 
     private sealed class Totals
     {
-        public long fighterFrames, feetOff, airborne, standing, bladeSunk, jumps;
+        public long fighterFrames, feetOff, airborne, standing, bladeSunk, jumps, airJump, airCarried;
         public long frames, onTop;
         public int getUps, getUpFailures, wallPins, warnings, duels, decided;
         public double wallSeconds, seconds;
@@ -37,8 +41,9 @@ public static class DuelFeel
 
     public static void Run(string[] args)
     {
-        Trace = args.Contains("--trace");
-        args = args.Where(a => a != "--trace").ToArray();
+        Trace = args.Contains("--trace") || args.Contains("--verbose");
+        Verbose = args.Contains("--verbose");
+        args = args.Where(a => a != "--trace" && a != "--verbose").ToArray();
         int si = Array.IndexOf(args, "--shots");
         if (si >= 0 && si + 2 < args.Length)
         {
@@ -52,7 +57,8 @@ public static class DuelFeel
         {
             if (a.StartsWith("gravity=")) { Gravity = float.Parse(a[8..], System.Globalization.CultureInfo.InvariantCulture); continue; }
             var (name, value) = (a[..a.IndexOf('=')], a[(a.IndexOf('=') + 1)..]);
-            object target = typeof(FighterTuning).GetField(name) is not null ? FighterTuning.Default : KatanaTuning.Default;
+            object target = typeof(FighterTuning).GetField(name) is not null ? FighterTuning.Default
+                : typeof(GetUpTuning).GetField(name) is not null ? GetUpTuning.Default : KatanaTuning.Default;
             var f = target.GetType().GetField(name) ?? throw new ArgumentException("no tuning number " + name);
             f.SetValue(target, Convert.ChangeType(value, f.FieldType, System.Globalization.CultureInfo.InvariantCulture));
         }
@@ -73,12 +79,12 @@ public static class DuelFeel
         Console.WriteLine();
         Console.WriteLine($"{t.duels} duels, {t.seconds:F0} s fought, {t.decided} decided");
         Console.WriteLine($"feet off the ground   {pct(t.feetOff, t.fighterFrames),5:F1} % of fighter time");
-        Console.WriteLine($"airborne (no foot, no seat on the ground) {pct(t.airborne, t.fighterFrames),5:F1} %");
+        Console.WriteLine($"airborne (no foot, no seat on the ground) {pct(t.airborne, t.fighterFrames),5:F1} %: after a jump {pct(t.airJump, t.fighterFrames):F1}, held by the other {pct(t.airCarried, t.fighterFrames):F1}, thrown {pct(t.airborne - t.airJump - t.airCarried, t.fighterFrames):F1}");
         Console.WriteLine($"one fighter on the other {pct(t.onTop, t.frames),5:F1} % of duel time");
         Console.WriteLine($"get-ups {t.getUps}, thrown back up head down {t.getUpFailures}");
         Console.WriteLine($"pinned high on a wall: {t.wallPins} times, {t.wallSeconds:F1} s");
         Console.WriteLine($"blade in the floor while standing {pct(t.bladeSunk, t.standing),5:F1} % of standing time");
-        Console.WriteLine($"jumps {t.jumps} ({t.jumps / Math.Max(1.0, t.seconds * 2):F2} per bot-second... per fighter per second {t.jumps / Math.Max(1.0, t.seconds * 2):F2})");
+        Console.WriteLine($"jumps {t.jumps} ({t.jumps / Math.Max(1.0, t.seconds * 2):F2} per fighter per second)");
         Console.WriteLine($"\"Can't play a disabled audio source\" warnings: {t.warnings}");
     }
 
@@ -88,6 +94,8 @@ public static class DuelFeel
         if (!float.IsNaN(Gravity)) Physics.gravity = new Vector2(0f, -Gravity);
         var spawner = EngineObject.FindObjectsOfType<PlayerSpawner>()[0];
         var w = new[] { Watch(spawner.dolls[0]!), Watch(spawner.dolls[1]!) };
+        w[0].other = w[1];
+        w[1].other = w[0];
         int frames = (int)(seconds / Frame);
         long before = t.onTop, airBefore = t.airborne, fb = t.fighterFrames;
         int getUps = t.getUps, fails = t.getUpFailures;
@@ -97,10 +105,11 @@ public static class DuelFeel
             GameLoop.RunFrame(Frame);
             if (w[0].doll.isDead || w[1].doll.isDead) { t.decided++; break; }
             t.frames++;
-            if (OnTop(w[0], w[1]) || OnTop(w[1], w[0])) t.onTop++;
+            bool top = OnTop(w[0], w[1]) || OnTop(w[1], w[0]);
+            if (top) t.onTop++;
             foreach (var x in w) Sample(x, t);
-            if (Shots is not null && seed == ShotSeed && i % 30 == 0 && i >= 60 && i <= 1200) Shot($"{Shots}/seed{seed}-{i:D4}.png");
-            if (Trace && i % 15 == 0) Console.WriteLine($"  {i * Frame,5:F2} " + Line(w[0]) + " | " + Line(w[1]));
+            if (Shots is not null && seed == ShotSeed && i % 30 == 0 && i >= 60 && i <= 1200) Shot($"{Shots}/seed{seed}-{i:D4}{(top ? "-top" : "")}.png");
+            if (Trace && Verbose && i % 15 == 0) Console.WriteLine($"  {i * Frame,5:F2} " + Line(w[0]) + " | " + Line(w[1]));
         }
         // Run on a little past the end: the loser's last moments are part of every duel.
         for (int k = 0; k < 180; k++) GameLoop.RunFrame(Frame);
@@ -111,7 +120,7 @@ public static class DuelFeel
                $"on top {100.0 * (t.onTop - before) / Math.Max(1, i),4:F0} %, get-ups {t.getUps - getUps} ({t.getUpFailures - fails} failed)";
     }
 
-    public static bool Trace;
+    public static bool Trace, Verbose;
     public static float Gravity = float.NaN;
     public static string? Shots;
     public static int ShotSeed = 1;
@@ -141,7 +150,7 @@ public static class DuelFeel
         var lower = new List<Collider>();
         foreach (var rb in new[] { doll.leftFoot, doll.rightFoot, doll.leftLowerLeg, doll.rightLowerLeg, doll.center })
             if (rb is not null && rb.GetComponent<Collider>() is { } c) lower.Add(c);
-        return new Watched { doll = doll, blade = wp is null ? null : wp.transform, lower = [.. lower] };
+        return new Watched { doll = doll, blade = wp is null ? null : wp.transform, lower = [.. lower], all = doll.GetComponentsInChildren<Collider>() };
     }
 
     private static bool Ground(Rigidbody? rb, RagdollController d)
@@ -156,11 +165,21 @@ public static class DuelFeel
         if (!feet) t.feetOff++;
         bool air = !feet && !seat;
         if (air) t.airborne++;
-        if (d.hasJumped && !x.wasJumped && d.jumpInput) t.jumps++;
+        if (d.hasJumped && !x.wasJumped && d.jumpInput) { t.jumps++; x.inJump = true; }
+        if (feet && !(d.hasJumped && d.jumpInput)) x.inJump = false;
+        if (air)
+        {
+            if (x.inJump) t.airJump++;
+            else if (x.other is { } o && Touching(x, o)) t.airCarried++;
+        }
         x.wasJumped = d.hasJumped;
 
         // A get-up runs from the recovering flag going up until it drops; it fails when it throws the fighter up head down.
-        if (d.isRecovering && !x.wasRecovering) { x.episode = true; x.episodeFailed = false; x.episodeTime = 0f; t.getUps++; }
+        if (d.isRecovering && !x.wasRecovering)
+        {
+            x.episode = true; x.episodeFailed = false; x.episodeTime = 0f; t.getUps++;
+            x.startNote = $"start rot {d.center!.rotation % 360f:F0} faceDown {d.IsFaceDown()} c.y {d.center.position.Y - DuelPlaygroundScene.FloorTop:F2} v {d.center.velocity.Length():F1}";
+        }
         if (x.episode)
         {
             x.episodeTime += Frame;
@@ -169,6 +188,7 @@ public static class DuelFeel
             {
                 x.episodeFailed = true;
                 t.getUpFailures++;
+                if (Trace) Console.WriteLine($"  get-up failed at {x.episodeTime:F2}s into it: {x.startNote}; now c.y {d.center.position.Y - DuelPlaygroundScene.FloorTop:F2} head.y {d.head.position.Y - DuelPlaygroundScene.FloorTop:F2} touching other {(x.other is { } o && Touching(x, o))}");
             }
             if (!d.isRecovering || x.episodeTime > 3f) x.episode = false;
         }
@@ -196,10 +216,20 @@ public static class DuelFeel
         else { x.wallTime = 0f; x.wallCounted = false; }
     }
 
-    /// <summary>A's feet, shins or seat touch B's body, with A's centre well above B's.</summary>
+    private static bool Touching(Watched a, Watched b)
+    {
+        foreach (var mine in a.all)
+            foreach (var theirs in b.all)
+                if (mine.IsTouching(theirs)) return true;
+        return false;
+    }
+
+    /// <summary>A rests on B: A's feet, shins or seat touch B's body, A's centre is well above B's, and no foot or seat of A is on the ground.</summary>
     private static bool OnTop(Watched a, Watched b)
     {
-        if (a.doll.center!.position.Y < b.doll.center!.position.Y + 0.4f) return false;
+        var d = a.doll;
+        if (d.center!.position.Y < b.doll.center!.position.Y + 0.4f) return false;
+        if (Ground(d.leftFoot, d) || Ground(d.rightFoot, d) || Ground(d.center, d)) return false;
         foreach (var mine in a.lower)
             foreach (var part in b.doll.parts)
                 if (part && part.GetComponent<Collider>() is { } theirs && mine.IsTouching(theirs)) return true;

@@ -21,7 +21,7 @@ public static class Fights
         SceneManager.LoadSceneNow(DuelPlaygroundScene.Name);
         // A steady fight: no clock to end it or offer to stop it, and past the 3-2-1.
         if (ModeController.Instance is SandboxController versus) versus.phaseOne = 3600;
-        GameLoop.RunSeconds(SandboxController.CountdownFrom + 0.1f, 1f / 60f);
+        GameLoop.RunSeconds(SandboxController.CountdownFrom + 0.25f, 1f / 60f);
     }
 
     /// <summary>

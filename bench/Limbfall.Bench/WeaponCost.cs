@@ -1,77 +1,83 @@
-using Stopwatch = System.Diagnostics.Stopwatch;
 using System.Globalization;
 using BenchmarkDotNet.Attributes;
 using Limbfall.Content;
 using Limbfall.Content.Scenes.Dev;
 using Limbfall.Engine;
+using Limbfall.Game;
+using Stopwatch = System.Diagnostics.Stopwatch;
 
 namespace Limbfall.Bench;
 
-/// <summary>
-/// What each weapon costs a fight's frame: the weapon gallery with two unkillable bots, the
-/// weapon against the katana, its skills firing as they come. "--weapons" lists every weapon's
-/// time and garbage per frame, costliest first; <see cref="WeaponDuelBench"/> measures the
-/// katana's duel beside the costliest one's.
-/// </summary>
-public static class WeaponCost
+/// <summary>Bot duels in the weapon gallery, a weapon against the katana, with both fighters kept alive.</summary>
+public static class GalleryFights
 {
-    /// <summary>The gallery's duel of a weapon (by name) against the katana, past its first seconds.</summary>
-    public static void Duel(string weapon, int seed = 3)
+    public static void Load(string weapon, int seed)
     {
         GameLoop.Reset();
         Debug.WriteToConsole = false;
         AppData.Configure(Path.Combine(Path.GetTempPath(), "limbfall-bench"));
         Boot.Reinitialize();
         Limbfall.Engine.Random.InitState(seed);
+        var names = WeaponGalleryScene.Weapons(Catalogue.Shared).Select(w => w.name).ToList();
         WeaponGalleryScene.WatchBots = true;
-        WeaponGalleryScene.PlayerWeapon = WeaponGalleryScene.IndexOf(Catalogue.Shared, weapon);
+        WeaponGalleryScene.PlayerWeapon = names.IndexOf(weapon);
         WeaponGalleryScene.BotWeapon = 0;
         SceneManager.LoadSceneNow(WeaponGalleryScene.Name);
-        Fights.Unkillable();
-        GameLoop.RunFrames(300, Time.FixedStep);
-    }
-
-    public static void Run()
-    {
-        const int frames = 3000;
-        var names = WeaponGalleryScene.Weapons(Catalogue.Shared).Select(w => w.name).ToList();
-        Measure(names[0], frames); // warm the code paths up first
-        var rows = new List<(string name, double us, double bytes)>();
-        foreach (var w in names)
+        // Health that a few minutes of hits cannot use up (invincibility would be undone by shields and brooms).
+        foreach (var h in EngineObject.FindObjectsOfType<Health>())
         {
-            // The faster of two runs: the other one met a collection or a busy machine.
-            var a = Measure(w, frames);
-            var b = Measure(w, frames);
-            rows.Add(a.us <= b.us ? (w, a.us, a.bytes) : (w, b.us, b.bytes));
+            h.maxHealth = 1_000_000_000;
+            h.currentHealth = h.maxHealth;
         }
-        Console.WriteLine("| weapon (vs katana) | µs per frame | bytes per frame |");
-        Console.WriteLine("|---|---|---|");
-        foreach (var (name, us, bytes) in rows.OrderByDescending(r => r.us))
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {name} | {us:F1} | {bytes:F0} |"));
-    }
-
-    private static (double us, double bytes) Measure(string weapon, int frames)
-    {
-        Duel(weapon);
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
-        long t0 = Stopwatch.GetTimestamp();
-        for (int i = 0; i < frames; i++) GameLoop.RunFrame(Time.FixedStep);
-        long ticks = Stopwatch.GetTimestamp() - t0;
-        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-        return (ticks * 1e6 / Stopwatch.Frequency / frames, (double)bytes / frames);
     }
 }
 
-/// <summary>One frame of the gallery duel against the katana: the katana itself, the costliest weapon of the catalogue (the broom) and of the throwing and guided ones (the firework).</summary>
+/// <summary>
+/// One frame of a gallery duel (one physics step of 0.02 s and the frame's callbacks): the
+/// costliest weapons of the per-weapon survey (WeaponCost: the mushroom by time, the broom by
+/// garbage) against the katana, beside the katana mirror match.
+/// </summary>
 [MemoryDiagnoser]
 public class WeaponDuelBench
 {
-    [Params("Katana", "Broom", "Firework")]
+    [Params("Katana", "Mushroom", "Broom")]
     public string weapon = "Katana";
 
     [GlobalSetup]
-    public void Setup() => WeaponCost.Duel(weapon);
+    public void Setup()
+    {
+        GalleryFights.Load(weapon, 3);
+        GameLoop.RunFrames(300, Time.FixedStep);
+    }
 
     [Benchmark]
-    public void WeaponDuelFrame() => GameLoop.RunFrame(Time.FixedStep);
+    public void GalleryDuelFrame() => GameLoop.RunFrame(Time.FixedStep);
+}
+
+/// <summary>
+/// A quick survey of every weapon's duel frame against the katana: mean time and bytes allocated
+/// per frame over 60 s of game time. Run: dotnet run -c Release --project bench/Limbfall.Bench -- weaponcost
+/// </summary>
+public static class WeaponCost
+{
+    public static void Run()
+    {
+        var names = WeaponGalleryScene.Weapons(Catalogue.Rebuild()).Select(w => w.name).ToList();
+        Console.WriteLine("| weapon vs katana | ms per frame | bytes per frame |");
+        Console.WriteLine("|---|---|---|");
+        GalleryFights.Load(names[0], 3); // warm the code paths before anything is timed
+        GameLoop.RunFrames(600, Time.FixedStep);
+        foreach (var name in names)
+        {
+            GalleryFights.Load(name, 3);
+            GameLoop.RunFrames(300, Time.FixedStep);
+            const int frames = 3000;
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            var clock = Stopwatch.StartNew();
+            for (int i = 0; i < frames; i++) GameLoop.RunFrame(Time.FixedStep);
+            clock.Stop();
+            bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {name} | {clock.Elapsed.TotalMilliseconds / frames:0.000} | {bytes / frames} |"));
+        }
+    }
 }

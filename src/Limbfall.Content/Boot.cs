@@ -8,11 +8,8 @@ public static class Boot
 {
     private static bool done;
 
-    /// <summary>
-    /// The scene a plain launch opens. The game's own first scene (loading, with the persistent
-    /// managers) has nothing to show until the menus exist, so a plain launch opens the duel playground.
-    /// </summary>
-    public static string FirstScene => DuelPlaygroundScene.Name;
+    /// <summary>The scene a plain launch opens: the game's first scene, which leads through consent and loading to the home scene.</summary>
+    public static string FirstScene => GameContent.FirstScene;
 
     /// <summary>The game's first scene: the loading scene that starts the persistent managers.</summary>
     public static string GameStartScene => GameContent.FirstScene;
@@ -29,6 +26,7 @@ public static class Boot
         FighterPlaygroundScene.Register();
         DuelPlaygroundScene.Register();
         ArenaGalleryScene.Register();
+        LevelPlaygroundScene.Register();
         WeaponGalleryScene.Register();
         AdsPlaygroundScene.Register();
         PopupPlaygroundScene.Register();

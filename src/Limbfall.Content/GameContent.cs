@@ -12,7 +12,7 @@ public static class GameContent
     public static void Register()
     {
         SceneManager.Register(Catalogue.LoadingScene, LoadingScene.Build);
-        SceneManager.Register(Catalogue.HomeScene, PlaceholderScenes.Home);
+        SceneManager.Register(Catalogue.HomeScene, HomeScene.Build);
         SceneManager.Register(Catalogue.CampaignScene, MatchScenes.BuildCampaign);
         SceneManager.Register(Catalogue.SandboxScene, MatchScenes.BuildSandbox);
         SceneManager.Register(Catalogue.BossScene, MatchScenes.BuildBoss);

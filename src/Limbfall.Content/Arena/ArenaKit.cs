@@ -153,6 +153,18 @@ public sealed class ArenaBuilder
         return go;
     }
 
+    /// <summary>The dark of a pit: a gradient from clear at its top to the colour at its bottom.</summary>
+    public GameObject Depths(string name, Rect r, Color bottom)
+    {
+        const float ppu = 8f;
+        int w = Math.Max(1, (int)(r.width * ppu)), h = Math.Max(1, (int)(r.height * ppu));
+        return Painted(name, w, h, ppu, r.center, 5, c =>
+        {
+            using var paint = new SKPaint { Shader = ArtKit.Linear(new SKPoint(0, 0), new SKPoint(0, h), bottom.WithAlpha(0f), bottom.WithAlpha(0.9f), bottom, bottom) };
+            c.DrawRect(0, 0, w, h, paint);
+        });
+    }
+
     // ---- places --------------------------------------------------------------------------
 
     /// <summary>The camera's bound: a switched-off box, so it takes part in no physics.</summary>

@@ -37,7 +37,7 @@ public static class Arenas
     {
         var a = new ArenaBuilder(DojoName, "Dojo Yard", new ArenaColors(
             [Color.Hex("#2E2347"), Color.Hex("#8E4A6B"), Color.Hex("#F29E6B"), Color.Hex("#FBD38D")], Color.Hex("#6B4A73"), Color.Hex("#4A3457")));
-        a.Bound(R(-12.2f, F - 2f, 12.2f, F + 12f));
+        a.Bound(R(-12.2f, F - 4.5f, 12.2f, F + 12f));
         a.Sky();
         a.Painted("sun", 256, 256, 40f, V(5.5f, F + 4.4f), 1, c =>
         {
@@ -128,6 +128,7 @@ public static class Arenas
         });
         a.Painted("far city", 1024, 320, 40f, V(0f, F + 1.5f), 2, c => Skyline(c, 1024, 320, a.colors.far, 0.45f, 11));
         a.Painted("near city", 1024, 260, 40f, V(0f, F + 0.3f), 3, c => Skyline(c, 1024, 260, a.colors.near, 0.75f, 23));
+        a.Depths("alley dark", R(-1.6f, F - 8f, 1.6f, F - 1f), Color.Hex("#070A18"));
 
         var bricks = ArenaArt.Bricks("roof bricks", Color.Hex("#8C4A3C"), Color.Hex("#4A2A28"), Color.Hex("#8F8C94"));
         var brick = Color.Hex("#8C4A3C");
@@ -169,7 +170,7 @@ public static class Arenas
     {
         var a = new ArenaBuilder(ForgeName, "The Forge", new ArenaColors(
             [Color.Hex("#1A0F10"), Color.Hex("#3A1C18"), Color.Hex("#6B2A1C"), Color.Hex("#A8441E")], Color.Hex("#2A1614"), Color.Hex("#1C0E0E")));
-        a.Bound(R(-13.2f, F - 4f, 13.2f, F + 11f));
+        a.Bound(R(-13.2f, F - 5f, 13.2f, F + 11f));
         a.Sky();
         a.Painted("furnaces", 1024, 360, 40f, V(0f, F + 4.2f), 2, c => Furnaces(c, a.colors.far, a.colors.near));
 
@@ -218,7 +219,7 @@ public static class Arenas
     {
         var a = new ArenaBuilder(LakeName, "Frozen Lake", new ArenaColors(
             [Color.Hex("#6FA8DC"), Color.Hex("#A9D2F0"), Color.Hex("#DDEFF9"), Color.Hex("#F4FAFD")], Color.Hex("#8FB3D4"), Color.Hex("#2F5A4A")));
-        a.Bound(R(-15.2f, F - 2f, 15.2f, F + 12f));
+        a.Bound(R(-15.2f, F - 4.5f, 15.2f, F + 12f));
         a.Sky();
         a.Painted("peaks", 1024, 280, 36f, V(0f, F + 3.6f), 2, c => SnowPeaks(c, a.colors.far));
         a.Painted("pines", 1024, 200, 40f, V(0f, F + 2.4f), 3, c => Pines(c, a.colors.near));
@@ -274,7 +275,7 @@ public static class Arenas
     {
         var a = new ArenaBuilder(TempleName, "Temple Steps", new ArenaColors(
             [Color.Hex("#2F6B4F"), Color.Hex("#5FA36A"), Color.Hex("#B9D98A"), Color.Hex("#F0E6A8")], Color.Hex("#4E7A4A"), Color.Hex("#244A30")));
-        a.Bound(R(-12.2f, F - 2f, 12.2f, F + 12f));
+        a.Bound(R(-12.2f, F - 4.5f, 12.2f, F + 12f));
         a.Sky();
         a.Painted("pyramid", 1024, 320, 40f, V(0f, F + 4f), 2, c => Pyramid(c, a.colors.far));
         a.Painted("jungle", 1024, 220, 40f, V(0f, F + 2.2f), 3, c => Jungle(c, a.colors.near));
@@ -341,7 +342,8 @@ public static class Arenas
             [Color.Hex("#F2A65A"), Color.Hex("#F7C97E"), Color.Hex("#FBE3B0"), Color.Hex("#FFF4D9")], Color.Hex("#D9946A"), Color.Hex("#A85A3A")));
         a.Bound(R(-14.2f, F - 11f, 14.2f, F + 10f));
         a.Sky();
-        a.Painted("mesas", 1024, 300, 36f, V(0f, F + 1.8f), 2, c => Mesas(c, a.colors.far, a.colors.near));
+        a.Painted("mesas", 1024, 420, 36f, V(0f, F + 1.8f - 60f / 36f), 2, c => Mesas(c, a.colors.far, a.colors.near));
+        a.Depths("chasm dark", R(-8.2f, F - 10f, 8.2f, F - 1.5f), Color.Hex("#3A1A12"));
 
         var rock = ArenaArt.CanyonRock;
         var red = Color.Hex("#B5603A");
@@ -373,13 +375,13 @@ public static class Arenas
         foreach (var (x0, x1, top) in new[] { (40f, 300f, 90f), (620f, 980f, 60f) })
         {
             using var mesa = new SKPath();
-            mesa.MoveTo(x0 - 40, 300); mesa.LineTo(x0, top); mesa.LineTo(x1, top); mesa.LineTo(x1 + 40, 300); mesa.Close();
+            mesa.MoveTo(x0 - 40, 300); mesa.LineTo(x0, top); mesa.LineTo(x1, top); mesa.LineTo(x1 + 40, 300); mesa.LineTo(x1 + 40, 420); mesa.LineTo(x0 - 40, 420); mesa.Close();
             ArtKit.FillPath(c, mesa, far);
         }
         using var ridge = new SKPath();
-        ridge.MoveTo(0, 300);
+        ridge.MoveTo(0, 420);
         for (int x = 0; x <= 1024; x += 16) ridge.LineTo(x, 230 - 30 * MathF.Sin(x / 90f) - 12 * MathF.Sin(x / 31f));
-        ridge.LineTo(1024, 300);
+        ridge.LineTo(1024, 420);
         ridge.Close();
         ArtKit.FillPath(c, ridge, near);
         using var bird = ArtKit.StrokePaint(P.ink.WithAlpha(0.6f), 2.5f);

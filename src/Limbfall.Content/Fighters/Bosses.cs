@@ -15,18 +15,28 @@ public static class Bosses
 {
     private const int Human = BotSettings.HumanMaxHealth;
 
-    /// <summary>Where weapons-of-the-boss are chosen: the katana until the bosses' own weapons exist.</summary>
+    /// <summary>The bosses: the frost giant's orb slows and freezes, the warlord's drum booms, the brute swings a maul, the king's eyes burn.</summary>
     public static readonly IReadOnlyList<BossPlan> Plans =
     [
         new(new CharacterLook("Frost Giant", Color.Hex("#5FA8D3"), Color.Hex("#DDF3FF"), Color.Hex("#BFE3F2"), HeadShape.Square, Face.Beard, Accessory.IceCrown, 0),
-            1.35f, Human * 2, c => c.katana),
+            1.35f, Human * 2, c => WeaponNamed(c, Weapons.GearTemplates.SlowWave)),
         new(new CharacterLook("Warlord", Color.Hex("#8E2B2B"), Color.Hex("#55505E"), Color.Hex("#D9A27A"), HeadShape.Wide, Face.Grim, Accessory.SpikedHelm, 0),
-            1.45f, Human * 5 / 2, c => c.katana),
+            1.45f, Human * 5 / 2, c => WeaponNamed(c, Weapons.GearTemplates.Soundwave)),
         new(new CharacterLook("Magma Brute", Color.Hex("#3A2A2A"), Color.Hex("#FF7A2F"), Color.Hex("#6B4A3E"), HeadShape.Wide, Face.Grin, Accessory.FlameHair, 0),
-            1.5f, Human * 3, c => c.katana),
+            1.5f, Human * 3, c => WeaponNamed(c, "Hammer")),
         new(new CharacterLook("Shadow King", Color.Hex("#2B2040"), Color.Hex("#B06BFF"), Color.Hex("#C8B8E0"), HeadShape.Tall, Face.Masked, Accessory.HornedCrown, 0),
-            1.6f, Human * 4, c => c.katana),
+            1.6f, Human * 4, c => WeaponNamed(c, Weapons.GearTemplates.LaserEyes)),
     ];
+
+    /// <summary>A boss weapon or a shop weapon of that name; the katana when the catalogue has none.</summary>
+    public static GameObject WeaponNamed(Catalogue c, string name)
+    {
+        foreach (var w in c.bossWeapons)
+            if (w.Alive() && w.name == name) return w;
+        foreach (var item in c.wpList.icons)
+            if (item.Alive() && item.prefab.Alive() && item.prefab.name == name) return item.prefab;
+        return c.katana;
+    }
 
     /// <summary>The boss levels' foot soldiers.</summary>
     public static readonly CharacterLook MinionLook =
@@ -71,6 +81,13 @@ public static class Bosses
         var wp = EngineObject.Instantiate(weapon, root.transform);
         if (doll.rightHand.Alive()) wp.transform.position = doll.rightHand.transform.position;
         doll.ConnectWeaponJoint();
+        // Laser eyes fire from the head, along the way the boss faces.
+        if (weapon.name == Weapons.GearTemplates.LaserEyes && wp.GetComponent<LaserGun>() is { } gun)
+        {
+            var eyes = root.AddComponent<LaserEyes>();
+            eyes.laserGun = gun;
+            eyes.controller = doll;
+        }
         return root;
     }
 }

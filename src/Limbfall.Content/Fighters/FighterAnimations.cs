@@ -4,6 +4,17 @@ using Limbfall.Game;
 
 namespace Limbfall.Content.Fighters;
 
+/// <summary>The get-up's beats (seconds) and poses (degrees, relative to the parent limb).</summary>
+public sealed record GetUpTuning
+{
+    /// <summary>Lies still this long first, so a fighter that lands moving settles before it pushes off the ground.</summary>
+    public float tuckStart = 0.15f;
+    public float tuckEnd = 0.45f, sitUp = 0.4f, unfoldStart = 0.5f, standUp = 1.05f, length = 1.15f;
+    public float thighTuck = 85f, shinTuck = 100f, armPlant = 90f, armEnd = 20f;
+
+    public static GetUpTuning Default { get; } = new();
+}
+
 /// <summary>
 /// The fighter's animator: a looping stand that keeps switching balance on, and two get-up clips
 /// (lying on the front, lying on the back) that pose the limbs through the physics, switch
@@ -62,28 +73,25 @@ public static class FighterAnimations
     /// </summary>
     private static AnimationClip GetUp(string name, float side)
     {
+        var t = GetUpTuning.Default;
         var clip = new AnimationClip(name);
         string[] thighs = [PathOf(FighterBody.LeftThigh), PathOf(FighterBody.RightThigh)];
         string[] shins = [PathOf(FighterBody.LeftShin), PathOf(FighterBody.RightShin)];
         string[] arms = [PathOf(FighterBody.LeftArm), PathOf(FighterBody.RightArm)];
-        foreach (var t in thighs)
-            clip.SetCurve(t, AnimatedProperty.LocalRotation, new ClipKey(0f, 0f), new ClipKey(TuckStart, 0f, Ease.InOutQuad),
-                new ClipKey(TuckEnd, 85f * side), new ClipKey(UnfoldStart, 85f * side), new ClipKey(StandUp, 0f));
-        foreach (var t in shins)
-            clip.SetCurve(t, AnimatedProperty.LocalRotation, new ClipKey(0f, 0f), new ClipKey(TuckStart, 0f, Ease.InOutQuad),
-                new ClipKey(TuckEnd, -100f * side), new ClipKey(UnfoldStart, -100f * side), new ClipKey(StandUp, 0f));
-        foreach (var t in arms)
-            clip.SetCurve(t, AnimatedProperty.LocalRotation, new ClipKey(0f, 0f), new ClipKey(TuckStart, 0f, Ease.OutQuad),
-                new ClipKey(TuckEnd, 90f * side, Ease.InOutQuad), new ClipKey(StandUp, 20f * side));
+        foreach (var p in thighs)
+            clip.SetCurve(p, AnimatedProperty.LocalRotation, new ClipKey(0f, 0f), new ClipKey(t.tuckStart, 0f, Ease.InOutQuad),
+                new ClipKey(t.tuckEnd, t.thighTuck * side), new ClipKey(t.unfoldStart, t.thighTuck * side), new ClipKey(t.standUp, 0f));
+        foreach (var p in shins)
+            clip.SetCurve(p, AnimatedProperty.LocalRotation, new ClipKey(0f, 0f), new ClipKey(t.tuckStart, 0f, Ease.InOutQuad),
+                new ClipKey(t.tuckEnd, -t.shinTuck * side), new ClipKey(t.unfoldStart, -t.shinTuck * side), new ClipKey(t.standUp, 0f));
+        foreach (var p in arms)
+            clip.SetCurve(p, AnimatedProperty.LocalRotation, new ClipKey(0f, 0f), new ClipKey(t.tuckStart, 0f, Ease.OutQuad),
+                new ClipKey(t.tuckEnd, t.armPlant * side, Ease.InOutQuad), new ClipKey(t.standUp, t.armEnd * side));
         clip.AddEvent(Switch(0f, false));
-        clip.AddEvent(Switch(SitUp, true, FighterBody.UpperTorsoName, FighterBody.HeadName, FighterBody.Center));
-        clip.AddEvent(Switch(StandUp, true, FighterBody.LeftThigh, FighterBody.RightThigh, FighterBody.LeftShin, FighterBody.RightShin));
-        clip.AddEvent(new AnimationEvent(GetUpLength, nameof(RagdollController.OnAnimDone)));
-        clip.length = GetUpLength;
+        clip.AddEvent(Switch(t.sitUp, true, FighterBody.UpperTorsoName, FighterBody.HeadName, FighterBody.Center));
+        clip.AddEvent(Switch(t.standUp, true, FighterBody.LeftThigh, FighterBody.RightThigh, FighterBody.LeftShin, FighterBody.RightShin));
+        clip.AddEvent(new AnimationEvent(t.length, nameof(RagdollController.OnAnimDone)));
+        clip.length = t.length;
         return clip;
     }
-
-    // The get-up's beats, in seconds.
-    public const float TuckStart = 0.15f, TuckEnd = 0.45f, SitUp = 0.4f, UnfoldStart = 0.5f, StandUp = 1.05f;
-    public const float GetUpLength = 1.15f;
 }

@@ -19,7 +19,7 @@ public sealed record FighterTuning
     public float stepCooldown = 0.3f;
     /// <summary>About 2.2 units a second on flat ground.</summary>
     public float moveForce = 23f;
-    /// <summary>One step of this force lifts the centre about 1.75 under the limbs' 0.2 gravity.</summary>
+    /// <summary>One step of this force lifts the centre about 1.75 under the limbs' 0.2 gravity (the arenas' ledges stand 1.3 up).</summary>
     public float jumpForce = 1300f;
     /// <summary>Makes the default flying force of 20 a push of 20 on the centre.</summary>
     public float scaleFactor = 50f;

@@ -191,7 +191,7 @@ public static class MatchUi
         return b.button;
     }
 
-    private static SettingPopup Settings(Canvas parent)
+    public static SettingPopup Settings(Canvas parent)
     {
         var (root, panel) = Window(parent, "Settings", new Vector2(980f, 700f), "Settings");
         var popup = root.AddComponent<SettingPopup>();
@@ -212,7 +212,9 @@ public static class MatchUi
         GameObject Side(string caption, float x, bool isRight)
         {
             var b = UiKit.Button(panel, caption, new Vector2(x, -90f), new Vector2(220f, 86f), () => popup.OnControlClicked(isRight), Color.Hex("#3B4660"));
-            var mark = UiKit.Rect(b, "Chosen", new Vector2(-20f, 0f), new Vector2(56f, 56f), new Vector2(1f, 0.5f)).gameObject.AddComponent<Image>();
+            // The caption keeps to the left of the mark's place, so the tick never covers it.
+            b.GetComponentInChildren<Text>()!.rectTransform.offsetMax = new Vector2(-64f, 0f);
+            var mark = UiKit.Rect(b, "Chosen", new Vector2(-10f, 0f), new Vector2(56f, 56f), new Vector2(1f, 0.5f)).gameObject.AddComponent<Image>();
             mark.sprite = UiKit.CheckSprite;
             mark.color = UiKit.Accent;
             mark.raycastTarget = false;

@@ -103,6 +103,7 @@ public static class ModeUi
         {
             var panel = UiKit.Rect(top, "Power panel " + (i + 1), VersusPlaces[i], new Vector2(420f, 200f), new Vector2(0.5f, 0f));
             items[i] = Button(panel, "Power", Vector2.Zero, 170f, P.Side(i));
+            KeyCap(items[i]!, i == 0 ? "E" : "Ctrl");
             if (i == 0)
             {
                 ad = Button(panel, "Ad power", new Vector2(-170f, -10f), 130f, Color.Hex("#7C4DDB"));
@@ -110,6 +111,7 @@ public static class ModeUi
                 mark.sprite = Icons.AdMark;
                 mark.preserveAspect = true;
                 mark.raycastTarget = false;
+                KeyCap(ad, "Q");
                 flip = ad.GetComponent<RectTransform>();
                 ad.gameObject.SetActive(false);
             }
@@ -135,6 +137,14 @@ public static class ModeUi
         }
         ad!.icon!.GetComponent<Button>()!.onClick.AddListener(controller.OnClickAdPower);
         return controller;
+    }
+
+    /// <summary>The desktop key that presses a button, on a small cap at its foot.</summary>
+    private static void KeyCap(ItemObj item, string key)
+    {
+        var cap = UiKit.Panel(item, "Key", new Vector2(0f, 6f), new Vector2(key.Length > 1 ? 84f : 52f, 44f), UiKit.Ink.WithAlpha(0.85f), new Vector2(0.5f, 0f));
+        cap.raycastTarget = false;
+        UiKit.Label(cap, key, Vector2.Zero, cap.rectTransform.sizeDelta, 28);
     }
 
     private static AudioSource Source(Transform parent, string name, AudioMixerGroup group)
@@ -193,10 +203,10 @@ public static class ModeUi
         if (panel.transform.Find("Result picture") is { } picture)
         {
             var rt = picture.GetComponent<RectTransform>()!;
-            rt.sizeDelta = new Vector2(230f, 230f);
-            rt.anchoredPosition = new Vector2(0f, 90f);
+            rt.sizeDelta = new Vector2(170f, 170f);
+            rt.anchoredPosition = new Vector2(0f, 35f);
         }
-        var revive = UiKit.Button(panel, "Revive", new Vector2(0f, -120f), new Vector2(440f, 100f), onClick, Color.Hex("#7C4DDB"));
+        var revive = UiKit.Button(panel, "Revive", new Vector2(0f, -105f), new Vector2(400f, 90f), onClick, Color.Hex("#7C4DDB"));
         var mark = UiKit.Rect(revive, "Ad mark", new Vector2(-10f, 0f), new Vector2(70f, 70f), new Vector2(0f, 0.5f)).gameObject.AddComponent<Image>();
         mark.sprite = Icons.AdMark;
         mark.preserveAspect = true;

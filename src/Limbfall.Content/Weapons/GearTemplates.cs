@@ -60,7 +60,7 @@ public static class GearTemplates
         var wp = WeaponKit.Root<Game.GrapplingHook>(GrapplingHook, GearArt.Launcher, SkillSounds.Whirr, mass: 0.3f);
         var root = wp.gameObject;
         WeaponKit.Capsule(root, -0.08f, 0.46f, 0.22f);
-        WeaponKit.Hits(root, 25, 2f);
+        WeaponKit.Hits(root, 40, 2.5f);
         wp.linePos1 = WeaponKit.Child(root, "Rope start", WeaponKit.Below(0.46f)).transform;
 
         var hook = WeaponKit.Child(root, "Hook", WeaponKit.Below(0.5f));
@@ -74,7 +74,7 @@ public static class GearTemplates
         hinge.limits = new JointAngleLimits(-5f, 5f);
         wp.checkCollider = WeaponKit.Circle(hook, new Vector2(0f, -0.16f), 0.13f);
         WeaponKit.Picture(hook, "Claw", GearArt.Claw, Vector2.Zero);
-        WeaponKit.Hits(hook, 30, 2f);
+        WeaponKit.Hits(hook, 45, 2f);
         wp.secondPart = hookRb;
         wp.secondHinge = hinge;
         wp.linePos2 = hook.transform;
@@ -99,14 +99,14 @@ public static class GearTemplates
         var wp = WeaponKit.Root<Game.LaserGun>(name, picture, SkillSounds.Hum, mass: 0.3f);
         var root = wp.gameObject;
         WeaponKit.Capsule(root, -0.1f, 0.88f, 0.2f);
-        WeaponKit.Hits(root, 20, 2f);
+        WeaponKit.Hits(root, 30, 2.5f);
         wp.beamSpawnPoint = WeaponKit.Child(root, "Emitter", WeaponKit.Below(0.9f)).transform;
         var beam = WeaponKit.Line(root, 0.08f, Color.Hex("#FF4F6A"), Color.Hex("#FFB3C1"), points: 1);
         beam.sortingLayerName = "Effects";
         wp.laserBeam = beam;
         wp.hitPrefab = Marker();
         wp.timeBetween = 0.12f;
-        wp.damage = 22;
+        wp.damage = 24;
         wp.hitLayerMask = (1 << GameLayers.Ground) | (1 << GameLayers.Player1) | (1 << GameLayers.Player2) | (1 << GameLayers.Neutral);
         wp.maxSegments = 2;
         return WeaponKit.Finish(wp, coolDown: 5f, activeDuration: 2f).gameObject;
@@ -179,8 +179,8 @@ public static class GearTemplates
         var wp = WeaponKit.Root<Game.Spear>(Spear, GearArt.Spear, SkillSounds.Whoosh, mass: 0.3f, wristLimit: 8f);
         var root = wp.gameObject;
         WeaponKit.Capsule(root, -0.32f, 1.76f, 0.07f);
-        WeaponKit.Hits(root, 55, 3f);
-        wp.dashForce = 0.6f;
+        WeaponKit.Hits(root, 42, 3f);
+        wp.dashForce = 0.5f;
         wp.linearDrag = 0.3f;
         wp.returnTime = 0.45f;
         return WeaponKit.Finish(wp, coolDown: 4f, activeDuration: 0.45f).gameObject;
@@ -197,7 +197,7 @@ public static class GearTemplates
         thrown.gameObject.tag = Damage.WeaponTag;
         thrown.GetComponent<Rigidbody>()!.angularVelocity = 1080f;
         var d = thrown.gameObject.AddComponent<Damage>();
-        d.damage = 70;
+        d.damage = 55;
         d.pushForce = 3f;
         d.OnValidate();
         GadgetTemplates.ReturnHome(thrown, maxDistance: 3.5f, speed: 8f); // out, then back to the thrower's hand
@@ -210,7 +210,7 @@ public static class GearTemplates
         var wp = WeaponKit.Root<Game.Scimitar>(Scimitar, GearArt.Scimitar, SkillSounds.Whirr, mass: 0.25f, wristLimit: 15f);
         var root = wp.gameObject;
         WeaponKit.Capsule(root, 0.18f, 1.08f, 0.15f, x: 0.06f);
-        WeaponKit.Hits(root, 60, 3f);
+        WeaponKit.Hits(root, 46, 3f);
         var trail = WeaponKit.Child(root, "Trail", WeaponKit.Below(1f, 0.1f), active: false);
         var tr = trail.AddComponent<TrailRenderer>();
         tr.time = 0.25f;
@@ -230,7 +230,7 @@ public static class GearTemplates
         var wp = WeaponKit.Root<Game.Shield>(Shield, GearArt.Buckler, SkillSounds.Shimmer, mass: 0.3f, wristLimit: 20f);
         var root = wp.gameObject;
         WeaponKit.Circle(root, WeaponKit.Below(0.02f), GearArt.BucklerRadius);
-        WeaponKit.Hits(root, 20, 3f);
+        WeaponKit.Hits(root, 28, 3f);
         var bubble = WeaponKit.Child(root, "Bubble", Vector2.Zero, active: false);
         var sr = bubble.AddComponent<SpriteRenderer>();
         sr.sprite = GearArt.Bubble;
@@ -246,7 +246,7 @@ public static class GearTemplates
         var wp = WeaponKit.Root<Game.Broom>(Broom, GearArt.Broom, SkillSounds.Whoosh, mass: 0.3f, wristLimit: 10f);
         var root = wp.gameObject;
         WeaponKit.Capsule(root, -0.6f, 1.5f, 0.09f);
-        WeaponKit.Hits(root, 30, 3f);
+        WeaponKit.Hits(root, 45, 3f);
         return WeaponKit.Finish(wp, coolDown: 7f, activeDuration: 3f).gameObject;
     }
 
@@ -256,7 +256,7 @@ public static class GearTemplates
         var root = wp.gameObject;
         WeaponKit.Capsule(root, -0.05f, 0.6f, 0.14f);
         WeaponKit.Circle(root, WeaponKit.Below(0.74f), 0.3f);
-        WeaponKit.Hits(root, 45, 5f);
+        WeaponKit.Hits(root, 55, 5f);
         return WeaponKit.Finish(wp, coolDown: 6f, activeDuration: 4f).gameObject;
     }
 
@@ -269,7 +269,7 @@ public static class GearTemplates
         WeaponKit.Capsule(root, -0.08f, 0.64f, 0.09f);
         WeaponKit.Box(root, WeaponKit.Below(0.82f), new Vector2(0.44f, 0.4f));
         WeaponKit.Circle(root, WeaponKit.Below(0.98f), 0.45f, trigger: true);
-        WeaponKit.Hits(root, 50, 3f);
+        WeaponKit.Hits(root, 65, 3f);
         var hold = root.AddComponent<Immobilize>();
         hold.duration = 1.2f;
         wp.immo = hold;
@@ -284,11 +284,11 @@ public static class GearTemplates
         var wp = WeaponKit.Root<Game.ElectricGun>(ElectricGun, GearArt.CoilGun, SkillSounds.Buzz, mass: 0.3f);
         var root = wp.gameObject;
         WeaponKit.Capsule(root, -0.1f, 0.88f, 0.18f);
-        WeaponKit.Hits(root, 20, 2f);
+        WeaponKit.Hits(root, 35, 2f);
         var arc = WeaponKit.Child(root, "Arc", WeaponKit.Below(0.92f), active: false);
         var field = arc.AddComponent<FireField>();
         field.tick = 0.05f;
-        field.dmgPerTick = 7;
+        field.dmgPerTick = 10;
         field.fx = FighterEffects.FireFx;
         field.field = WeaponKit.Box(arc, new Vector2(0f, -GearArt.ArcLength / 2f), new Vector2(0.5f, GearArt.ArcLength), trigger: true);
         var look = WeaponKit.Picture(arc, "Bolt", GearArt.Arc, Vector2.Zero, WeaponKit.LineOrder);
@@ -303,11 +303,11 @@ public static class GearTemplates
         var wp = WeaponKit.Root<Game.Firegun>(Firegun, GearArt.FireDrum(0), SkillSounds.Roar, mass: 0.35f);
         var root = wp.gameObject;
         WeaponKit.Capsule(root, -0.1f, 0.95f, 0.22f);
-        WeaponKit.Hits(root, 20, 2f);
+        WeaponKit.Hits(root, 40, 2.5f);
         var flame = FieldObject(root, "Flame", GearArt.Flame, Color.Hex("#FFD166"));
         var fire = flame.AddComponent<FireField>();
         fire.tick = 0.1f;
-        fire.dmgPerTick = 7;
+        fire.dmgPerTick = 10;
         fire.fx = FighterEffects.FireFx;
         fire.field = flame.GetComponent<Collider>();
         var frostGo = FieldObject(root, "Frost", GearArt.Ice, Color.white);
@@ -382,7 +382,7 @@ public static class GearTemplates
         var wp = WeaponKit.Root<Weapon>(GenieLamp, GearArt.Lamp, SkillSounds.Poof, mass: 0.25f, wristLimit: 20f);
         var root = wp.gameObject;
         WeaponKit.Circle(root, WeaponKit.Below(0.24f), 0.2f);
-        WeaponKit.Hits(root, 25, 2f);
+        WeaponKit.Hits(root, 35, 2.5f);
 
         var bolt = WeaponKit.Projectile("Smoke bolt", GearArt.SmokeBolt, radius: 0.14f, force: 1.6f, lifeTime: 2.5f);
         var stun = WeaponKit.Effect<Stun>(bolt, "Stun");
@@ -392,6 +392,10 @@ public static class GearTemplates
         genie.fxPrefab = SwirlFx();
         var gone = WeaponKit.Effect<DestroyOnHit>(bolt, "Gone");
         gone.obj = bolt.gameObject;
+        var sting = bolt.gameObject.AddComponent<Damage>();
+        sting.damage = 15;
+        sting.pushForce = 1f;
+        sting.OnValidate();
         bolt.iColBodList = [stun.gameObject, genie.gameObject, gone.gameObject];
         bolt.iColGndList = [gone.gameObject];
         Sparks(bolt.gameObject, GearArt.Smoke, rate: 30f, speed: 0.6f, radius: 0.12f).renderer.blend = BlendMode.Alpha;
@@ -416,10 +420,14 @@ public static class GearTemplates
         var wp = WeaponKit.Root<Weapon>(FrostBlaster, GearArt.FrostBlaster, SkillSounds.Frost, mass: 0.3f);
         var root = wp.gameObject;
         WeaponKit.Capsule(root, -0.1f, 0.84f, 0.22f);
-        WeaponKit.Hits(root, 20, 2f);
+        WeaponKit.Hits(root, 45, 2.5f);
 
         var shard = WeaponKit.Projectile("Ice shard", GearArt.IceShard, radius: 0.08f, force: 2f, lifeTime: 4f, gravity: 0.15f, mass: 0.15f);
         var rb = shard.GetComponent<Rigidbody>()!;
+        var bite = shard.gameObject.AddComponent<Damage>();
+        bite.damage = 40;
+        bite.pushForce = 0.5f;
+        bite.OnValidate();
         var col = shard.GetComponent<Collider>()!;
         var hold = WeaponKit.Effect<Immobilize>(shard, "Hold");
         hold.duration = 1.2f;
@@ -467,7 +475,7 @@ public static class GearTemplates
         var scan = WeaponKit.Circle(blast.gameObject, Vector2.Zero, 1.6f, trigger: true);
         var wave = blast.gameObject.AddComponent<Shockwave>();
         wave.scanCollider = scan;
-        wave.damage = 90;
+        wave.damage = 30; // every limb in reach takes it
         wave.force = 6f;
         wave.OnValidate();
         blast.explosionPrefab = catalogue.explosion;
@@ -499,7 +507,7 @@ public static class GearTemplates
         var root = wp.gameObject;
         WeaponKit.Capsule(root, -0.08f, 0.5f, 0.08f);
         WeaponKit.Circle(root, WeaponKit.Below(0.7f), 0.24f);
-        WeaponKit.Hits(root, 30, 3f);
+        WeaponKit.Hits(root, 50, 3f);
         (wp.wave, wp.fx) = Wave(root, GearArt.IceRing, GearArt.Ice);
         var freeze = root.AddComponent<FreezeEnemy>();
         freeze.duration = 3f;

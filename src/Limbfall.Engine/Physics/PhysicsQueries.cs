@@ -360,15 +360,17 @@ internal static class PhysicsQueries
         end.p += dir * len;
         shape.ComputeAABB(out var a1, ref end, child);
         var swept = new AABB(Vector2.Min(a0.LowerBound, a1.LowerBound), Vector2.Max(a0.UpperBound, a1.UpperBound));
-        var candidates = new List<Fixture>();
-        PhysicsWorld.world.QueryAABB(f =>
-        {
-            if (Usable(f, filter, out var c) && (skip is null || !skip(c))) candidates.Add(f);
-            return true;
-        }, ref swept);
+        // Scratch state instead of a closure: sweeps run every frame (a hook's contact check).
+        var candidates = castCandidates;
+        candidates.Clear();
+        castFilter = filter;
+        castSkip = skip;
+        PhysicsWorld.world.QueryAABB(CastCandidate, ref swept);
+        castSkip = null;
 
-        foreach (var f in candidates)
+        for (int ci = 0; ci < candidates.Count; ci++)
         {
+            var f = candidates[ci];
             var c = (Collider)f.Tag;
             f.Body.GetTransform(out var xb);
             for (int k = 0; k < f.Shape.ChildCount; k++)
@@ -404,15 +406,32 @@ internal static class PhysicsQueries
     public static int CastCollider(Collider self, Vector2 direction, ContactFilter filter, List<RaycastHit> results, float distance, bool ignoreSiblings)
     {
         results.Clear();
-        var rb = self.attached;
-        Func<Collider, bool> skip = c => ReferenceEquals(c, self) || (ignoreSiblings && rb is not null && ReferenceEquals(c.attached, rb));
+        castSelf = self;
+        castSelfBody = ignoreSiblings ? self.attached : null;
         foreach (var f in self.fixtures)
         {
             f.Body.GetTransform(out var xf);
             for (int k = 0; k < f.Shape.ChildCount; k++)
-                CastShape(f.Shape, k, xf, direction, distance, filter, skip, results);
+                CastShape(f.Shape, k, xf, direction, distance, filter, SkipSelf, results);
         }
+        castSelf = null;
+        castSelfBody = null;
         SortHits(results);
         return results.Count;
     }
+
+    private static readonly List<Fixture> castCandidates = new();
+    private static ContactFilter castFilter;
+    private static Func<Collider, bool>? castSkip;
+    private static Collider? castSelf;
+    private static Rigidbody? castSelfBody;
+
+    private static bool CastCandidate(Fixture f)
+    {
+        if (Usable(f, castFilter, out var c) && (castSkip is null || !castSkip(c))) castCandidates.Add(f);
+        return true;
+    }
+
+    /// <summary>A collider never meets itself in its own sweep, nor (when asked) the colliders of its own body.</summary>
+    private static bool SkipSelf(Collider c) => ReferenceEquals(c, castSelf) || (castSelfBody is not null && ReferenceEquals(c.attached, castSelfBody));
 }

@@ -51,7 +51,7 @@ public class AIController : Behaviour, IControlInput
     {
         controller = GetComponent<RagdollController>();
         thisBody = controller.Alive() ? controller.center : null;
-        if (target is not null && target)
+        if (target.Alive())
         {
             playerBody = target.center;
             if (target.GetComponent<Health>() is { } h)
@@ -74,7 +74,7 @@ public class AIController : Behaviour, IControlInput
     /// <summary>The unit vector from the bot's centre to its target's.</summary>
     public Vector2 GetInput()
     {
-        if (thisBody is null || playerBody is null) return Vector2.Zero;
+        if (!thisBody.Alive() || !playerBody.Alive()) return Vector2.Zero;
         var d = playerBody.position - thisBody.position;
         float len = d.Length();
         return len < 1e-5f ? Vector2.Zero : d / len;
@@ -82,7 +82,7 @@ public class AIController : Behaviour, IControlInput
 
     protected override void Update()
     {
-        if (!activated || controller is null || !controller) return;
+        if (!activated || !controller.Alive()) return;
         float dt = Time.deltaTime;
         if (brainMode == BrainMode.FORCEMOVING)
         {
@@ -98,7 +98,7 @@ public class AIController : Behaviour, IControlInput
             }
             return;
         }
-        if (thisBody is null || playerBody is null || !thisBody || !playerBody) return;
+        if (!thisBody.Alive() || !playerBody.Alive()) return;
         var own = thisBody.position;
         var them = playerBody.position;
 
@@ -136,7 +136,7 @@ public class AIController : Behaviour, IControlInput
         }
         thinkingDelta = 0f;
         if (Random.Range(1, 101) <= 20) Command(true);
-        else if (target is not null && target && target.CheckGround() && Random.Range(1, 101) <= 50) Command(true);
+        else if (target.Alive() && target.CheckGround() && Random.Range(1, 101) <= 50) Command(true);
         // otherwise the earlier command stays
     }
 
@@ -153,7 +153,7 @@ public class AIController : Behaviour, IControlInput
         int ground = LayerMask.NameToLayer(GroundLayerName);
         var hit = distance > 0f && ground >= 0 ? Physics.Raycast(own, to / distance, distance, 1 << ground) : default;
         obstacle = hit ? hit.collider : null;
-        if (obstacle is null)
+        if (!obstacle.Alive())
         {
             timer = 0f;
             return;
@@ -172,7 +172,7 @@ public class AIController : Behaviour, IControlInput
     protected override void OnDisable()
     {
         if (!gameObject.activeInHierarchy) return;
-        if (controller is not null && controller)
+        if (controller.Alive())
         {
             controller.moveInput = false;
             if (controller.animator is { } anim && anim) anim.enabled = false;
@@ -186,7 +186,7 @@ public class AIController : Behaviour, IControlInput
 
     private void Unsubscribe()
     {
-        var h = target is not null && target ? target.GetComponent<Health>() : subscribed;
-        if (h is not null && h) h.onPlayerDead -= StopAI;
+        var h = target.Alive() ? target.GetComponent<Health>() : subscribed;
+        if (h.Alive()) h.onPlayerDead -= StopAI;
     }
 }

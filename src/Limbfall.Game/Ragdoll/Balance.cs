@@ -26,13 +26,13 @@ public class Balance : Behaviour
 
     protected override void FixedUpdate()
     {
-        if (!isBalanced || rb is null) return;
+        if (!isBalanced || !rb.Alive()) return;
         rb.MoveRotation(RagdollMath.LerpAngle(rb.rotation, targetRotation, currentForce * Time.fixedDeltaTime));
     }
 
     protected override void Update()
     {
-        if (rb is not null) angle = rb.rotation;
+        if (rb.Alive()) angle = rb.rotation;
     }
 
     /// <summary>Animation event: balance on or off.</summary>

@@ -64,7 +64,7 @@ public partial class BodyPart
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (r is null || !r || !r.enabled || r.sprite is not { } sprite) continue;
+            if (!r.Alive() || !r.enabled || r.sprite is not { } sprite) continue;
             CreateWound(Random.Range(0, sprite.texture.width), Random.Range(0, sprite.texture.height));
         }
     }
@@ -77,9 +77,9 @@ public partial class BodyPart
 
     public void SetMaterial(Material? mat)
     {
-        if (mat is null) { SetMaterial(); return; }
+        if (!mat.Alive()) { SetMaterial(); return; }
         foreach (var r in renderers)
-            if (r is not null && r) r.sharedMaterial = mat;
+            if (r.Alive()) r.sharedMaterial = mat;
     }
 
     /// <summary>The limb's default material, or the catalogue's when it has none.</summary>
@@ -89,7 +89,7 @@ public partial class BodyPart
             : AssetGetter.Instance is { } a && a && a.defaultMat.Alive() ? a.defaultMat
             : Material.Default;
         foreach (var r in renderers)
-            if (r is not null && r) r.sharedMaterial = mat;
+            if (r.Alive()) r.sharedMaterial = mat;
     }
 
     /// <summary>The starting pictures again: wounds and paint are gone, and the pictures made for them released.</summary>
@@ -115,7 +115,7 @@ public partial class BodyPart
     {
         public void Apply(ReadOnlySpan<uint> src, Span<uint> dst, int W, int H)
         {
-            if (wound is null)
+            if (!wound.Alive())
             {
                 for (int i = 0; i < src.Length; i++)
                     if (Alpha(src[i]) != 0) dst[i] = paint;
@@ -148,7 +148,7 @@ public partial class BodyPart
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (r is null || !r || r.sprite is not { } sprite) continue;
+            if (!r.Alive() || r.sprite is not { } sprite) continue;
             if (onlyEnabled && !r.enabled) continue;
             var src = sprite.texture;
             int W = src.width, H = src.height;
@@ -171,11 +171,11 @@ public partial class BodyPart
     /// <summary>Frees a picture this limb made, unless another of its renderers still shows it.</summary>
     private void Release(ref Sprite? sprite)
     {
-        if (sprite is null) return;
+        if (!sprite.Alive()) return;
         var s = sprite;
         sprite = null;
         foreach (var r in renderers)
-            if (r is not null && ReferenceEquals(r.sprite, s)) return;
+            if (r.Alive() && ReferenceEquals(r.sprite, s)) return;
         Destroy(s.texture);
         Destroy(s);
     }

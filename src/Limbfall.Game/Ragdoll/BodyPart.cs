@@ -75,7 +75,7 @@ public partial class BodyPart : Behaviour
     public void TakeDamage(int damage, RagdollController? source)
     {
         var h = Owner;
-        if (h is null) return;
+        if (!h.Alive()) return;
         h.TakeDamage((int)(damage * multiplier), false, source);
         if (!h.isInvicible) isInjured = true;
     }
@@ -85,7 +85,7 @@ public partial class BodyPart : Behaviour
     {
         var pool = ObjectPoolManager.Instance;
         var template = AssetGetter.Instance is { } a && a ? a.bloodSplash : null;
-        if (pool is null || template is null) return;
+        if (!pool.Alive() || !template.Alive()) return;
         var splash = pool.Get(template, SplashPoolSize);
         splash.transform.position = position;
         splash.transform.z = 0f;
@@ -115,12 +115,12 @@ public partial class BodyPart : Behaviour
             if (spell >= 2)
             {
                 if (bloodEffect.Alive()) bloodEffect.SetActive(false);
-                wait.seconds = h is null ? 1f : Random.Range(h.minStop, h.maxStop);
+                wait.seconds = !h.Alive() ? 1f : Random.Range(h.minStop, h.maxStop);
                 yield return wait;
                 h = Owner;
             }
             if (bloodEffect.Alive()) bloodEffect.SetActive(true);
-            wait.seconds = h is null ? 1f : Random.Range(h.minBleedTime, h.maxBleedTime);
+            wait.seconds = !h.Alive() ? 1f : Random.Range(h.minBleedTime, h.maxBleedTime);
             yield return wait;
             if (bloodEffect.Alive()) bloodEffect.SetActive(false);
         }
@@ -160,7 +160,7 @@ public partial class BodyPart : Behaviour
     private void PlayHitSound()
     {
         var sounds = AssetGetter.Instance is { } a && a ? a.bodySounds : null;
-        if (audioSource is null || !audioSource || sounds is null || sounds.Count == 0) return;
+        if (audioSource is null || !audioSource || !audioSource.isActiveAndEnabled || sounds is null || sounds.Count == 0) return;
         audioSource.PlayOneShot(sounds[Random.Range(0, sounds.Count)]);
     }
 }

@@ -65,11 +65,11 @@ public class Health : Behaviour
 
     protected override void Update()
     {
-        if (healthBar is not null && healthBar) healthBar.fillAmount = maxHealth > 0 ? (float)currentHealth / maxHealth : 0f;
+        if (healthBar.Alive()) healthBar.fillAmount = maxHealth > 0 ? (float)currentHealth / maxHealth : 0f;
         if (isInvicible) return;
         DeadZone();
         bool inside = Inside();
-        if (doll is not null)
+        if (doll.Alive())
         {
             float fraction = maxHealth > 0 ? (float)currentHealth / maxHealth : 0f;
             if (fraction > 0f && fraction < LowHealthFraction && !doll.isDead && GetComponent<AIController>() is null && !lowHp)
@@ -88,15 +88,15 @@ public class Health : Behaviour
     /// </summary>
     private void DeadZone()
     {
-        var parts = doll is not null ? doll.parts : [];
+        var parts = doll.Alive() ? doll.parts : [];
         foreach (var part in parts)
         {
-            if (part is null || !part || !part.touchedDZone) continue;
+            if (!part.Alive() || !part.touchedDZone) continue;
             if (timer >= dZoneTick)
             {
                 foreach (var p in parts)
                 {
-                    if (p is null || !p) continue;
+                    if (!p.Alive()) continue;
                     p.TakeDamage(dZoneDmg, null);
                     p.AddInjuryRandomly();
                 }
@@ -136,7 +136,7 @@ public class Health : Behaviour
     public void TakeDamage(int damage, bool isReflected, RagdollController? source)
     {
         if (!isInvicible) currentHealth = Math.Clamp(currentHealth - damage, 0, maxHealth);
-        if (isRammus && !isReflected && source is not null && source && source.GetComponent<Health>() is { } attacker && attacker)
+        if (isRammus && !isReflected && source.Alive() && source.GetComponent<Health>() is { } attacker && attacker)
             attacker.TakeDamage(damage, true, null);
     }
 
@@ -153,12 +153,12 @@ public class Health : Behaviour
     /// </summary>
     public void Die()
     {
-        if (died || (doll is not null && doll.isDead)) return;
+        if (died || (doll.Alive() && doll.isDead)) return;
         died = true;
         if (!doll.Alive()) doll = GetComponent<RagdollController>();
         if (doll.Alive()) doll.DestroyBody();
         var pool = ObjectPoolManager.Instance;
-        if (pool is not null && splatEffect is not null)
+        if (pool.Alive() && splatEffect.Alive())
         {
             var splat = pool.Get(splatEffect, 1);
             var at = doll.Alive() && doll.center.Alive() ? doll.center.position : (Vector2)transform.position;

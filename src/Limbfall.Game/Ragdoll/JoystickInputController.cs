@@ -27,16 +27,16 @@ public class JoystickInputController : Behaviour, IControlInput
 
     protected override void Start()
     {
-        jumpBar = dollController is not null ? dollController.jumpBar : null;
+        jumpBar = dollController.Alive() ? dollController.jumpBar : null;
         jmpBarOn = false;
     }
 
-    private Vector2 Stick => joystick is not null && joystick ? joystick.Direction : Vector2.Zero;
+    private Vector2 Stick => joystick.Alive() ? joystick.Direction : Vector2.Zero;
 
     protected override void Update()
     {
         var doll = dollController;
-        if (doll is null || !doll) return;
+        if (!doll.Alive()) return;
         var stick = Stick;
         float h = stick.X, v = stick.Y;
 
@@ -101,7 +101,7 @@ public class JoystickInputController : Behaviour, IControlInput
         }
 
         // Bar.
-        if (jumpBar is not null && jumpBar) jumpBar.fillAmount = Math.Clamp(jumpTimer / delayJump, 0f, 1f);
+        if (jumpBar.Alive()) jumpBar.fillAmount = Math.Clamp(jumpTimer / delayJump, 0f, 1f);
     }
 
     /// <summary>Spins the aim by the catalogue's swing speed every 0.1 s, endlessly, the way the fighter faces.</summary>
@@ -123,7 +123,7 @@ public class JoystickInputController : Behaviour, IControlInput
 
     private void FadeBar(float alpha)
     {
-        if (jumpBar is null || !jumpBar) return;
+        if (!jumpBar.Alive()) return;
         var group = jumpBar.GetComponent<CanvasGroup>();
         if (group is null) return;
         Tweens.Kill(group);

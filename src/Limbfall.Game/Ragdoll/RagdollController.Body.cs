@@ -105,17 +105,17 @@ public partial class RagdollController
     /// <summary>Faces left (true) or right: the face, the feet pictures and the other flipped pictures.</summary>
     public void Flip(bool flip)
     {
-        if (faceSprite is not null) faceSprite.flipX = flip;
+        if (faceSprite.Alive()) faceSprite.flipX = flip;
         foreach (var f in leftFeet)
             if (f.Alive()) f.SetActive(flip);
         foreach (var f in rightFeet)
             if (f.Alive()) f.SetActive(!flip);
         foreach (var r in flipComponent)
-            if (r is not null) r.flipX = flip;
+            if (r.Alive()) r.flipX = flip;
     }
 
     /// <summary>World −x when the face is flipped, else world +x.</summary>
-    public Vector2 GetFaceDirection() => faceSprite is not null && faceSprite.flipX ? new Vector2(-1f, 0f) : new Vector2(1f, 0f);
+    public Vector2 GetFaceDirection() => faceSprite.Alive() && faceSprite.flipX ? new Vector2(-1f, 0f) : new Vector2(1f, 0f);
 
     /// <summary>
     /// Whether either foot touches ground. With both feet up it clears the jump latch: this is
@@ -131,15 +131,15 @@ public partial class RagdollController
     /// <summary>Turns the weapon's body toward <paramref name="angle"/> at the arm turning rate.</summary>
     public void MoveWeapon(Weapon? wp, float angle)
     {
-        var rb = wp is not null && wp ? wp.GetComponent<Rigidbody>() : null;
-        if (rb is null) return;
+        var rb = wp.Alive() ? wp.GetComponent<Rigidbody>() : null;
+        if (!rb.Alive()) return;
         rb.MoveRotation(RagdollMath.LerpAngle(moveSpeed * rb.rotation, angle, turnSpeed * Time.fixedDeltaTime));
     }
 
     /// <summary>Goes limp: animator off and every limb's balance off, until an animation switches it back.</summary>
     public void OffBalance()
     {
-        if (animator is not null) animator.enabled = false;
+        if (animator.Alive()) animator.enabled = false;
         // Every step of a fall calls this: look the limbs up into a kept list.
         GetComponentsInChildren(true, balanceScratch);
         foreach (var b in balanceScratch) b.isBalanced = false;
@@ -150,7 +150,7 @@ public partial class RagdollController
 
     public void OnBalance()
     {
-        if (animator is not null) animator.enabled = true;
+        if (animator.Alive()) animator.enabled = true;
     }
 
     /// <summary>Animation event at the end of each get-up.</summary>
@@ -175,5 +175,5 @@ public partial class RagdollController
     }
 
     private bool Probe(Rigidbody? at, float radius)
-        => at is not null && Physics.OverlapCircle(at.position, radius, groundMask) is not null;
+        => at.Alive() && Physics.OverlapCircle(at.position, radius, groundMask) is not null;
 }

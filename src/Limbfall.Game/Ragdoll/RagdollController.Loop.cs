@@ -36,7 +36,7 @@ public partial class RagdollController
     /// <summary>One push per latch; holding the input does nothing more until the feet have left the ground.</summary>
     private void Jump()
     {
-        if (!jumpInput || hasJumped || center is null) return;
+        if (!jumpInput || hasJumped || !center.Alive()) return;
         float dt = Time.fixedDeltaTime;
         center.AddForce(jumpDirection * dt * jumpForce * scaleFactor * moveSpeed);
         hasJumped = true;
@@ -84,7 +84,7 @@ public partial class RagdollController
     /// <summary>Turns a limb from its rotation × <paramref name="startScale"/> toward the target.</summary>
     private static void Turn(Rigidbody? rb, float target, float startScale, float t)
     {
-        if (rb is null) return;
+        if (!rb.Alive()) return;
         rb.MoveRotation(RagdollMath.LerpAngle(startScale * rb.rotation, target, t));
     }
 
@@ -98,7 +98,7 @@ public partial class RagdollController
         }
         if (getUpRoutine is null)
         {
-            if (animator is not null) animator.enabled = true;
+            if (animator.Alive()) animator.enabled = true;
             getUpRoutine = StartCoroutine(GetUpRoutine());
             isRecovering = true;
         }
@@ -108,7 +108,7 @@ public partial class RagdollController
     private IEnumerator GetUpRoutine()
     {
         yield return null;
-        if (animator is not null) animator.SetTrigger(IsFaceDown() ? RecoverFrontTrigger : RecoverBackTrigger);
+        if (animator.Alive()) animator.SetTrigger(IsFaceDown() ? RecoverFrontTrigger : RecoverBackTrigger);
     }
 
     /// <summary>
@@ -117,7 +117,7 @@ public partial class RagdollController
     /// </summary>
     public bool IsFaceDown()
     {
-        if (center is null) return false;
+        if (!center.Alive()) return false;
         float rad = center.rotation * (MathF.PI / 180f);
         var r = new Vector2(MathF.Cos(rad), MathF.Sin(rad));
         float unsigned = MathF.Acos(Math.Clamp(r.X, -1f, 1f)) * (180f / MathF.PI);
@@ -141,7 +141,7 @@ public partial class RagdollController
     /// <summary>Pushes up a thigh folded away from the head's rotation, unless a roof is overhead.</summary>
     private void FixThighs()
     {
-        if (center is null || head is null) return;
+        if (!center.Alive() || !head.Alive()) return;
         var filter = new ContactFilter { useTriggers = false }.SetLayerMask(groundMask);
         Physics.OverlapCircle(center.position, checkBalanceRadius, filter, roofScratch);
         float y = center.position.Y;
@@ -150,7 +150,7 @@ public partial class RagdollController
         float dt = Time.fixedDeltaTime;
         foreach (var t in thigh)
         {
-            if (t is null) continue;
+            if (!t.Alive()) continue;
             if (MathF.Abs(head.rotation - t.rotation) > errorAngle)
                 t.AddForce(new Vector2(0f, 1f) * fixForce * dt);
         }
@@ -159,7 +159,7 @@ public partial class RagdollController
     /// <summary>Flying: a push along the input, the centre kept inside the flying zone.</summary>
     private void Fly()
     {
-        if (!moveInput || center is null) return;
+        if (!moveInput || !center.Alive()) return;
         var (xz, yz) = FlyZone();
         float f = flyForce * Time.fixedDeltaTime * moveSpeed * scaleFactor;
         var p = center.position;
@@ -186,14 +186,14 @@ public partial class RagdollController
 
     private void PlaceIndicator()
     {
-        if (center is null) return;
+        if (!center.Alive()) return;
         var c = center.position;
-        if (directionIndicator is not null)
+        if (directionIndicator.Alive())
         {
             directionIndicator.position = c + new Vector2(0f, indicatorOffset - 0.25f);
             directionIndicator.z = 0f;
         }
-        if (healthBarCanvas is not null)
+        if (healthBarCanvas.Alive())
         {
             healthBarCanvas.position = c + new Vector2(0f, indicatorOffset - 0.5f);
             healthBarCanvas.z = 0f;

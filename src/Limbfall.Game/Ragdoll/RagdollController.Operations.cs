@@ -76,11 +76,11 @@ public partial class RagdollController
     /// </summary>
     public void ConnectWeaponJoint(Weapon? wp)
     {
-        if (wp is null || !wp) return;
+        if (!wp.Alive()) return;
         var hinge = wp.GetComponent<HingeJoint>();
         if (hinge is null) return;
         var hand = CountWeapon(true) > CountWeapon(false) ? rightHand : leftHand;
-        if (hand is null) return;
+        if (!hand.Alive()) return;
         if (wp.GetComponent<Rigidbody>() is { } rb) rb.rotation = hand.rotation;
         wp.transform.position = hand.position;
         SetLayerRecursive(wp.transform, gameObject.layer);
@@ -96,7 +96,7 @@ public partial class RagdollController
             var hand = first ? rightHand : leftHand;
             first = false;
             SetLayerRecursive(wp.transform, gameObject.layer);
-            if (hand is null) continue;
+            if (!hand.Alive()) continue;
             if (wp.GetComponent<Rigidbody>() is { } rb) rb.rotation = hand.rotation;
             if (wp.GetComponent<HingeJoint>() is { } hinge) hinge.connectedBody = hand;
         }
@@ -106,7 +106,7 @@ public partial class RagdollController
     public int CountWeapon(bool isLeft)
     {
         var hand = isLeft ? leftHand : rightHand;
-        if (hand is null) return 0;
+        if (!hand.Alive()) return 0;
         int n = 0;
         foreach (var wp in GetComponentsInChildren<Weapon>(includeInactive: true))
             if (wp.GetComponent<HingeJoint>() is { } h && ReferenceEquals(h.connectedBody, hand)) n++;
@@ -190,7 +190,7 @@ public partial class RagdollController
     /// </summary>
     public void Teleport(Vector3 position)
     {
-        if (center is null) return;
+        if (!center.Alive()) return;
         var live = LiveParts().Select(p => p.transform).Concat(GetComponentsInChildren<Rigidbody>().Select(b => b.transform)).Distinct().ToArray();
         var c = center.transform.position;
         var offsets = live.Select(t => t.position - c).ToArray();
@@ -209,7 +209,7 @@ public partial class RagdollController
     public void ToggleTrail(bool isOn)
     {
         foreach (var t in trails)
-            if (t is not null && t) t.gameObject.SetActive(isOn);
+            if (t.Alive()) t.gameObject.SetActive(isOn);
     }
 
     public void ChangeHandMode(HandMode mode) => handMode = mode;
@@ -285,7 +285,7 @@ public partial class RagdollController
                 have.SetActive(true);
                 continue;
             }
-            if (fx is null || pool is null) continue;
+            if (!fx.Alive() || !pool.Alive()) continue;
             var go = pool.Get(fx, 0);
             go.transform.SetParent(part.transform, false);
             go.transform.localPosition = Vector2.Zero;
@@ -304,7 +304,7 @@ public partial class RagdollController
     private IEnumerable<BodyPart> LiveParts()
     {
         foreach (var part in parts)
-            if (part is not null && part) yield return part;
+            if (part.Alive()) yield return part;
     }
 
     private IEnumerable<Rigidbody> PartBodies()

@@ -145,6 +145,60 @@ public class PopupTests
         Assert.False(w.UI.setting.IsOpen);
     }
 
+    [Fact]
+    public void A_pause_during_a_countdown_gives_back_stopped_time_and_Esc_leaves_the_second_weapon_offer_alone()
+    {
+        using var w = new MatchWorld().Load();
+        w.StartPlay();
+        var ui = w.UI;
+
+        // The 3-2-1 holds the match at time scale 0: pausing and resuming inside it must not
+        // let the fighters go early, however the pause is left (second press, then the close).
+        Time.timeScale = 0f;
+        ui.OnClickPause();
+        ui.OnClickPause();
+        Assert.Equal(0f, Time.timeScale);
+        ui.setting!.OnCloseClicked();
+        Assert.Equal(0f, Time.timeScale);
+        Assert.Equal(GameStateController.GameState.PLAYING, w.State.currentState);
+        // The countdown ended during the pause: the resume keeps its full speed.
+        ui.OnClickPause();
+        Time.timeScale = 1f;
+        ui.setting.OnCloseClicked();
+        Assert.Equal(1f, Time.timeScale);
+
+        // The offer waits for a pick with time stopped: Esc neither pauses nor opens the settings.
+        var offer = w.Ui!.secondWp!;
+        offer.gameObject.SetActive(true);
+        offer.RandomWeapon();
+        Time.timeScale = 0f;
+        Esc(w);
+        Esc(w);
+        Assert.Equal(GameStateController.GameState.PLAYING, w.State.currentState);
+        Assert.False(ui.setting.IsOpen);
+        Assert.Equal(0f, Time.timeScale);
+        offer.OnClickItem(offer.items[0]!);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Theory]
+    [InlineData("Left Button")]
+    [InlineData("Right Button")]
+    public void The_stick_side_tick_leaves_its_caption_readable(string button)
+    {
+        using var w = new MatchWorld().Load();
+        Input.SetScreenSize(1280, 720);
+        w.UI.OnClickPause();
+        Canvas.ForceUpdateCanvases();
+        var b = GameObject.Find(button)!.transform;
+        var caption = b.GetComponentInChildren<Text>()!;
+        var tick = b.Find("Chosen")!.GetComponent<RectTransform>()!.WorldRect;
+        var box = caption.rectTransform.WorldRect;
+        float scale = box.width / caption.rectTransform.rect.width;
+        float glyphsRight = box.center.X + caption.preferredWidth * scale / 2f;
+        Assert.True(glyphsRight < tick.xMin, $"caption ends at {glyphsRight}, tick starts at {tick.xMin}");
+    }
+
     private static void ClickOn(MatchWorld w, string name)
     {
         Canvas.ForceUpdateCanvases();

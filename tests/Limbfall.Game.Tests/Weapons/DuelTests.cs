@@ -84,7 +84,7 @@ public class DuelTests : IDisposable
         var cams = CamController.Instance!;
         Assert.Equal(2, cams.targetGroup!.targets.Count);
         // The countdown's end makes the follow camera the current one.
-        GameLoop.RunSeconds(3.1f, Frame);
+        GameLoop.RunSeconds(3.3f, Frame);
         Assert.Same(cams.followCam, cams.curCam);
         var bars = HealthBarManager.Instance!;
         Assert.Equal(dolls.Select(d => d.GetComponent<Health>()), bars.healths);

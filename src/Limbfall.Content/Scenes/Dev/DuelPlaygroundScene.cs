@@ -16,7 +16,7 @@ namespace Limbfall.Content.Scenes.Dev;
 /// countdown, the clock and its two phases, chests and power-ups as in any versus match. Keys
 /// 1, 2 and 3 pick the bot's difficulty and restart; R restarts; 0 swaps the player for a
 /// second bot (and back), to watch a fight; K and L knock out the bot or the player, for a
-/// quick look at the end.
+/// quick look at the end; G makes both unhurtable (and back), to watch the clock run out.
 /// </summary>
 public static class DuelPlaygroundScene
 {
@@ -98,6 +98,11 @@ public sealed class DuelDirector : Behaviour
         else if (Input.GetKeyDown(KeyCode.R)) Restart(DuelPlaygroundScene.Difficulty);
         else if (Input.GetKeyDown(KeyCode.K)) KnockOut(1);
         else if (Input.GetKeyDown(KeyCode.L)) KnockOut(0);
+        else if (Input.GetKeyDown(KeyCode.G))
+        {
+            Unhurtable(0);
+            Unhurtable(1);
+        }
         else if (Input.GetKeyDown(KeyCode.Alpha0))
         {
             DuelPlaygroundScene.WatchBots = !DuelPlaygroundScene.WatchBots;
@@ -106,11 +111,19 @@ public sealed class DuelDirector : Behaviour
     }
 
     /// <summary>A developer's shortcut to a result: the slot's fighter falls at once.</summary>
-    private static void KnockOut(int slot)
+    internal static void KnockOut(int slot)
     {
         if (PlayerSpawner.Instance is { } spawner && spawner && slot < spawner.dolls.Length && spawner.dolls[slot] is { } d && d
             && d.GetComponent<Health>() is { } h && h)
             h.TakeDamage(h.currentHealth, false, null);
+    }
+
+    /// <summary>Another shortcut: the slot's fighter can't be hurt (pressed again: it can).</summary>
+    internal static void Unhurtable(int slot)
+    {
+        if (PlayerSpawner.Instance is { } spawner && spawner && slot < spawner.dolls.Length && spawner.dolls[slot] is { } d && d
+            && d.GetComponent<Health>() is { } h && h)
+            h.isInvicible = !h.isInvicible;
     }
 
     private static void Restart(AIController.BotStat difficulty)

@@ -27,6 +27,9 @@ public class GameStateController : Singleton<GameStateController>
 
     public const int WinCoins = 10;
 
+    /// <summary>The match stood still (a countdown, an offer) when the pause came.</summary>
+    [NonSerialized] private bool pausedWhileHeld;
+
     protected override void Awake()
     {
         base.Awake();
@@ -60,6 +63,7 @@ public class GameStateController : Singleton<GameStateController>
 
     private void OnPause()
     {
+        pausedWhileHeld = Time.timeScale == 0f;
         Time.timeScale = 0f;
         ToggleAudio(false);
         prevState = currentState;
@@ -68,7 +72,9 @@ public class GameStateController : Singleton<GameStateController>
 
     private void OnResume()
     {
-        Time.timeScale = 1f;
+        // Full speed again, unless the pause came during a countdown or an offer that still
+        // holds the match (time unchanged since): those give time back themselves when they end.
+        Time.timeScale = pausedWhileHeld && Time.timeScale == 0f ? 0f : 1f;
         ToggleAudio(true);
         // Only a pause has a state to give back: the settings popup resumes on every close, also
         // after a second press resumed already, and a match that ended meanwhile must stay over.

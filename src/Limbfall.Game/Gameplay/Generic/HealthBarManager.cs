@@ -49,11 +49,11 @@ public class HealthBarManager : Singleton<HealthBarManager>
         for (int i = 0; i < healths.Length; i++)
         {
             var health = healths[i];
-            if (health is null || !health || health.currentHealth == 0) continue;
+            if (!health.Alive() || health.currentHealth == 0) continue;
             if (i < hBars.Length && hBars[i] is { } bar && bar)
                 bar.fillAmount = Math.Clamp(health.currentHealth / (float)health.maxHealth, 0f, 1f);
             var weapon = i < weapons.Length ? weapons[i] : null;
-            if (weapon is not null && weapon && i < mpBars.Length && mpBars[i] is { } charge && charge)
+            if (weapon.Alive() && i < mpBars.Length && mpBars[i] is { } charge && charge)
                 charge.fillAmount = weapon.curCoolDwn > 0f ? Math.Clamp(weapon.cooldownTimer / weapon.curCoolDwn, 0f, 1f) : 1f;
         }
     }

@@ -33,7 +33,7 @@ public class ObjectPoolManager : Singleton<ObjectPoolManager>
     /// <summary>Takes an instance back; objects that did not come from the pool are left alone.</summary>
     public void Return(GameObject instance, bool destroyIfUnused)
     {
-        if (instance is null || !objectToPrefabMap.TryGetValue(instance, out var prefab)) return;
+        if (!instance.Alive() || !objectToPrefabMap.TryGetValue(instance, out var prefab)) return;
         if (destroyIfUnused)
         {
             instance.SetActive(false);

@@ -112,7 +112,7 @@ public class PlayerSpawner : Singleton<PlayerSpawner>
         return n;
     }
 
-    public bool IsPlayer(RagdollController? rd) => rd is not null && rd && Array.IndexOf(dolls, rd) >= 0;
+    public bool IsPlayer(RagdollController? rd) => rd.Alive() && Array.IndexOf(dolls, rd) >= 0;
 
     /// <summary>The two-weapon phase: every fighter gets the named catalogue weapon as its second one.</summary>
     public void SpawnWeapon(string wpName)

@@ -24,6 +24,9 @@ public class PowerupController : Behaviour
     public AudioSource?[] sound = new AudioSource?[2];
     public bool initializedPosition;
     public RectTransform? flipRect;
+    /// <summary>The desktop's keys for the slots' buttons (player 1, player 2) and the ad button.</summary>
+    public KeyCode[] keys = [KeyCode.E, KeyCode.RightControl];
+    public KeyCode adKey = KeyCode.Q;
 
     protected override void Start()
     {
@@ -34,6 +37,21 @@ public class PowerupController : Behaviour
         Show();
         if (Setup() is { } setup && setup.gameMode == PlayerSelection.GameMode.PvE)
             InvokeRepeating(nameof(AIUsePwup), firstPower, coolDown);
+    }
+
+    /// <summary>A key (or a pad's X) presses a button the way a click would: only a shown, unlocked one.</summary>
+    protected override void Update()
+    {
+        for (int i = 0; i < keys.Length && i < items.Length; i++)
+            if ((Input.GetKeyDown(keys[i]) || Input.GetPadButtonDown(i, PadButton.X)) && Pressable(items[i])) OnClickPower(i);
+        if (Input.GetKeyDown(adKey) && Pressable(adItem)) OnClickAdPower();
+    }
+
+    private static bool Pressable(ItemObj? view)
+    {
+        if (!view.Alive() || !view.icon.Alive() || !view.icon.isActiveAndEnabled) return false;
+        var button = view.icon.GetComponent<Button>();
+        return button.Alive() && button.interactable;
     }
 
     public void Initialize() => curPowers = new Powerup?[2];
@@ -70,7 +88,8 @@ public class PowerupController : Behaviour
 
     public void Show()
     {
-        if (Setup() is { } setup && setup.gameMode == PlayerSelection.GameMode.PvP && panels.Length > 1 && panels[1].Alive())
+        // Two bots have no one to press a button: their panels stay hidden.
+        if (Setup() is { } setup && setup.gameMode == PlayerSelection.GameMode.PvP && setup.HumanCount > 0 && panels.Length > 1 && panels[1].Alive())
             panels[1]!.SetActive(true);
         ChoosePowerup(0);
         ChoosePowerup(1);

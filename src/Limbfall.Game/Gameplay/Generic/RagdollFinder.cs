@@ -76,7 +76,7 @@ public class RagdollFinder : Singleton<RagdollFinder>
         float best = limitDistance;
         foreach (var doll in list)
         {
-            if (doll is null || !doll) continue;
+            if (!doll.Alive()) continue;
             float d = Vector3.Distance(position, Where(doll));
             if (d < best)
             {

@@ -188,6 +188,8 @@ public class SandboxController : ModeController
             yield return new WaitForSecondsRealtime(1f);
             i--;
         } while (i > 0);
+        // A pause in the last second holds the start too, until the settings close.
+        yield return new WaitUntil(NotPaused);
 
         Time.timeScale = 1f;
         if (countDwnTxt.Alive()) countDwnTxt.gameObject.SetActive(false);
@@ -238,6 +240,8 @@ public class SandboxController : ModeController
         if (!stateController.Alive() || stateController.currentState != GameStateController.GameState.PLAYING) return;
         int p1 = CountSide(RagdollFinder.Player1), p2 = CountSide(RagdollFinder.Player2);
         bool timeUp = phase == Phase.TWO_WP && matchTimer.Alive() && matchTimer.timer == 0;
+        // The clock's last second may end in the frame the result comes: it shows 0 either way.
+        if (timeUp) matchTimer!.SetText(0);
 
         if (!vsBot)
         {

@@ -9,7 +9,7 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>
     private static T? instance;
 
     /// <summary>The registered manager; null once it is destroyed (with its scene), never a dead one.</summary>
-    public static T? Instance => instance is not null && instance ? instance : null;
+    public static T? Instance => instance.Alive() ? instance : null;
 
     /// <summary>
     /// The creation step. Derived managers run this first, then their own steps; those still

@@ -166,6 +166,9 @@ public class UIManager : Singleton<UIManager>
     private void OnEscape()
     {
         if (leaving) return;
+        // The second-weapon offer has no close: it waits for a pick, with time stopped.
+        var offer = SecondWpPopup.Instance;
+        if (offer.Alive() && offer.gameObject.activeInHierarchy) return;
         foreach (var popup in FindObjectsOfType<Popup>())
             if (popup != setting && popup.IsOpen)
             {

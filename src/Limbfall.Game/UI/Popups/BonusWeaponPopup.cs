@@ -127,7 +127,7 @@ public class BonusWeaponPopup : Popup
     public void OnClickClaim(GameObject button)
     {
         var parent = button.transform.parent;
-        if (parent is null) return;
+        if (!parent.Alive()) return;
         int index = Array.IndexOf(buttons, parent.gameObject);
         if (index < 0 || index >= chosenItems.Count) return;
         var item = chosenItems[index];

@@ -84,7 +84,7 @@ public class Damage : Behaviour
 
         var p = ContactPoint(collision);
         var catalogue = AssetGetter.Instance;
-        if (audioSource is not null && audioSource && GetComponentInParent<Spawnable>() is null
+        if (audioSource is not null && audioSource && audioSource.isActiveAndEnabled && GetComponentInParent<Spawnable>() is null
             && catalogue != null && catalogue.weaponHitSounds.Count > 0)
         {
             var clips = catalogue.weaponHitSounds;

@@ -141,7 +141,8 @@ public class Weapon : Behaviour
     public void PlaySound()
     {
         var source = GetComponent<AudioSource>();
-        if (source is null) return;
+        // A weapon switched off (its holder died) has nothing to play.
+        if (source is null || !source.isActiveAndEnabled) return;
         source.time = 0f;
         source.Play();
     }
