@@ -95,6 +95,8 @@ public sealed class MapWorld : IDisposable
     public void Dispose()
     {
         GameLoop.Reset();
+        // The arena list was swapped for a test one: later tests get the game's own catalogue back.
+        Catalogue.Rebuild();
         Prefs.Reset();
         AppData.Configure(null);
         try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { }

@@ -155,6 +155,32 @@ public class PowerupTests
     }
 
     [Fact]
+    public void The_keyboard_presses_a_power_button_only_while_it_is_unlocked()
+    {
+        using var w = Match();
+        var c = w.Powers;
+        var heal = Power<Healing>(w);
+        var h = w.HealthOf(0);
+        h.isInvicible = true; // the bot must not end it while the lock runs down
+        void PressE()
+        {
+            c.curPowers[0] = heal;
+            h.currentHealth = 100;
+            Input.SetKey(KeyCode.E, true);
+            w.Step();
+            Input.SetKey(KeyCode.E, false);
+            w.Step();
+        }
+        PressE(); // still locked from the start
+        Assert.Equal(100, h.currentHealth);
+        w.Run(c.coolDown + 0.2f);
+        PressE();
+        Assert.True(h.currentHealth > 100);
+        PressE(); // locked again by the use
+        Assert.Equal(100, h.currentHealth);
+    }
+
+    [Fact]
     public void The_human_in_slot_1_shares_slot_0_s_power_with_the_bot_s_timed_use()
     {
         using var w = Match(bot0: true, bot1: false);

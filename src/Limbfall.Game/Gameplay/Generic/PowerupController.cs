@@ -24,6 +24,9 @@ public class PowerupController : Behaviour
     public AudioSource?[] sound = new AudioSource?[2];
     public bool initializedPosition;
     public RectTransform? flipRect;
+    /// <summary>The desktop's keys for the slots' buttons (player 1, player 2) and the ad button.</summary>
+    public KeyCode[] keys = [KeyCode.E, KeyCode.RightControl];
+    public KeyCode adKey = KeyCode.Q;
 
     protected override void Start()
     {
@@ -34,6 +37,21 @@ public class PowerupController : Behaviour
         Show();
         if (Setup() is { } setup && setup.gameMode == PlayerSelection.GameMode.PvE)
             InvokeRepeating(nameof(AIUsePwup), firstPower, coolDown);
+    }
+
+    /// <summary>A key (or a pad's X) presses a button the way a click would: only a shown, unlocked one.</summary>
+    protected override void Update()
+    {
+        for (int i = 0; i < keys.Length && i < items.Length; i++)
+            if ((Input.GetKeyDown(keys[i]) || Input.GetPadButtonDown(i, PadButton.X)) && Pressable(items[i])) OnClickPower(i);
+        if (Input.GetKeyDown(adKey) && Pressable(adItem)) OnClickAdPower();
+    }
+
+    private static bool Pressable(ItemObj? view)
+    {
+        if (!view.Alive() || !view.icon.Alive() || !view.icon.isActiveAndEnabled) return false;
+        var button = view.icon.GetComponent<Button>();
+        return button.Alive() && button.interactable;
     }
 
     public void Initialize() => curPowers = new Powerup?[2];
@@ -136,7 +154,7 @@ public class PowerupController : Behaviour
         int target = setup.HumanCount == 2 ? side : setup.FirstHumanIndex;
         var power = curPowers[side];
         if (power.Alive()) power.Activate(Nearest(target + 1));
-        if (side < sound.Length && sound[side] is { } source && source && power.Alive() && power.clip is not null) source.PlayOneShot(power.clip);
+        if (side < sound.Length && sound[side] is { } source && source && power.Alive() && power.clip.Alive()) source.PlayOneShot(power.clip);
         ChoosePowerup(side);
         AnimateUI(side);
     }
@@ -151,7 +169,7 @@ public class PowerupController : Behaviour
             int human = setup is null ? -1 : setup.FirstHumanIndex;
             var power = adPower;
             if (power.Alive()) power.Activate(Nearest(human >= 0 ? human + 1 : 1));
-            if (sound.Length > 0 && sound[0] is { } source && source && power.Alive() && power.clip is not null) source.PlayOneShot(power.clip);
+            if (sound.Length > 0 && sound[0] is { } source && source && power.Alive() && power.clip.Alive()) source.PlayOneShot(power.clip);
             ChoosePowerup(-1);
         }, []);
     }

@@ -53,7 +53,7 @@ public class Damage : Behaviour
         bool isPart = other.CompareTag(BodyPartTag);
         if (!isPart && !other.CompareTag(WeaponTag)) return;
         var doll = other.GetComponentInParent<RagdollController>();
-        if (doll is null || !doll) return;
+        if (!doll.Alive()) return;
 
         var n = collision.normal;
         var p = ContactPoint(collision);
@@ -105,7 +105,7 @@ public class Damage : Behaviour
         var other = collision.gameObject;
         if (!other.CompareTag(BodyPartTag)) return;
         var part = other.GetComponent<BodyPart>();
-        if (part is null || !part || !part.canDmg) return;
+        if (!part.Alive() || !part.canDmg) return;
         part.TakeDamage((int)(dmgScale * damage), null);
         part.canDmg = false;
         if (destroyedOnImpact) Destroy(gameObject);

@@ -18,14 +18,14 @@ public class Explosive : Behaviour, IColBody, IColGround, IDestroy
     {
         // Before its first frame the shockwave isn't looked up yet.
         if (!shockwave.Alive()) shockwave = GetComponent<Shockwave>();
-        if (shockwave is not null && shockwave) shockwave.Push();
-        if (explosionPrefab is not null)
+        if (shockwave.Alive()) shockwave.Push();
+        if (explosionPrefab.Alive())
         {
             var fx = Instantiate(explosionPrefab, (Vector2)transform.position, 0f);
             Destroy(fx, EffectTime);
         }
         var projectile = GetComponentInParent<Spawnable>();
-        if (projectile is not null && projectile) Destroy(projectile.gameObject);
+        if (projectile.Alive()) Destroy(projectile.gameObject);
     }
 
     public void CollideBody(Collision collision) => Explode();
@@ -38,6 +38,6 @@ public class Explosive : Behaviour, IColBody, IColGround, IDestroy
     public void AddShockWave()
     {
         if (!shockwave.Alive()) shockwave = GetComponent<Shockwave>();
-        if (shockwave is not null && shockwave) shockwave.Push();
+        if (shockwave.Alive()) shockwave.Push();
     }
 }

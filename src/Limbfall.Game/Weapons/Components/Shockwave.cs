@@ -44,7 +44,7 @@ public class Shockwave : Behaviour, IActivatable, IDeactivatable
     public void Push()
     {
         mask = ~(1 << gameObject.layer);
-        if (scanCollider is null || !scanCollider) return;
+        if (!scanCollider.Alive()) return;
         var filter = new ContactFilter { useTriggers = false }.SetLayerMask(mask);
         Physics.OverlapCollider(scanCollider, filter, found);
 
@@ -53,9 +53,9 @@ public class Shockwave : Behaviour, IActivatable, IDeactivatable
         // Handlers may destroy things; work on a copy of the hits.
         foreach (var col in found.ToArray())
         {
-            if (col is null || !col || !col.gameObject.CompareTag(Damage.BodyPartTag)) continue;
+            if (!col.Alive() || !col.gameObject.CompareTag(Damage.BodyPartTag)) continue;
             var part = col.GetComponent<BodyPart>();
-            if (part is null || !part) continue;
+            if (!part.Alive()) continue;
             any = true;
             if (!hasDamaged)
             {
@@ -65,7 +65,7 @@ public class Shockwave : Behaviour, IActivatable, IDeactivatable
             if (!hasPushed)
             {
                 var doll = part.GetComponentInParent<RagdollController>();
-                if (doll is not null && doll)
+                if (doll.Alive())
                 {
                     var away = (Vector2)part.transform.position - origin;
                     if (away.LengthSquared() >= 1e-10f && doll.center is { } centre && centre)

@@ -51,7 +51,7 @@ public class StunGenie : Behaviour, IColBody, ITrigger
         float duration = stun.Alive() ? stun.stunDuration : 1f;
         doll.isInControl = false;
         Game.Stun.ReturnControlLater(doll, duration);
-        if (fxPrefab is not null && doll.head.Alive())
+        if (fxPrefab.Alive() && doll.head.Alive())
         {
             var swirl = Instantiate(fxPrefab, doll.head.transform);
             swirl.transform.position = doll.head.position;

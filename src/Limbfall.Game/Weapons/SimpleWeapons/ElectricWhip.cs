@@ -18,7 +18,7 @@ public class ElectricWhip : Weapon
 
     protected override void Start()
     {
-        if (doll is not null && doll) face = doll.faceSprite;
+        if (doll.Alive()) face = doll.faceSprite;
     }
 
     public override void Activate()
@@ -30,13 +30,13 @@ public class ElectricWhip : Weapon
     private IEnumerator SpawnLightningA()
     {
         yield return null;
-        float dir = face is not null && face && face.flipX ? -1f : 1f;
+        float dir = face.Alive() && face.flipX ? -1f : 1f;
         var start = new Vector2(horizontalOffset * dir, verticalOffset);
         // A lone bolt stands at the radius: there is no spacing to share.
         float spacing = lightningCount > 1 ? 2f * radius / (lightningCount - 1) : 0f;
         for (int i = 0; i < lightningCount; i++)
         {
-            if (lightning is null) yield break;
+            if (!lightning.Alive()) yield break;
             Vector2 at = (Vector2)transform.position + start + new Vector2(dir * (radius + spacing * i), 0f);
             var bolt = Instantiate(lightning, at, 0f);
             bolt.transform.localScale = new Vector2(scale, scale);

@@ -18,6 +18,6 @@ public class Firework : Weapon
     {
         if (!own.isTrigger || cdScale == 1f || !other.CompareTag(Spawnable.BodyPartTag)) return;
         cdScale = 1f;
-        if (spawnPoint is not null && spawnPoint) spawnPoint.ToggleSpawn(true);
+        if (spawnPoint.Alive()) spawnPoint.ToggleSpawn(true);
     }
 }

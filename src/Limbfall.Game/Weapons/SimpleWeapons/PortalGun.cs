@@ -23,7 +23,7 @@ public class PortalGun : Weapon
         if (bulletPrefabs.Length == 0) return;
         var prefab = bulletPrefabs[bulletIndx];
         bulletIndx = (bulletIndx + 1) % bulletPrefabs.Length;
-        if (prefab is null) return;
+        if (!prefab.Alive()) return;
         var copy = Instantiate(prefab, (Vector2)transform.position, 0f);
         SetLayer(copy.transform);
         var s = copy.GetComponent<Spawnable>();
@@ -42,16 +42,16 @@ public class PortalGun : Weapon
     public void ManagePortals(Portal portal, GameObject prefab)
     {
         var catalogue = AssetGetter.Instance;
-        if (catalogue is null) return;
+        if (!catalogue.Alive()) return;
         if (ReferenceEquals(prefab, catalogue.bluePortPref))
         {
-            if (bluePortal is not null && bluePortal && !ReferenceEquals(bluePortal, portal)) Destroy(bluePortal.gameObject);
+            if (bluePortal.Alive() && !ReferenceEquals(bluePortal, portal)) Destroy(bluePortal.gameObject);
             bluePortal = portal;
             Link();
         }
         if (ReferenceEquals(prefab, catalogue.orangePortPref))
         {
-            if (orangePortal is not null && orangePortal && !ReferenceEquals(orangePortal, portal)) Destroy(orangePortal.gameObject);
+            if (orangePortal.Alive() && !ReferenceEquals(orangePortal, portal)) Destroy(orangePortal.gameObject);
             orangePortal = portal;
             Link();
         }
@@ -59,7 +59,7 @@ public class PortalGun : Weapon
 
     private void Link()
     {
-        if (bluePortal is null || !bluePortal || orangePortal is null || !orangePortal) return;
+        if (!bluePortal.Alive() || !orangePortal.Alive()) return;
         bluePortal.otherEnd = orangePortal;
         orangePortal.otherEnd = bluePortal;
     }

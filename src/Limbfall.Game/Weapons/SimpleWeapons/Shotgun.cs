@@ -13,10 +13,10 @@ public class Shotgun : Weapon
     public override void Activate()
     {
         var spawner = GetComponent<SpawnBase>();
-        if (spawner is not null && spawnPosition is not null && spawnPosition) spawner.SetSpawnPoint(spawnPosition);
+        if (spawner is not null && spawnPosition.Alive()) spawner.SetSpawnPoint(spawnPosition);
         base.Activate();
         Recoil();
-        if (muzzleFX is not null && muzzleFX)
+        if (muzzleFX.Alive())
         {
             muzzleFX.SetActive(true);
             Invoke(nameof(TurnOffFx), FlashTime);
@@ -25,12 +25,12 @@ public class Shotgun : Weapon
 
     public void Recoil()
     {
-        if (doll is null || !doll || doll.upperTorso is null || !doll.upperTorso) return;
+        if (!doll.Alive() || !doll.upperTorso.Alive()) return;
         doll.upperTorso.AddForce(doll.transform.root.up * recoilForce, ForceMode.Impulse);
     }
 
     public void TurnOffFx()
     {
-        if (muzzleFX is not null && muzzleFX) muzzleFX.SetActive(false);
+        if (muzzleFX.Alive()) muzzleFX.SetActive(false);
     }
 }

@@ -27,7 +27,7 @@ public class Shovel : Weapon
     public override void Deactivate()
     {
         base.Deactivate();
-        if (controller is null || !controller) return;
+        if (!controller.Alive()) return;
         controller.autoSwing = false;
         controller.KillTween();
         controller.spinTween = null;
@@ -35,19 +35,19 @@ public class Shovel : Weapon
 
     public void Action()
     {
-        if (doll is null || !doll) return;
+        if (!doll.Alive()) return;
         if (doll.CheckGround()) SpawnDirtPile();
         else SwingArm();
     }
 
     public void SwingArm()
     {
-        if (controller is not null && controller) controller.autoSwing = true;
+        if (controller.Alive()) controller.autoSwing = true;
     }
 
     public void SpawnDirtPile()
     {
-        if (dirtPile is null || doll is null || !doll || doll.center is null || !doll.center) return;
+        if (!dirtPile.Alive() || !doll.Alive() || !doll.center.Alive()) return;
         Vector2 probe = doll.center.position + doll.GetFaceDirection() * spawnDistance;
         int ground = LayerMask.NameToLayer(Spawnable.GroundLayer);
         if (ground < 0) return;
@@ -61,10 +61,10 @@ public class Shovel : Weapon
     private float DigReach(float fromY)
     {
         float feet = fromY;
-        if (doll is not null && doll)
+        if (doll.Alive())
         {
-            if (doll.leftFoot is not null && doll.leftFoot) feet = MathF.Min(feet, doll.leftFoot.position.Y);
-            if (doll.rightFoot is not null && doll.rightFoot) feet = MathF.Min(feet, doll.rightFoot.position.Y);
+            if (doll.leftFoot.Alive()) feet = MathF.Min(feet, doll.leftFoot.position.Y);
+            if (doll.rightFoot.Alive()) feet = MathF.Min(feet, doll.rightFoot.position.Y);
         }
         return fromY - feet + DigDepth;
     }

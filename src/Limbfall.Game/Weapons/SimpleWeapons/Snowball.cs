@@ -16,7 +16,7 @@ public class Snowball : Weapon
         base.Activate();
         // A new skill takes over from a growth still running: its throw never comes.
         Tweens.Kill(transform);
-        if (activateSound is not null && activateSound) activateSound.Stop();
+        if (activateSound.Alive()) activateSound.Stop();
         transform.DOScale(scale, duration).OnComplete(Throw);
     }
 
@@ -26,8 +26,8 @@ public class Snowball : Weapon
         transform.localScale = Vector2.One;
         // A fallen holder throws nothing.
         if (!gameObject.activeInHierarchy) return;
-        if (spawn is not null && spawn) spawn.SpawnObject();
-        if (activateSound is not null && activateSound) activateSound.Play();
+        if (spawn.Alive()) spawn.SpawnObject();
+        if (activateSound.Alive()) activateSound.Play();
     }
 
     protected override void OnDestroy() => Tweens.Kill(transform);

@@ -11,8 +11,8 @@ public class SoundWaveGun : Weapon
     public override void Activate()
     {
         base.Activate();
-        if (wavePrefab is null) return;
-        Vector2 at = (spawnPoint is not null && spawnPoint ? spawnPoint : transform).position;
+        if (!wavePrefab.Alive()) return;
+        Vector2 at = (spawnPoint.Alive() ? spawnPoint : transform).position;
         wave = Instantiate(wavePrefab, at, transform.rotation);
         wave.layer = gameObject.layer;
         Invoke(nameof(Push), delay);
@@ -20,8 +20,8 @@ public class SoundWaveGun : Weapon
 
     public void Push()
     {
-        if (wave is null || !wave) return;
+        if (!wave.Alive()) return;
         var shockwave = wave.GetComponent<Shockwave>();
-        if (shockwave is not null && shockwave) shockwave.Push();
+        if (shockwave.Alive()) shockwave.Push();
     }
 }

@@ -29,12 +29,12 @@ public class SpawnMultiple : Weapon
         if (spawn.Length == 0) return;
         curSpawn = (curSpawn + 1) % spawn.Length;
         var s = spawn[curSpawn];
-        if (s is not null && s) s.ToggleSpawn(true);
+        if (s.Alive()) s.ToggleSpawn(true);
     }
 
     public void StopSpawn()
     {
         foreach (var s in spawn)
-            if (s is not null && s) s.ToggleSpawn(false);
+            if (s.Alive()) s.ToggleSpawn(false);
     }
 }

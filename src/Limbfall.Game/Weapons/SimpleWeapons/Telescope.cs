@@ -25,7 +25,7 @@ public class Telescope : Weapon
     {
         for (int i = 0; i < spawnCount; i++)
         {
-            if (meoteorite is null || doll is null || !doll || doll.head is null || !doll.head) yield break;
+            if (!meoteorite.Alive() || !doll.Alive() || !doll.head.Alive()) yield break;
             float x = Random.Range(-xRange, xRange);
             float y = Random.Range(-yRange, yRange);
             Vector2 at = (Vector2)doll.head.transform.position + new Vector2(x, height + y);

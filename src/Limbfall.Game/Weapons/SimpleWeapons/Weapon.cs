@@ -56,7 +56,7 @@ public class Weapon : Behaviour
     public virtual void WeaponLoop()
     {
         float dt = Time.deltaTime;
-        if (health is not null && health && health.currentHealth == 0 && !destroyed)
+        if (health.Alive() && health.currentHealth == 0 && !destroyed)
         {
             Deactivate();
             gameObject.SetActive(false);
@@ -124,7 +124,7 @@ public class Weapon : Behaviour
     public void UpdateCooldown()
     {
         float ratio = 1f;
-        if (health is not null && health && health.maxHealth != 0) ratio = health.currentHealth / (float)health.maxHealth;
+        if (health.Alive() && health.maxHealth != 0) ratio = health.currentHealth / (float)health.maxHealth;
         var catalogue = AssetGetter.Instance;
         float reduction = catalogue != null ? catalogue.maxCoolDownReduction : 0.5f;
         curCoolDwn = coolDown * (1f - (1f - ratio) * reduction);
@@ -133,8 +133,8 @@ public class Weapon : Behaviour
     /// <summary>The picture is mirrored while the holder faces right.</summary>
     public void Flip()
     {
-        if (weaponSprite is null || !weaponSprite) return;
-        weaponSprite.flipX = !(doll is not null && doll && doll.leftRight);
+        if (!weaponSprite.Alive()) return;
+        weaponSprite.flipX = !(doll.Alive() && doll.leftRight);
     }
 
     /// <summary>Plays the weapon object's first sound source from its start (its one-shots ring on).</summary>

@@ -70,7 +70,7 @@ public class SpawnPoint : SpawnBase
         if (dollParented && GetComponentInParent<RagdollController>() is { center: { } c } && c) centre = c.transform;
         foreach (var s in spawns)
         {
-            if (centre is not null) s.transform.SetParent(centre, true);
+            if (centre.Alive()) s.transform.SetParent(centre, true);
             Launch(s);
         }
     }

@@ -23,7 +23,7 @@ public abstract class SpawnBase : Behaviour, IActivatable, IColBody, IColGround,
 
     protected override void Start()
     {
-        if (spawnPoint is null || !spawnPoint) spawnPoint = transform;
+        if (!spawnPoint.Alive()) spawnPoint = transform;
         spawnNow = false;
         weapon = GetComponent<Weapon>();
         waveCount = 0;
@@ -83,7 +83,7 @@ public abstract class SpawnBase : Behaviour, IActivatable, IColBody, IColGround,
     /// <summary>One wave, at once.</summary>
     public void SpawnObject()
     {
-        if (prefab is null) return;
+        if (!prefab.Alive()) return;
         int n = Math.Max(0, spawnPerWave);
         var spawns = new List<Spawnable>(n);
         int layer = transform.root.gameObject.layer;
@@ -108,7 +108,7 @@ public abstract class SpawnBase : Behaviour, IActivatable, IColBody, IColGround,
 
     public abstract void SetFormation(Spawnable[] spawns);
 
-    public virtual Vector2 GetSpawnPosition(int child) => (spawnPoint is not null && spawnPoint ? spawnPoint : transform).position;
+    public virtual Vector2 GetSpawnPosition(int child) => (spawnPoint.Alive() ? spawnPoint : transform).position;
 
     public Vector2 GetSpawnDirection()
     {
@@ -122,7 +122,7 @@ public abstract class SpawnBase : Behaviour, IActivatable, IColBody, IColGround,
 
     public void PlaySound()
     {
-        if (audioSource is not null && audioSource && clip is not null) audioSource.PlayOneShot(clip);
+        if (audioSource.Alive() && clip.Alive()) audioSource.PlayOneShot(clip);
     }
 
     /// <summary>

@@ -11,7 +11,7 @@ public class Spawner : Behaviour, IDestroy, IColGround, IColBody
 
     public void SpawnObject()
     {
-        if (prefab is null) return;
+        if (!prefab.Alive()) return;
         var copy = Instantiate(prefab, transform.position, 0f);
         SpawnBase.SetLayerOfActive(copy, gameObject.layer);
     }
@@ -25,6 +25,6 @@ public class Spawner : Behaviour, IDestroy, IColGround, IColBody
     private void SpawnDestroy()
     {
         SpawnObject();
-        if (parent is not null && parent) Destroy(parent.gameObject, delay);
+        if (parent.Alive()) Destroy(parent.gameObject, delay);
     }
 }

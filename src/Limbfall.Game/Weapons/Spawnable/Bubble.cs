@@ -28,15 +28,15 @@ public class Bubble : Behaviour, IColBody, ITrigger, IDestroy
         if (hasBubbled || !doll.Alive()) return;
         hasBubbled = true;
         // The trigger stays and rides on the fighter; only the bubble's own body goes.
-        if (rb is not null && rb) Destroy(rb);
-        if (spawnable is not null && spawnable) spawnable.lifeTime = bubbleTime;
+        if (rb.Alive()) Destroy(rb);
+        if (spawnable.Alive()) spawnable.lifeTime = bubbleTime;
 
         doll.ToggleFlying(true);
         doll.isInControl = false;
         doll.SetVelocity(Vector2.Zero);
         if (doll.center.Alive()) doll.center.AddForce(new Vector2(0f, force), ForceMode.Impulse);
-        if (bigBubble is not null && bigBubble) bigBubble.SetActive(true);
-        if (smallBubble is not null && smallBubble) smallBubble.SetActive(false);
+        if (bigBubble.Alive()) bigBubble.SetActive(true);
+        if (smallBubble.Alive()) smallBubble.SetActive(false);
         if (doll.center.Alive()) StickOnHit.AttachTo(transform, doll.center.transform);
 
         // The lift lasts from the catch, in real time, even once the bubble has popped.
@@ -50,7 +50,7 @@ public class Bubble : Behaviour, IColBody, ITrigger, IDestroy
 
     public void Destroy()
     {
-        if (popSound is null) return;
+        if (!popSound.Alive()) return;
         // The bubble's object goes at the end of this frame, and its sources with it.
         OneShot.Play(popSound, source, transform.position);
     }
@@ -65,7 +65,7 @@ public static class OneShot
         go.transform.position = at;
         var player = go.AddComponent<AudioSource>();
         player.playOnAwake = false;
-        if (like is not null && like)
+        if (like.Alive())
         {
             player.outputAudioMixerGroup = like.outputAudioMixerGroup;
             player.volume = like.volume;

@@ -48,24 +48,24 @@ public class HomingProjectile : Behaviour, IDestroy, IColBody, IColGround
         FindTargets();
         enabled = true;
         var arrow = GetComponentInParent<ArrowRotate>();
-        if (arrow is not null && arrow) arrow.enabled = false;
+        if (arrow.Alive()) arrow.enabled = false;
     }
 
     public void FindTargets()
     {
         var finder = RagdollFinder.Instance;
-        if (finder is null) return;
+        if (!finder.Alive()) return;
         Vector3 at = Here();
         var enemy = finder.FindNearestDoll(at, gameObject.layer, false, float.PositiveInfinity);
-        if (enemy is not null && enemy) homingBody = enemy.center;
+        if (enemy.Alive()) homingBody = enemy.center;
         var ally = finder.FindNearestDoll(at, gameObject.layer, true, float.PositiveInfinity);
-        if (ally is not null && ally) host = ally.center;
+        if (ally.Alive()) host = ally.center;
         SetCrosshair();
     }
 
     public void SetCrosshair()
     {
-        if (crossHair is null || !crossHair || homingBody is null || !homingBody) return;
+        if (!crossHair.Alive() || !homingBody.Alive()) return;
         crossHair.transform.SetParent(homingBody.transform, false);
         crossHair.transform.localPosition = Vector2.Zero;
         crossHair.SetActive(true);
@@ -73,7 +73,7 @@ public class HomingProjectile : Behaviour, IDestroy, IColBody, IColGround
 
     public void TurnOffCrosshair()
     {
-        if (crossHair is not null && crossHair) crossHair.SetActive(false);
+        if (crossHair.Alive()) crossHair.SetActive(false);
     }
 
     protected override void Update()
@@ -91,7 +91,7 @@ public class HomingProjectile : Behaviour, IDestroy, IColBody, IColGround
 
     protected override void OnTriggerEnter(Collider other, Collider own)
     {
-        if (!own.isTrigger || homingBody is null || !homingBody) return;
+        if (!own.isTrigger || !homingBody.Alive()) return;
         if (ReferenceEquals(other.attachedRigidbody, homingBody)) targetReached = true;
     }
 
@@ -102,7 +102,7 @@ public class HomingProjectile : Behaviour, IDestroy, IColBody, IColGround
             case HomingMode.OutOnly:
                 FollowTarget(homingBody);
                 if (destroyOnHit) DestroyOnHit(homingBody);
-                if (crossHair is not null && crossHair) crossHair.transform.rotation = 0f;
+                if (crossHair.Alive()) crossHair.transform.rotation = 0f;
                 break;
             case HomingMode.BothWays:
                 if (!targetReached || distanceTravelled < maxDistance) FollowTarget(homingBody);
@@ -123,7 +123,7 @@ public class HomingProjectile : Behaviour, IDestroy, IColBody, IColGround
     /// <summary>Turns the heading toward the body and flies along it; without a target it keeps its velocity.</summary>
     public void FollowTarget(Rigidbody? body)
     {
-        if (homingBody is null || !homingBody || body is null || !body || thisBody is null || !thisBody) return;
+        if (!homingBody.Alive() || !body.Alive() || !thisBody.Alive()) return;
         var dir = MathUtil.Normalized((Vector2)body.transform.position - thisBody.position);
         var up = transform.up;
         thisBody.angularVelocity = rotateSpeed * (up.X * dir.Y - up.Y * dir.X);
@@ -133,7 +133,7 @@ public class HomingProjectile : Behaviour, IDestroy, IColBody, IColGround
     /// <summary>Close enough to the body: gone at once (the lifetime's end handlers don't run).</summary>
     public void DestroyOnHit(Rigidbody? body)
     {
-        if (body is null || !body || thisBody is null || !thisBody) return;
+        if (!body.Alive() || !thisBody.Alive()) return;
         if (Vector2.Distance(thisBody.position, body.position) < destroyDistance) Destroy(gameObject);
     }
 
@@ -146,7 +146,7 @@ public class HomingProjectile : Behaviour, IDestroy, IColBody, IColGround
     // However the projectile ends, the crosshair it hung on the enemy goes with it.
     protected override void OnDestroy()
     {
-        if (crossHair is null || !crossHair) return;
+        if (!crossHair.Alive()) return;
         if (crossHair.transform.IsChildOf(transform)) return;
         Destroy(crossHair);
     }

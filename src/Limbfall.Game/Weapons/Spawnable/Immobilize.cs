@@ -82,6 +82,6 @@ public class FreezeOnHit : Behaviour, IColBody
         var doll = Field.FighterOf(collision.collider);
         if (!doll.Alive()) return;
         doll.Freeze();
-        if (freezeFx is not null) doll.AddFx(freezeFx);
+        if (freezeFx.Alive()) doll.AddFx(freezeFx);
     }
 }

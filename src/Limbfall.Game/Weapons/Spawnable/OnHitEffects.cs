@@ -86,7 +86,7 @@ public class SoundOnHit : Behaviour, IColGround, IColBody
     {
         if (!m_AudioSource.Alive() || clips.Length == 0) return;
         var clip = clips[Random.Range(0, clips.Length)];
-        if (clip is not null) m_AudioSource.PlayOneShot(clip);
+        if (clip.Alive()) m_AudioSource.PlayOneShot(clip);
     }
 }
 

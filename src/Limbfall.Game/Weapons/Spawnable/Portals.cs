@@ -39,9 +39,9 @@ public class Portal : Behaviour, ITrigger
 
     public void Trigger(Collider other)
     {
-        if (!open || otherEnd is null || !otherEnd) return;
+        if (!open || !otherEnd.Alive()) return;
         var doll = Field.FighterOf(other);
-        if (doll is null || !doll) return;
+        if (!doll.Alive()) return;
         open = false;
         otherEnd.open = false;
         Vector2 exit = otherEnd.transform.position;
@@ -67,10 +67,10 @@ public class PortalBullet : Behaviour, IColGround, IDestroy
 
     public void SpawnPortal()
     {
-        if (portalPrefab is null) return;
+        if (!portalPrefab.Alive()) return;
         var copy = Instantiate(portalPrefab, (Vector2)transform.position, 0f);
         var portal = copy.GetComponent<Portal>();
-        if (gun is not null && gun && portal is not null) gun.ManagePortals(portal, portalPrefab);
+        if (gun.Alive() && portal is not null) gun.ManagePortals(portal, portalPrefab);
         // Fighters of both sides walk through.
         int layer = LayerMask.NameToLayer(PortalLayer);
         if (layer >= 0) SetLayerTree(copy.transform, layer);

@@ -14,7 +14,7 @@ public class ArrowRotate : Behaviour
 
     public void RotateArrow()
     {
-        if (rb is null || !rb) return;
+        if (!rb.Alive()) return;
         var v = reverse ? -rb.velocity : rb.velocity;
         // A projectile at rest has no heading: it keeps the one it had.
         if (v.LengthSquared() < 1e-10f) return;
@@ -41,7 +41,7 @@ public class Banana : Behaviour, IColGround
     {
         collision.otherCollider.isTrigger = true;
         var rb = collision.otherRigidbody;
-        if (rb is null || !rb) return;
+        if (!rb.Alive()) return;
         rb.gravityScale = 0f;
         rb.velocity = Vector2.Zero;
     }
@@ -54,14 +54,14 @@ public class MolotovObject : Banana
 
     public override void HitGround(Collision collision)
     {
-        if (prefab is not null)
+        if (prefab.Alive())
         {
             var fire = Instantiate(prefab, (Vector2)transform.position, 0f);
             // The fire burns for the side that threw it.
             SpawnBase.SetLayerOfActive(fire, transform.root.gameObject.layer);
         }
         var projectile = GetComponentInParent<Spawnable>();
-        if (projectile is not null && projectile) Destroy(projectile.gameObject);
+        if (projectile.Alive()) Destroy(projectile.gameObject);
     }
 }
 
@@ -97,12 +97,12 @@ public class Bee : Behaviour
         }
         else timer += dt;
 
-        if (beeSprite is not null && beeSprite && currentDirection.X != 0f) beeSprite.flipX = currentDirection.X < 0f;
+        if (beeSprite.Alive() && currentDirection.X != 0f) beeSprite.flipX = currentDirection.X < 0f;
 
         Vector2 here = transform.position;
         if (Vector2.Distance(here, spawnPoint) > radius) currentDirection = MathUtil.Normalized(spawnPoint - here);
 
-        if (rb is not null && rb) rb.MovePosition(rb.position + currentDirection * speed * dt);
+        if (rb.Alive()) rb.MovePosition(rb.position + currentDirection * speed * dt);
     }
 }
 
@@ -118,10 +118,10 @@ public class Drone : Behaviour
     protected override void Start()
     {
         var finder = RagdollFinder.Instance;
-        if (finder is not null)
+        if (finder.Alive())
         {
             var enemy = finder.FindNearestDoll(new Vector3(transform.position, 0f), gameObject.layer, false, float.PositiveInfinity);
-            if (enemy is not null && enemy) enemyRb = enemy.center;
+            if (enemy.Alive()) enemyRb = enemy.center;
         }
         rb = GetComponent<Rigidbody>();
         Engine.Tweening.Tweens.DelayedCall(delay, () => startChasing = true);
@@ -131,7 +131,7 @@ public class Drone : Behaviour
 
     public void ChasePlayer()
     {
-        if (!startChasing || enemyRb is null || !enemyRb || rb is null || !rb) return;
+        if (!startChasing || !enemyRb.Alive() || !rb.Alive()) return;
         rb.velocity = MathUtil.Normalized(enemyRb.position - rb.position) * speed;
     }
 }
@@ -156,9 +156,9 @@ public class FloatingBall : Behaviour, IColGround, IColBody
     public void Float()
     {
         var rb = GetComponent<Rigidbody>();
-        if (rb is not null && rb) rb.velocity = Vector2.Zero;
+        if (rb.Alive()) rb.velocity = Vector2.Zero;
         var spawner = GetComponentInChildren<SpawnBase>();
-        if (spawner is not null && spawner) spawner.ToggleSpawn(true);
+        if (spawner.Alive()) spawner.ToggleSpawn(true);
     }
 }
 
@@ -186,7 +186,7 @@ public class LaserBullet : Behaviour, IColBody, IColGround, IDestroy
 
     private void Explode()
     {
-        if (explosion is not null && explosion) explosion.Explode();
+        if (explosion.Alive()) explosion.Explode();
     }
 }
 
@@ -198,7 +198,7 @@ public class MagicBullet : Behaviour, IColBody
     public void CollideBody(Collision collision)
     {
         var limb = collision.rigidbody;
-        if (limb is not null && limb) limb.AddForce(new Vector2(0f, strength), ForceMode.Impulse);
+        if (limb.Alive()) limb.AddForce(new Vector2(0f, strength), ForceMode.Impulse);
         Destroy(gameObject);
     }
 }
@@ -220,7 +220,7 @@ public class Meoteorite : Behaviour
     public void ExplodeOnBound()
     {
         exploded = true;
-        if (explosive is null || !explosive) explosive = GetComponentInChildren<Explosive>();
-        if (explosive is not null && explosive) explosive.Explode();
+        if (!explosive.Alive()) explosive = GetComponentInChildren<Explosive>();
+        if (explosive.Alive()) explosive.Explode();
     }
 }

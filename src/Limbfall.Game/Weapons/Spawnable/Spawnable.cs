@@ -62,7 +62,7 @@ public class Spawnable : Behaviour
 
     public void SetMotion()
     {
-        if (body is null || direction.LengthSquared() < 1e-10f) return;
+        if (!body.Alive() || direction.LengthSquared() < 1e-10f) return;
         body.AddForce(Vector2.Normalize(direction) * force, ForceMode.Impulse);
     }
 

@@ -16,7 +16,7 @@ public class StickyObject : Behaviour
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (stickyPart is null || !ReferenceEquals(collision.otherCollider, stickyPart)) return;
+        if (!stickyPart.Alive() || !ReferenceEquals(collision.otherCollider, stickyPart)) return;
         var other = collision.gameObject;
         if (other.layer == SkippedLayer || other.CompareTag(ArrowTag)) return;
         if (collision.contactCount == 0) return;

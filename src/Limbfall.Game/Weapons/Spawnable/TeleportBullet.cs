@@ -20,9 +20,9 @@ public class TeleportBullet : Behaviour, IColBody
     public void Teleport(int kind, Collision collision)
     {
         var finder = RagdollFinder.Instance;
-        host = finder is not null ? finder.FindNearestDoll(new Vector3(transform.position, 0f), gameObject.layer, true, float.PositiveInfinity) : null;
+        host = finder.Alive() ? finder.FindNearestDoll(new Vector3(transform.position, 0f), gameObject.layer, true, float.PositiveInfinity) : null;
         enemy = Field.FighterOf(collision.collider);
-        if (host is null || !host || enemy is null || !enemy) return;
+        if (!host.Alive() || !enemy.Alive()) return;
         if (!host.center.Alive() || !enemy.center.Alive()) return;
         switch (kind)
         {
@@ -42,7 +42,7 @@ public class TeleportBullet : Behaviour, IColBody
     public void TeleportPlayer(RagdollController doll)
     {
         var other = ReferenceEquals(doll, host) ? enemy : host;
-        if (other is null || !other || !doll.center.Alive() || !other.center.Alive()) return;
+        if (!other.Alive() || !doll.center.Alive() || !other.center.Alive()) return;
         Vector2 origin = doll.center.position, target = other.center.position;
         var dir = MathUtil.Normalized(target - origin);
         if (Vector2.Distance(origin, target) < 0.00001f) dir = Vector2.Zero;
@@ -75,8 +75,8 @@ public class TeleportBullet : Behaviour, IColBody
 
     public void TogglePhysics(bool isOn)
     {
-        if (host is not null && host) host.TogglePhysics(isOn);
-        if (enemy is not null && enemy) enemy.TogglePhysics(isOn);
+        if (host.Alive()) host.TogglePhysics(isOn);
+        if (enemy.Alive()) enemy.TogglePhysics(isOn);
     }
 
     /// <summary>No arena ground within the clearance radius of the point.</summary>

@@ -27,12 +27,12 @@ public class Web : Behaviour, IColBody, IColGround, ITrigger
 
     private void StopGrowing()
     {
-        if (grow is not null && grow) grow.StopScale();
+        if (grow.Alive()) grow.StopScale();
     }
 
     private void Catch()
     {
-        if (spawnable is not null && spawnable) spawnable.timer = 0f;
+        if (spawnable.Alive()) spawnable.timer = 0f;
         hit = true;
     }
 }

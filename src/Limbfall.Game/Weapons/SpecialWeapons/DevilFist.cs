@@ -31,6 +31,6 @@ public class DevilFist : Weapon
 
     private void ShowFx(bool on)
     {
-        if (fxPrefab is not null && fxPrefab) fxPrefab.SetActive(on);
+        if (fxPrefab.Alive()) fxPrefab.SetActive(on);
     }
 }

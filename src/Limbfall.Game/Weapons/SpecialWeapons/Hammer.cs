@@ -73,7 +73,7 @@ public class Hammer : Weapon
     {
         if (effector.Alive()) effector.gameObject.SetActive(true);
         GameObject? fx = null;
-        if (slamEffect is not null)
+        if (slamEffect.Alive())
         {
             fx = Instantiate(slamEffect, transform.position, 0f);
             fx.SetActive(true);
@@ -83,7 +83,7 @@ public class Hammer : Weapon
         {
             if (blast.Alive()) blast.gameObject.SetActive(false);
         });
-        if (fx is not null) Tweens.DelayedCall(EffectTime, () => Destroy(fx));
+        if (fx.Alive()) Tweens.DelayedCall(EffectTime, () => Destroy(fx));
     }
 
     /// <summary>Arm, hand and centre turned up or down; the holder thrown that way, twice as fast down.</summary>

@@ -34,7 +34,7 @@ public class LaserGun : Weapon
         hitObject = new GameObject?[Math.Max(0, maxSegments)];
         for (int i = 0; i < hitObject.Length; i++)
         {
-            if (hitPrefab is null) continue;
+            if (!hitPrefab.Alive()) continue;
             hitObject[i] = Instantiate(hitPrefab);
             hitObject[i]!.SetActive(false);
         }
@@ -84,7 +84,7 @@ public class LaserGun : Weapon
         var o = beamSpawnPoint.Alive() ? beamSpawnPoint.position : transform.position;
         var d = GetDirection is not null ? GetDirection() : -transform.up;
         var beam = laserBeam.Alive() ? laserBeam : null;
-        if (beam is not null)
+        if (beam.Alive())
         {
             beam.positionCount = 1;
             beam.SetPosition(0, o);
@@ -103,7 +103,7 @@ public class LaserGun : Weapon
             if (buried) hit = new RaycastHit { collider = overlaps[0], point = from, normal = -unit };
             if (!hit)
             {
-                if (beam is not null) AddPoint(beam, o + unit * OpenReach);
+                if (beam.Alive()) AddPoint(beam, o + unit * OpenReach);
                 for (int k = i; k < hitObject.Length; k++)
                     if (hitObject[k].Alive()) hitObject[k]!.SetActive(false);
                 break;
@@ -127,7 +127,7 @@ public class LaserGun : Weapon
                 hitObject[i]!.transform.position = p;
                 hitObject[i]!.transform.z = 0f;
             }
-            if (beam is not null) AddPoint(beam, p);
+            if (beam.Alive()) AddPoint(beam, p);
             if (buried)
             {
                 for (int k = i + 1; k < hitObject.Length; k++)

@@ -21,7 +21,7 @@ public class LightSaber : Weapon
     {
         isScaleDown = false;
         startScaling = false;
-        if (saberEdge is null || !saberEdge) return;
+        if (!saberEdge.Alive()) return;
         var p = saberEdge.localPosition;
         initialPosition = new Vector3(p.X, p.Y, saberEdge.z);
         // Taken in the weapon's own frame: a saber equipped turned or scaled keeps its hilt.
@@ -50,7 +50,7 @@ public class LightSaber : Weapon
 
     public void ExtendSaber()
     {
-        if (!startScaling || saberEdge is null || !saberEdge) return;
+        if (!startScaling || !saberEdge.Alive()) return;
         float step = scaleSpeed * Time.deltaTime;
         currentScale = Math.Clamp(currentScale + (isScaleDown ? -step : step), 1f, MathF.Max(1f, maxScale));
         if (currentScale >= maxScale) isScaleDown = true;
@@ -61,7 +61,7 @@ public class LightSaber : Weapon
 
     public void ResetSaber()
     {
-        if (saberEdge is null || !saberEdge) return;
+        if (!saberEdge.Alive()) return;
         saberEdge.localScale = Vector2.One;
         saberEdge.localPosition = new Vector2(initialPosition.X, initialPosition.Y);
     }
@@ -69,8 +69,8 @@ public class LightSaber : Weapon
     /// <summary>The base's position in the blade's parent frame (its local position when they are siblings).</summary>
     private Vector2 BaseLocal()
     {
-        if (scalePoint is null || !scalePoint || saberEdge is null) return Vector2.Zero;
+        if (!scalePoint.Alive() || !saberEdge.Alive()) return Vector2.Zero;
         var parent = saberEdge.parent;
-        return parent is null ? scalePoint.position : parent.InverseTransformPoint(scalePoint.position);
+        return !parent.Alive() ? scalePoint.position : parent.InverseTransformPoint(scalePoint.position);
     }
 }

@@ -27,7 +27,7 @@ public class Mace : Weapon
     public override void Activate()
     {
         var spawner = GetComponent<SpawnBase>();
-        if (spawner is not null && spawnPosition is not null && spawnPosition) spawner.SetSpawnPoint(spawnPosition);
+        if (spawner is not null && spawnPosition.Alive()) spawner.SetSpawnPoint(spawnPosition);
         base.Activate();
         ScaleUp();
     }

@@ -16,8 +16,8 @@ public class Magnet : Weapon
     protected override void Start()
     {
         ShowField(false);
-        if (centerOnWp || field is null || !field || field.field is null || !field.field) return;
-        if (doll is null || !doll || doll.center is null || !doll.center) return;
+        if (centerOnWp || !field.Alive() || !field.field.Alive()) return;
+        if (!doll.Alive() || !doll.center.Alive()) return;
         var area = field.field.transform;
         area.SetParent(doll.center.transform, false);
         area.localPosition = Vector2.Zero;
@@ -27,7 +27,7 @@ public class Magnet : Weapon
     public override void Activate()
     {
         base.Activate();
-        if (field is null || !field) return;
+        if (!field.Alive()) return;
         ShowField(true);
         field.forceStrength = -field.forceStrength;
     }
@@ -40,12 +40,12 @@ public class Magnet : Weapon
 
     private void ShowField(bool on)
     {
-        if (field is not null && field) field.gameObject.SetActive(on);
+        if (field.Alive()) field.gameObject.SetActive(on);
     }
 
     // The field lives on the holder's body: it must not outlast the magnet there.
     protected override void OnDestroy()
     {
-        if (moved is not null && moved) Destroy(moved);
+        if (moved.Alive()) Destroy(moved);
     }
 }

@@ -18,15 +18,15 @@ public class Pinwheel : Weapon
 
     protected override void Start()
     {
-        if (wheel is not null && wheel && rotateSpeed > 0f)
+        if (wheel.Alive() && rotateSpeed > 0f)
             spin = wheel.DOLocalRotate(wheel.localRotation + 360f, 1f / rotateSpeed).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart);
-        if (field is not null && field) strength = field.forceStrength;
+        if (field.Alive()) strength = field.forceStrength;
     }
 
     protected override void Update()
     {
         WeaponLoop();
-        if (field is not null && field) field.transform.rotation = 0f;
+        if (field.Alive()) field.transform.rotation = 0f;
     }
 
     public override void Activate()
@@ -43,15 +43,15 @@ public class Pinwheel : Weapon
 
     public override void UseSkill()
     {
-        if (field is null || !field) return;
-        bool left = doll is not null && doll && doll.faceSprite is not null && doll.faceSprite.flipX;
+        if (!field.Alive()) return;
+        bool left = doll.Alive() && doll.faceSprite.Alive() && doll.faceSprite.flipX;
         field.transform.localScale = left ? new Vector2(-1f, -1f) : Vector2.One;
         field.forceStrength = left ? -strength : strength;
     }
 
     private void ShowField(bool on)
     {
-        if (field is not null && field) field.gameObject.SetActive(on);
+        if (field.Alive()) field.gameObject.SetActive(on);
     }
 
     protected override void OnDestroy()

@@ -23,7 +23,7 @@ public class Shuriken : Weapon
     public void SetShurikenLayer()
     {
         foreach (var star in shurikenBodies)
-            if (star is not null && star) SpawnBase.SetLayerOfActive(star.gameObject, gameObject.layer);
+            if (star.Alive()) SpawnBase.SetLayerOfActive(star.gameObject, gameObject.layer);
     }
 
     /// <summary>Shows or hides every object with contact damage under the weapon, except the weapon's own.</summary>
@@ -41,14 +41,14 @@ public class Shuriken : Weapon
 
     public void MoveShurikens()
     {
-        if (rb is null || !rb || shurikenBodies.Length == 0) return;
+        if (!rb.Alive() || shurikenBodies.Length == 0) return;
         var centre = rb.position;
         double t = Time.timeAsDouble;
         int n = Math.Max(1, shurikenCount);
         for (int i = 0; i < shurikenBodies.Length && i < n; i++)
         {
             var star = shurikenBodies[i];
-            if (star is null || !star) continue;
+            if (!star.Alive()) continue;
             float a = (float)(orbitSpeed * t + 2.0 * Math.PI / n * i);
             star.position = centre + radius * new Vector2(MathF.Cos(a), MathF.Sin(a));
         }
@@ -57,7 +57,7 @@ public class Shuriken : Weapon
     public void SpinShurikens()
     {
         foreach (var star in shurikenBodies)
-            if (star is not null && star) star.angularVelocity = spinSpeed;
+            if (star.Alive()) star.angularVelocity = spinSpeed;
     }
 
     public override void Activate()
@@ -78,9 +78,9 @@ public class Shuriken : Weapon
     {
         foreach (var star in shurikenBodies)
         {
-            if (star is null || !star) continue;
+            if (!star.Alive()) continue;
             var trail = star.GetComponentInChildren<TrailRenderer>(includeInactive: true);
-            if (trail is not null && trail) trail.Clear();
+            if (trail.Alive()) trail.Clear();
         }
     }
 
@@ -91,7 +91,7 @@ public class Shuriken : Weapon
     /// <summary>Places star i at the radius along up turned by 360/n × i, as a child of the weapon.</summary>
     public void SpawnShurikens()
     {
-        if (shurikenPrefab is null) return;
+        if (!shurikenPrefab.Alive()) return;
         InitializeShurikens();
         for (int i = 0; i < shurikenCount; i++)
         {
