@@ -39,7 +39,7 @@ public static class WeaponGalleryScene
     {
         var list = new List<GameObject>();
         foreach (var item in catalogue.wpList.icons)
-            if (item is not null && item.prefab is not null) list.Add(item.prefab);
+            if (item.Alive() && item.prefab.Alive()) list.Add(item.prefab);
         list.AddRange(catalogue.bossWeapons);
         return list;
     }
