@@ -50,6 +50,8 @@ internal sealed class GpuRenderer : IDisposable
         effect.View = Matrix.Identity;
         effect.Projection = Matrix.CreateOrthographicOffCenter(view.xMin, view.xMax, view.yMin, view.yMax, -10f, 10f);
         float pxPerUnit = h / Math.Max(1e-5f, view.height);
+        // A clip left by the last list (its last command clipped) must not cut this one, nor the next clear.
+        device.ScissorRectangle = new Rectangle(0, 0, w, h);
 
         var cmds = list.Commands;
         for (int i = 0; i < cmds.Count; i++)
@@ -92,6 +94,7 @@ internal sealed class GpuRenderer : IDisposable
             }
         }
         device.RasterizerState = scissorOff;
+        device.ScissorRectangle = new Rectangle(0, 0, w, h);
     }
 
     private void DrawPass(Limbfall.Engine.DrawCommand cmd, Limbfall.Engine.Rect view, int w, int h, int n)

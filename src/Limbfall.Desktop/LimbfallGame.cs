@@ -29,12 +29,12 @@ internal sealed class LimbfallGame : Microsoft.Xna.Framework.Game
 
     public int ExitCode { get; private set; }
 
-    private readonly List<(int frame, KeyCode key)> presses;
+    private readonly ScriptedInput script;
     private int framesRun;
 
-    public LimbfallGame(string scene, string? screenshot, int frames, List<(int frame, KeyCode key)>? scripted = null)
+    public LimbfallGame(string scene, string? screenshot, int frames, ScriptedInput script)
     {
-        presses = scripted ?? new();
+        this.script = script;
         firstScene = scene;
         screenshotPath = screenshot;
         frameLimit = frames;
@@ -91,8 +91,7 @@ internal sealed class LimbfallGame : Microsoft.Xna.Framework.Game
         }
         FeedInput();
         framesRun++;
-        foreach (var (frame, key) in presses)
-            if (frame == framesRun) EInput.SetKey(key, true);
+        script.Apply(framesRun, releaseKeys: false);
         float dt = screenshotPath is not null ? 1f / 60f : (float)gameTime.ElapsedGameTime.TotalSeconds;
         GameLoop.RunFrame(dt);
         audio?.Pump();

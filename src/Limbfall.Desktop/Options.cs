@@ -13,6 +13,8 @@ internal sealed class Options
     public bool Help;
     /// <summary>Keys pressed by script: each is down for one frame, counted from 1.</summary>
     public readonly List<(int frame, Limbfall.Engine.KeyCode key)> Presses = new();
+    /// <summary>Mouse clicks by script: pressed on frame F, released the next; x and y are fractions of the window from its top left.</summary>
+    public readonly List<(int frame, float x, float y)> Clicks = new();
 
     public static Options Parse(string[] args, out string? error)
     {
@@ -47,6 +49,9 @@ internal sealed class Options
                 case "--press":
                     if (!ParsePresses(Next(), o.Presses)) error ??= "--press needs FRAME:KEY[,FRAME:KEY…], e.g. 100:Escape";
                     break;
+                case "--click":
+                    if (!ParseClicks(Next(), o.Clicks)) error ??= "--click needs FRAME:X:Y[,FRAME:X:Y…] with X and Y between 0 and 1 from the top left, e.g. 60:0.5:0.9";
+                    break;
                 case "-h":
                 case "--help": o.Help = true; break;
                 default: error ??= $"unknown option '{a}'"; break;
@@ -72,6 +77,23 @@ internal sealed class Options
         return true;
     }
 
+    private static bool ParseClicks(string? text, List<(int, float, float)> into)
+    {
+        if (string.IsNullOrEmpty(text)) return false;
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        foreach (var part in text.Split(','))
+        {
+            var bits = part.Split(':');
+            if (bits.Length != 3
+                || !int.TryParse(bits[0], System.Globalization.NumberStyles.Integer, inv, out int frame) || frame < 1
+                || !float.TryParse(bits[1], System.Globalization.NumberStyles.Float, inv, out float x) || !(x >= 0f && x <= 1f)
+                || !float.TryParse(bits[2], System.Globalization.NumberStyles.Float, inv, out float y) || !(y >= 0f && y <= 1f))
+                return false;
+            into.Add((frame, x, y));
+        }
+        return true;
+    }
+
     private static string? Fail(ref string? error, string message)
     {
         error ??= message;
@@ -86,5 +108,6 @@ internal sealed class Options
         "  --data-dir DIR      keep preferences, tasks, maps and logs in DIR\n" +
         "  --screenshot FILE   draw N frames (default 60), save the window as PNG, quit\n" +
         "  --headless          no window: run N frames (default 600) as fast as possible, print timings\n" +
-        "  --press F:KEY,...   press KEY on frame F (for scripted screenshots and runs), e.g. 100:Escape\n";
+        "  --press F:KEY,...   press KEY on frame F (for scripted screenshots and runs), e.g. 100:Escape\n" +
+        "  --click F:X:Y,...   click on frame F at X, Y (fractions of the window from its top left), e.g. 60:0.5:0.9\n";
 }

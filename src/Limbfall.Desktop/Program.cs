@@ -40,11 +40,12 @@ internal static class Program
             return 2;
         }
 
-        return options.Headless ? RunHeadless(scene, options.Frames, options.Presses) : RunWindow(scene, options);
+        var script = new ScriptedInput(options.Presses, options.Clicks);
+        return options.Headless ? RunHeadless(scene, options.Frames, script) : RunWindow(scene, options, script);
     }
 
     /// <summary>No window: frames of 1/60 s as fast as the machine goes.</summary>
-    private static int RunHeadless(string scene, int frames, List<(int frame, KeyCode key)> presses)
+    private static int RunHeadless(string scene, int frames, ScriptedInput script)
     {
         // Nobody is at a window to close a full-screen ad: cards close themselves unless the settings say when.
         foreach (var f in Limbfall.Sdk.Services.Knobs.AllFormats)
@@ -53,9 +54,7 @@ internal static class Program
         var sw = Stopwatch.StartNew();
         for (int i = 0; i < frames; i++)
         {
-            foreach (var (_, key) in presses) Input.SetKey(key, false);
-            foreach (var (frame, key) in presses)
-                if (frame == i + 1) Input.SetKey(key, true);
+            script.Apply(i + 1, releaseKeys: true);
             GameLoop.RunFrame(1f / 60f);
         }
         sw.Stop();
@@ -66,7 +65,7 @@ internal static class Program
         return 0;
     }
 
-    private static int RunWindow(string scene, Options options)
+    private static int RunWindow(string scene, Options options, ScriptedInput script)
     {
         try
         {
@@ -79,7 +78,7 @@ internal static class Program
         }
         try
         {
-            using var game = new LimbfallGame(scene, options.Screenshot, options.Frames, options.Presses);
+            using var game = new LimbfallGame(scene, options.Screenshot, options.Frames, script);
             game.Run();
             Prefs.Save();
             return game.ExitCode;

@@ -266,15 +266,6 @@ public sealed class ArenaBuilder
                     break;
             }
         }
-        // The name on a ribbon along the bottom, so a picker shows which arena it is.
-        ArtKit.FillPath(c, ArtKit.RoundBox(0, IconHeight - 46, IconWidth, 46, 0), Palette.Default.ink.WithAlpha(0.62f));
-        using (var font = new SKFont(Fonts.Typeface, 30) { Edging = SKFontEdging.Antialias, Embolden = true })
-        {
-            using var edge = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 5, Color = ArtKit.Sk(Palette.Default.ink), StrokeJoin = SKStrokeJoin.Round };
-            using var fill = new SKPaint { IsAntialias = true, Color = ArtKit.Sk(Palette.Default.paper) };
-            c.DrawText(map.mapName, IconWidth / 2f, IconHeight - 13, SKTextAlign.Center, font, edge);
-            c.DrawText(map.mapName, IconWidth / 2f, IconHeight - 13, SKTextAlign.Center, font, fill);
-        }
         ArtKit.StrokePath(c, ArtKit.RoundBox(1, 1, IconWidth - 2, IconHeight - 2, 10), Palette.Default.ink, 3f);
     }, 100f, map.mapName + " icon");
 }

@@ -28,7 +28,7 @@ public static class DeadZone
     /// </summary>
     public static GameObject Build(string name, Vector2 centre, float width, int groundLayer, Transform? parent = null)
     {
-        var go = parent is null ? new GameObject(name) : GameObject.CreateChild(parent, name);
+        var go = !parent.Alive() ? new GameObject(name) : GameObject.CreateChild(parent, name);
         go.tag = Tag;
         go.layer = groundLayer;
         go.transform.localPosition = centre;

@@ -195,7 +195,7 @@ public sealed class Catalogue
         var list = new List<BaseItem>();
         foreach (var weapon in wpList.icons)
         {
-            if (weapon is null || weapon.prefab is null) continue;
+            if (!weapon.Alive() || !weapon.prefab.Alive()) continue;
             if (!bonusItems.TryGetValue(weapon, out var card))
                 bonusItems[weapon] = card = new WeaponItem { name = weapon.name + " card", asset = weapon };
             list.Add(card);

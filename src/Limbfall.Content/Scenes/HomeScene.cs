@@ -373,8 +373,8 @@ public static class HomeScene
         var b = go.AddComponent<Button>();
         b.targetGraphic = img;
         b.colors = b.colors with { disabledColor = new Color(0.55f, 0.55f, 0.6f, 1f) };
-        UiKit.Label(rt, "1", new Vector2(0f, 4f), new Vector2(140f, 110f), 70).Outlined(4f);
-        var lockMark = UiKit.Rect(rt, "Lock", new Vector2(0f, 0f), new Vector2(96f, 96f)).gameObject.AddComponent<Image>();
+        UiKit.Label(rt, "1", new Vector2(-8f, 8f), new Vector2(130f, 110f), 64).Outlined(4f);
+        var lockMark = UiKit.Rect(rt, "Lock", new Vector2(-30f, 30f), new Vector2(54f, 54f), new Vector2(1f, 0f), new Vector2(0.5f, 0.5f)).gameObject.AddComponent<Image>();
         lockMark.sprite = Icons.Lock;
         lockMark.raycastTarget = false;
         lockMark.gameObject.SetActive(false);
@@ -391,7 +391,7 @@ public static class HomeScene
         public required Transform label;
 
         private static readonly Vector2 Size = new(560f, 660f);
-        private const float TileWidth = 240f, TileHeight = 190f, RowStep = 205f;
+        private const float TileWidth = 246f, TileHeight = 170f, RowStep = 182f;
 
         public static PlayerPanel Build(RectTransform side, RectTransform models, Catalogue cat, SelectionScreen screen, int slot)
         {
@@ -410,7 +410,8 @@ public static class HomeScene
             tag.raycastTarget = false;
             UiKit.Label(tag, "P" + (slot + 1), Vector2.Zero, new Vector2(110f, 76f), 46).Outlined(3f);
             // Under the type dropdown, for the modes that hide it.
-            UiKit.Label(header, "Player " + (slot + 1), new Vector2(-180f, 0f), new Vector2(330f, 76f), 42, anchor: new Vector2(1f, 0.5f)).Outlined(3f);
+            UiKit.Label(header, "Player " + (slot + 1), new Vector2(-180f, 0f), new Vector2(330f, 76f), 42, anchor: new Vector2(1f, 0.5f)).Outlined(3f)
+                .rectTransform.pivot = new Vector2(0.5f, 0.5f);
             var dropdown = UiKit.Dropdown(header, "Type", new Vector2(-190f, 0f), new Vector2(330f, 76f), "Human", "Bot: Easy", "Bot: Normal", "Bot: Hard");
             var drt = dropdown.GetComponent<RectTransform>()!;
             drt.anchorMin = drt.anchorMax = new Vector2(1f, 0.5f);
@@ -467,11 +468,11 @@ public static class HomeScene
         {
             var b = UiKit.Button(parent, caption, new Vector2(x, 0f), new Vector2(176f, 96f), onClick, Card);
             var text = b.GetComponentInChildren<Text>()!;
-            text.rectTransform.offsetMin = new Vector2(74f, 0f);
+            text.rectTransform.offsetMin = new Vector2(62f, 0f);
             text.alignment = TextAnchor.MiddleLeft;
-            text.fontSize = 28;
+            text.fontSize = 26;
             if (glyph is null) return;
-            var g = UiKit.Rect(b, "Glyph", new Vector2(38f, 0f), new Vector2(60f, 60f), new Vector2(0f, 0.5f)).gameObject.AddComponent<Image>();
+            var g = UiKit.Rect(b, "Glyph", new Vector2(34f, 0f), new Vector2(48f, 48f), new Vector2(0f, 0.5f)).gameObject.AddComponent<Image>();
             g.sprite = glyph;
             g.preserveAspect = true;
             g.raycastTarget = false;
@@ -590,15 +591,16 @@ public static class HomeScene
             var button = go.AddComponent<Button>();
             button.targetGraphic = frame;
             var ui = go.AddComponent<ItemUI>();
-            var glow = UiKit.Panel(rt, "Glow", new Vector2(0f, 18f), new Vector2(TileWidth - 30f, 120f), Color.Hex("#4D6C8F"));
+            var glow = UiKit.Panel(rt, "Glow", new Vector2(0f, 16f), new Vector2(TileWidth - 30f, 106f), Color.Hex("#4D6C8F"));
             glow.raycastTarget = false;
-            var icon = UiKit.Rect(rt, "Icon", new Vector2(0f, 18f), new Vector2(TileWidth - 50f, 112f)).gameObject.AddComponent<Image>();
+            var icon = UiKit.Rect(rt, "Icon", new Vector2(0f, 16f), new Vector2(TileWidth - 50f, 98f)).gameObject.AddComponent<Image>();
             icon.preserveAspect = true;
             icon.raycastTarget = false;
-            var name = UiKit.Label(rt, "", new Vector2(0f, -66f), new Vector2(TileWidth - 16f, 44f), 30).Outlined(2.5f);
-            var hidden = UiKit.Label(rt, "", new Vector2(0f, -66f), new Vector2(TileWidth - 16f, 44f), 30);
+            var name = UiKit.Label(rt, "", new Vector2(0f, -58f), new Vector2(TileWidth - 16f, 40f), 28).Outlined(2.5f);
+            var hidden = UiKit.Label(rt, "", new Vector2(0f, -58f), new Vector2(TileWidth - 16f, 40f), 28);
             hidden.gameObject.SetActive(false);
-            var chosen = UiKit.Panel(rt, "Selected", Vector2.Zero, new Vector2(TileWidth + 8f, TileHeight + 8f), P.gold);
+            var chosen = UiKit.Panel(rt, "Selected", Vector2.Zero, new Vector2(TileWidth + 6f, TileHeight + 6f), P.gold);
+            chosen.sprite = UiKit.RoundSmallSprite;
             chosen.fillCenter = false;
             chosen.raycastTarget = false;
             chosen.gameObject.SetActive(false);
@@ -609,13 +611,13 @@ public static class HomeScene
             dim.type = Image.Type.Sliced;
             dim.color = new Color(0.05f, 0.05f, 0.09f, 0.55f);
             dim.raycastTarget = false;
-            var padlock = UiKit.Rect(locks.GetComponent<RectTransform>()!, "Lock", new Vector2(-70f, 50f), new Vector2(64f, 64f)).gameObject.AddComponent<Image>();
+            var padlock = UiKit.Rect(locks.GetComponent<RectTransform>()!, "Lock", new Vector2(-80f, 44f), new Vector2(60f, 60f)).gameObject.AddComponent<Image>();
             padlock.sprite = Icons.Lock;
             padlock.raycastTarget = false;
-            var coin = UiKit.Rect(locks.GetComponent<RectTransform>()!, "Coin", new Vector2(-54f, -66f), new Vector2(42f, 42f)).gameObject.AddComponent<Image>();
+            var coin = UiKit.Rect(locks.GetComponent<RectTransform>()!, "Coin", new Vector2(56f, 48f), new Vector2(40f, 40f)).gameObject.AddComponent<Image>();
             coin.sprite = Icons.Coin;
             coin.raycastTarget = false;
-            var price = UiKit.Label(locks.GetComponent<RectTransform>()!, "", new Vector2(22f, -66f), new Vector2(120f, 44f), 32, TextAnchor.MiddleLeft, P.gold).Outlined(2.5f);
+            var price = UiKit.Label(locks.GetComponent<RectTransform>()!, "", new Vector2(30f, 48f), new Vector2(110f, 44f), 32, TextAnchor.MiddleRight, P.gold).Outlined(3f);
             var ad = UiKit.Rect(rt, "Ad mark", new Vector2(-10f, -10f), new Vector2(52f, 52f), new Vector2(1f, 1f)).gameObject.AddComponent<Image>();
             ad.sprite = Icons.AdMark;
             ad.raycastTarget = false;

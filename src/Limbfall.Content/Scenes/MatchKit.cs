@@ -57,7 +57,7 @@ public static class MatchKit
             c.botWeight = 1f;
             c.frameSize = 0.72f;
             // Without a bound here, the mode controller confines the live camera to its arena's.
-            if (bound is not null)
+            if (bound.Alive())
                 foreach (var v in new[] { follow, zoomOut, zoomIn })
                 {
                     c.confiner = v.GetComponent<Confiner2D>();

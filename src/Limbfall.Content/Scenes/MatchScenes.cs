@@ -63,9 +63,19 @@ public static class MatchScenes
         });
         offer.playLeft.onClick.AddListener(sandbox.PlayLeft);
         offer.playRight.onClick.AddListener(sandbox.PlayRight);
+        // Made after the controller, so it names the arenas the controller has drawn.
+        SceneKit.Object<OfferCaptions>("Offer captions", o =>
+        {
+            o.sandbox = sandbox;
+            o.captions = offer.captions;
+        });
+        SideMarks();
         scene.mode = sandbox;
         return scene;
     }
+
+    /// <summary>Each side's marker in its colour, once the controller has spawned the fighters.</summary>
+    private static void SideMarks() => SceneKit.Object<SideColours>("Side colours", _ => { });
 
     public static void BuildCampaign() => BuildLevel(boss: false);
 
@@ -225,5 +235,16 @@ public static class MatchScenes
             if (!p.weaponPrefab.Alive() && cat.wpList.icons.Count > 0) p.weaponPrefab = cat.wpList.icons[0].prefab;
             if (!p.characterPrefab.Alive() && cat.charList.icons.Count > 0) p.characterPrefab = cat.charList.icons[Math.Min(i, cat.charList.icons.Count - 1)].prefab;
         }
+    }
+}
+
+/// <summary>Colours each spawned fighter's direction marker after its side (the template's is player 1's).</summary>
+public sealed class SideColours : Behaviour
+{
+    protected override void Start()
+    {
+        if (PlayerSpawner.Instance is not { } spawner) return;
+        for (int i = 0; i < spawner.dolls.Length; i++)
+            if (spawner.dolls[i] is { } d && d) FighterSpawn.MarkSide(d, i);
     }
 }

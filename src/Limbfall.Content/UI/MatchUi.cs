@@ -158,6 +158,8 @@ public static class MatchUi
         FixedJoystick Fixed(string name, Vector2 pos, Vector2 anchor, StickFeed feed)
         {
             var s = UiKit.Stick<FixedJoystick>(top, name, pos, new Vector2(400f, 400f), anchor, feed);
+            // Centred on its place near the corner, clear of the fighters above it.
+            s.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 0.5f);
             s.background!.sizeDelta = new Vector2(240f, 240f);
             s.handle!.sizeDelta = new Vector2(104f, 104f);
             s.releasedAlpha = 0.35f;

@@ -8,7 +8,7 @@ using SkiaSharp;
 namespace Limbfall.Content.UI;
 
 /// <summary>The end interface's pieces for the arena offer of a player-versus match.</summary>
-public sealed record ArenaOffer(Image current, Image left, Image right, Button playLeft, Button playRight);
+public sealed record ArenaOffer(Image current, Image left, Image right, Button playLeft, Button playRight, Text[] captions);
 
 /// <summary>
 /// The interface pieces the modes add to the match interface: the match clock, the arena offer
@@ -41,7 +41,7 @@ public static class ModeUi
     public static ArenaOffer Offer(MatchUiParts hud)
     {
         var panel = hud.endPanel;
-        panel.sizeDelta = new Vector2(1380f, 800f);
+        panel.sizeDelta = new Vector2(1380f, 660f);
         panel.anchoredPosition = new Vector2(0f, -10f);
         foreach (var t in panel.GetComponentsInChildren<Text>())
             if (t.transform.parent == panel.transform)
@@ -53,23 +53,26 @@ public static class ModeUi
         {
             var rt = picture.GetComponent<RectTransform>()!;
             rt.sizeDelta = new Vector2(170f, 170f);
-            rt.anchoredPosition = new Vector2(-560f, 280f);
+            rt.anchoredPosition = new Vector2(-560f, 215f);
         }
         if (panel.transform.Find("play again Button") is { } again && again.GetComponent<RectTransform>() is { } playAgain)
         {
             playAgain.sizeDelta = new Vector2(340f, 100f);
-            playAgain.anchoredPosition = new Vector2(-420f, -190f);
+            playAgain.anchoredPosition = new Vector2(-420f, -225f);
         }
         if (panel.transform.Find("End home Button") is { } homeButton && homeButton.GetComponent<RectTransform>() is { } home)
-            home.anchoredPosition = new Vector2(0f, -320f);
+            home.anchoredPosition = new Vector2(560f, 225f);
 
-        UiKit.Label(panel, "Next arena", new Vector2(205f, 150f), new Vector2(700f, 60f), 44, color: P.gold).Outlined(3f);
-        var current = Card(panel, "This arena", new Vector2(-420f, 10f));
-        var left = Card(panel, "Offer left", new Vector2(0f, 10f));
-        var right = Card(panel, "Offer right", new Vector2(410f, 10f));
-        var playLeft = UiKit.Button(panel, "Fight here", new Vector2(0f, -190f), new Vector2(340f, 100f), color: Color.Hex("#2F7DE1"));
-        var playRight = UiKit.Button(panel, "Fight there", new Vector2(410f, -190f), new Vector2(340f, 100f), color: Color.Hex("#2F7DE1"));
-        return new ArenaOffer(current, left, right, playLeft, playRight);
+        UiKit.Label(panel, "Next arena", new Vector2(205f, 122f), new Vector2(700f, 60f), 44, color: P.gold).Outlined(3f);
+        var current = Card(panel, "This arena", new Vector2(-420f, -10f));
+        var left = Card(panel, "Offer left", new Vector2(0f, -10f));
+        var right = Card(panel, "Offer right", new Vector2(410f, -10f));
+        var captions = new[] { -420f, 0f, 410f }
+            .Select(x => UiKit.Label(panel, "", new Vector2(x, -142f), new Vector2(380f, 44f), 34).Outlined(2.5f))
+            .ToArray();
+        var playLeft = UiKit.Button(panel, "Fight here", new Vector2(0f, -225f), new Vector2(340f, 100f), color: Color.Hex("#2F7DE1"));
+        var playRight = UiKit.Button(panel, "Fight there", new Vector2(410f, -225f), new Vector2(340f, 100f), color: Color.Hex("#2F7DE1"));
+        return new ArenaOffer(current, left, right, playLeft, playRight, captions);
     }
 
     /// <summary>An arena picture in a frame; its hidden child text names a custom map.</summary>
@@ -89,8 +92,8 @@ public static class ModeUi
 
     /// <summary>Where the first panel sits by stick side: away from the one-player stick (0 left, 1 right).</summary>
     public static readonly Vector2[] PanelPlaces = [new(640f, 190f), new(-640f, 190f)];
-    /// <summary>In a two-player match each panel sits above its player's stick.</summary>
-    public static readonly Vector2[] VersusPlaces = [new(-700f, 470f), new(700f, 470f)];
+    /// <summary>In a two-player match each panel sits at the bottom, just inside its player's stick.</summary>
+    public static readonly Vector2[] VersusPlaces = [new(-440f, 130f), new(440f, 130f)];
 
     public static PowerupController Powers(MatchUiParts hud, PowerupList list, AudioMixerGroup sfx)
     {
@@ -233,4 +236,26 @@ public static class ModeUi
         const float b = 35f;
         return new Sprite(tex, new Rect(0, 0, size, size), new Vector2(0.5f, 0.5f), 100f, new Vector4Border(b, b, b, b));
     });
+}
+
+/// <summary>Names the arenas of the offer under their pictures, once the match has drawn them (a custom map names itself in its picture).</summary>
+public sealed class OfferCaptions : Behaviour
+{
+    public SandboxController? sandbox;
+    public Text?[] captions = [];
+
+    protected override void Start()
+    {
+        if (!sandbox.Alive() || captions.Length < 3) return;
+        var setup = PlayerSelection.Instance;
+        Name(captions[0], setup.Alive() ? setup.currentMap : null);
+        Name(captions[1], sandbox.lRandMap);
+        Name(captions[2], sandbox.rRandMap);
+    }
+
+    private static void Name(Text? caption, Map? map)
+    {
+        if (!caption.Alive()) return;
+        caption.text = map.Alive() && !map.isCustomMap && !map.GetComponent<CustomMapHandler>().Alive() ? map.mapName : "";
+    }
 }

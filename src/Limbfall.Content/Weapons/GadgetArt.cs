@@ -247,19 +247,23 @@ internal static class GadgetArt
         ArtKit.StrokePath(c, ball, P.ink, 3f);
     }, 80f / (SnowRadius * 2f * 1.5f), "snow shot"));
 
+    public static readonly Color Leather = Color.Hex("#2E4A7A");
+
     public static Sprite Telescope => telescope.Value;
-    private static readonly Lazy<Sprite> telescope = L(() => GearArt.Paint("telescope", 0.36f, 0.16f, 1.12f, (c, b) =>
+    private static readonly Lazy<Sprite> telescope = L(() => GearArt.Paint("telescope", 0.4f, 0.16f, 1.12f, (c, b) =>
     {
-        using (var tube = Poly(b, (-0.06f, -0.14f), (0.06f, -0.14f), (0.13f, 1.05f), (-0.13f, 1.05f)))
+        // Three drawn sections, narrow at the eyepiece, in blue leather with brass ends.
+        var sections = new (float d0, float d1, float w)[] { (-0.14f, 0.3f, 0.12f), (0.26f, 0.66f, 0.2f), (0.62f, 1.04f, 0.28f) };
+        foreach (var (d0, d1, w) in sections)
         {
-            using var brass = ArtKit.Linear(b.P(-0.13f, 0), b.P(0.13f, 0), Palette.Darken(GearArt.Brass, 0.3f), GearArt.Brass, Palette.Lighten(GearArt.Brass, 0.5f));
-            ArtKit.FillPath(c, tube, brass);
-            ArtKit.StrokePath(c, tube, P.ink, Line);
+            Bar(c, b, d0, d1, w, Leather, round: 0.15f);
+            Ring(c, b, d0 + 0.03f, w + 0.04f, GearArt.Brass);
+            Ring(c, b, d1 - 0.03f, w + 0.04f, GearArt.Brass);
         }
-        foreach (var (d, w) in new[] { (0.1f, 0.16f), (0.45f, 0.2f), (0.8f, 0.24f) }) Ring(c, b, d, w, Bronze);
-        Bar(c, b, 1.02f, 1.1f, 0.3f, Bronze, round: 0.2f);
+        Bar(c, b, 1.02f, 1.1f, 0.34f, GearArt.Brass, round: 0.2f);
         using var lens = ArtKit.FillPaint(P.sky.WithAlpha(0.85f));
-        c.DrawOval(new SKRect(b.X(-0.1f), b.Y(1.07f), b.X(0.1f), b.Y(1.11f)), lens);
+        c.DrawOval(new SKRect(b.X(-0.12f), b.Y(1.07f), b.X(0.12f), b.Y(1.11f)), lens);
+        Shine(c, b, -0.06f, 0.66f, 1.0f, 0.45f);
     }));
 
     // ---- guns --------------------------------------------------------------------------
@@ -505,15 +509,21 @@ internal static class GadgetArt
     }));
 
     public static Sprite Rocket => fireworkRocket.Value;
-    private static readonly Lazy<Sprite> fireworkRocket = L(() => GearArt.Paint("firework", 0.3f, 0.14f, 1.12f, (c, b) =>
+    private static readonly Lazy<Sprite> fireworkRocket = L(() => GearArt.Paint("firework", 0.42f, 0.14f, 1.12f, (c, b) =>
     {
-        Bar(c, b, -0.12f, 0.55f, 0.04f, P.wood);
-        Bar(c, b, 0.42f, 0.94f, 0.16f, Color.Hex("#E2463A"), round: 0.15f);
-        using (var cone = Poly(b, (-0.1f, 0.93f), (0.1f, 0.93f), (0f, 1.1f)))
+        Bar(c, b, -0.12f, 0.4f, 0.05f, P.wood);
+        Bar(c, b, 0.32f, 0.92f, 0.26f, Color.Hex("#E2463A"), round: 0.12f);
+        foreach (float d in new[] { 0.46f, 0.62f, 0.78f }) Ring(c, b, d, 0.27f, Color.white);
+        using (var cone = Poly(b, (-0.15f, 0.91f), (0.15f, 0.91f), (0f, 1.1f)))
             ArtKit.Styled(c, cone, P.gold, S);
-        foreach (float d in new[] { 0.55f, 0.7f, 0.85f }) Ring(c, b, d, 0.17f, Color.white);
+        using (var fin = Poly(b, (-0.13f, 0.34f), (-0.2f, 0.26f), (-0.2f, 0.44f)))
+            ArtKit.Styled(c, fin, Color.Hex("#2F7DE1"), S.WithLine(2.5f));
+        using (var fin = Poly(b, (0.13f, 0.34f), (0.2f, 0.26f), (0.2f, 0.44f)))
+            ArtKit.Styled(c, fin, Color.Hex("#2F7DE1"), S.WithLine(2.5f));
+        using var star = ArtKit.Star(b.X(0f), b.Y(0.7f), 5, b.U(0.07f), b.U(0.03f));
+        ArtKit.FillPath(c, star, P.gold);
         using var fuse = ArtKit.StrokePaint(P.ink, 3f);
-        c.DrawLine(b.X(0.03f), b.Y(0.42f), b.X(0.08f), b.Y(0.34f), fuse);
+        c.DrawLine(b.X(0.04f), b.Y(0.32f), b.X(0.1f), b.Y(0.22f), fuse);
     }));
 
     /// <summary>A small rocket flying up its own axis, 0.5 long.</summary>

@@ -30,7 +30,7 @@ public static class GadgetTemplates
         var wp = WeaponKit.Root<Game.GreatSword>(GreatSword, GadgetArt.GreatSword, SkillSounds.Shimmer, mass: 0.4f, wristLimit: 10f);
         var root = wp.gameObject;
         WeaponKit.Capsule(root, GadgetArt.GreatBladeStart, GadgetArt.GreatBladeEnd, GadgetArt.GreatBladeWidth, material: new PhysicsMaterial("Great steel", 0f, 0.3f));
-        WeaponKit.Hits(root, 65, 3.5f);
+        WeaponKit.Hits(root, 75, 3.5f);
         wp.scaleFactor = 1.6f;
         return WeaponKit.Finish(wp, coolDown: 5f, activeDuration: 1.6f).gameObject;
     }
@@ -59,7 +59,7 @@ public static class GadgetTemplates
         var wp = WeaponKit.Root<Game.DevilFist>(DevilFist, GadgetArt.DevilFist, SkillSounds.Roar, mass: 0.35f, wristLimit: 25f);
         var root = wp.gameObject;
         WeaponKit.Circle(root, WeaponKit.Below(0.12f), 0.3f);
-        WeaponKit.Hits(root, 85, 5f);
+        WeaponKit.Hits(root, 65, 4.5f);
         var aura = WeaponKit.Child(root, "Flame aura", WeaponKit.Below(0.1f), active: false);
         var ps = GearTemplates.Particles(aura, new FloatRange(0.3f, 0.6f), new FloatRange(0.6f, 1.6f), new FloatRange(0.2f, 0.45f), Color.Hex("#FFD166"), 50f);
         ps.shape.shapeType = ParticleSystemShapeType.Circle;
@@ -83,7 +83,7 @@ public static class GadgetTemplates
         blade.gameObject.tag = Damage.WeaponTag;
         var col = blade.gameObject.AddComponent<CapsuleCollider>();
         col.size = new Vector2(0.1f, GadgetArt.BladeLength);
-        WeaponKit.Hits(blade.gameObject, 45, 2.5f);
+        WeaponKit.Hits(blade.gameObject, 60, 3f);
         wp.saberEdge = blade.transform;
         wp.scaleSpeed = 2.4f;
         wp.maxScale = 2.3f;
@@ -106,12 +106,12 @@ public static class GadgetTemplates
         sr.sprite = GadgetArt.Star;
         sr.sortingLayerName = Weapon.SortingLayer;
         sr.sortingOrder = Weapon.SortingOrder;
-        WeaponKit.Hits(star, 40, 2.5f);
+        WeaponKit.Hits(star, 16, 2f);
         Trail(WeaponKit.Child(star, "Trail", Vector2.Zero), 0.2f, 0.18f, P.steel);
         wp.shurikenPrefab = star;
         wp.shurikenCount = 4;
         wp.radius = 1.15f;
-        wp.orbitSpeed = 5f;
+        wp.orbitSpeed = 4f;
         wp.spinSpeed = 900f;
         wp.SpawnShurikens();
         return WeaponKit.Finish(wp, coolDown: 4.5f, activeDuration: 2.5f).gameObject;
@@ -124,7 +124,7 @@ public static class GadgetTemplates
         var wp = WeaponKit.Root<Game.Magnet>(Magnet, GadgetArt.Magnet, SkillSounds.Hum, mass: 0.3f, wristLimit: 15f);
         var root = wp.gameObject;
         WeaponKit.Box(root, WeaponKit.Below(0.36f), new Vector2(0.62f, 0.72f));
-        WeaponKit.Hits(root, 30, 2f);
+        WeaponKit.Hits(root, 45, 2.5f);
         const float reach = 3.4f;
         var area = WeaponKit.Child(root, "Magnet field", Vector2.Zero, active: false);
         var field = area.AddComponent<ForceField>();
@@ -147,7 +147,7 @@ public static class GadgetTemplates
         var root = wp.gameObject;
         WeaponKit.Capsule(root, -0.12f, GadgetArt.WheelAt, 0.07f);
         WeaponKit.Circle(root, WeaponKit.Below(GadgetArt.WheelAt), 0.3f);
-        WeaponKit.Hits(root, 30, 2.5f);
+        WeaponKit.Hits(root, 55, 3f);
         var wheel = WeaponKit.Picture(root, "Wheel", GadgetArt.Wheel, WeaponKit.Below(GadgetArt.WheelAt), Weapon.SortingOrder + 1);
         wp.wheel = wheel.transform;
         wp.rotateSpeed = 2f;
@@ -156,7 +156,7 @@ public static class GadgetTemplates
         var field = gust.AddComponent<ForceField>();
         field.field = WeaponKit.Box(gust, new Vector2(reach / 2f, 0f), new Vector2(reach, 1.8f), trigger: true);
         field.angle = 0f;
-        field.forceStrength = 160f;
+        field.forceStrength = 260f;
         var streaks = WeaponKit.Picture(gust, "Streaks", GadgetArt.Gust, new Vector2(reach / 2f, 0f));
         streaks.sortingLayerName = Effects;
         streaks.transform.localScale = new Vector2(reach / 2f, 1.5f);
@@ -179,7 +179,7 @@ public static class GadgetTemplates
         WeaponKit.Capsule(root, -0.38f, GadgetArt.ShotgunMuzzle, 0.17f);
         WeaponKit.Hits(root, 25, 2f);
         var pellet = Shot("Pellet", GearArt.Glow(Color.Hex("#FFD166"), "pellet"), 0.06f, force: 0.9f, lifeTime: 0.9f, gravity: 0.1f, mass: 0.05f);
-        Hurts(pellet, 30, 1.2f, once: true);
+        Hurts(pellet, 40, 1.2f, once: true);
         Trail(pellet.gameObject, 0.08f, 0.06f, Color.Hex("#FFE08A"));
         var cone = WeaponKit.Spawner<SpawnCone>(wp, pellet.gameObject, WeaponKit.Below(GadgetArt.ShotgunMuzzle), perWave: 6);
         cone.angle = 28f;
@@ -229,7 +229,7 @@ public static class GadgetTemplates
         var root = wp.gameObject;
         WeaponKit.Capsule(root, -0.16f, GadgetArt.SpadeTop, 0.08f);
         WeaponKit.Box(root, WeaponKit.Below((GadgetArt.SpadeTop + GadgetArt.SpadeEnd) / 2f), new Vector2(0.32f, GadgetArt.SpadeEnd - GadgetArt.SpadeTop));
-        WeaponKit.Hits(root, 45, 3f);
+        WeaponKit.Hits(root, 60, 3.5f);
         wp.dirtPile = DirtPile(catalogue);
         wp.spawnDistance = 2f;
         return WeaponKit.Finish(wp, coolDown: 4f, activeDuration: 0.8f).gameObject;
@@ -250,7 +250,7 @@ public static class GadgetTemplates
         sr.sortingLayerName = Weapon.SortingLayer;
         t.transform.localScale = new Vector2(1f, 0.2f);
         t.tag = Damage.WeaponTag;
-        WeaponKit.Hits(t, 40, 4f);
+        WeaponKit.Hits(t, 60, 4f);
         // Up out of the ground, a stand, then it slumps back in.
         var rise = t.AddComponent<Grow>();
         rise.scaleValue = 1f;
@@ -355,7 +355,7 @@ public static class GadgetTemplates
         bolt.gameObject.AddComponent<ArrowRotate>();
         var laser = bolt.gameObject.AddComponent<LaserBullet>();
         laser.maxHit = 5;
-        laser.explosion = Blast(catalogue, bolt, "Burst", radius: 1f, damage: 45, force: 2.5f);
+        laser.explosion = Blast(catalogue, bolt, "Burst", radius: 0.9f, damage: 10, force: 2f);
         bolt.iColBodList = [bolt.gameObject];
         bolt.iColGndList = [bolt.gameObject];
         bolt.iDesList = [bolt.gameObject];
@@ -408,6 +408,9 @@ public static class GadgetTemplates
         return banana;
     }
 
+    /// <summary>Width of the shared bubble picture at scale 1, in world units.</summary>
+    private const float BubbleArtSize = 56f;
+
     private static Spawnable BubbleShot(Catalogue catalogue)
     {
         var shot = Shot("Bubble", GearArt.Bubble, 0.4f, force: 0.6f, lifeTime: 4f, gravity: -0.05f, mass: 0.1f);
@@ -415,10 +418,10 @@ public static class GadgetTemplates
         go.GetComponent<Collider>()!.isTrigger = true;
         go.GetComponent<SpriteRenderer>()!.enabled = false;
         var small = WeaponKit.Picture(go, "Small", GearArt.Bubble, Vector2.Zero, Weapon.SortingOrder + 1);
-        small.transform.localScale = new Vector2(0.8f / 56f * 9.14f, 0.8f / 56f * 9.14f);
+        small.transform.localScale = new Vector2(0.8f / BubbleArtSize, 0.8f / BubbleArtSize);
         small.sortingLayerName = Effects;
         var big = WeaponKit.Picture(go, "Big", GearArt.Bubble, Vector2.Zero, Weapon.SortingOrder + 1);
-        big.transform.localScale = new Vector2(2.6f / 56f * 9.14f, 2.6f / 56f * 9.14f);
+        big.transform.localScale = new Vector2(2.6f / BubbleArtSize, 2.6f / BubbleArtSize);
         big.sortingLayerName = Effects;
         big.gameObject.SetActive(false);
         var bubble = go.AddComponent<Bubble>();
@@ -499,6 +502,7 @@ public static class GadgetTemplates
         grow.scaleValue = 1.1f;
         grow.duration = 0.6f;
         grow.playOnStart = true;
+        Hurts(shot, 70, 1f, once: false);
         var web = WeaponKit.Effect<Web>(shot, "Web");
         web.grow = grow;
         web.spawnable = shot;
@@ -515,7 +519,7 @@ public static class GadgetTemplates
         shot.iColGndList = [web.gameObject, stop.gameObject, gone.gameObject];
         var line = WeaponKit.Spawner<SpawnLine>(wp, go, WeaponKit.Below(0.6f));
         line.clip = GadgetSounds.Thwip;
-        return WeaponKit.Finish(wp, coolDown: 4.5f, activeDuration: 0.2f).gameObject;
+        return WeaponKit.Finish(wp, coolDown: 3f, activeDuration: 0.2f).gameObject;
     }
 
     public static GameObject BuildDroneRemote(Catalogue catalogue)
@@ -528,7 +532,7 @@ public static class GadgetTemplates
         var drone = shot.gameObject.AddComponent<Drone>();
         drone.speed = 3.2f;
         drone.delay = 0.6f;
-        var blast = Blast(catalogue, shot, "Blast", radius: 1.5f, damage: 75, force: 5f);
+        var blast = Blast(catalogue, shot, "Blast", radius: 1.3f, damage: 18, force: 4f);
         shot.iColBodList = [blast.gameObject];
         shot.iColGndList = [blast.gameObject];
         shot.iDesList = [blast.gameObject];
@@ -552,7 +556,7 @@ public static class GadgetTemplates
         var drop = Shot("Magic bullet", GadgetArt.MagicBullet, 0.07f, force: 0.25f, lifeTime: 2f, gravity: 0.4f, mass: 0.03f);
         var knock = WeaponKit.Effect<MagicBullet>(drop, "Knock");
         knock.strength = 0.35f;
-        Hurts(drop, 12, 0.5f, once: false);
+        Hurts(drop, 25, 0.5f, once: false);
         drop.iColBodList = [knock.gameObject];
         var fizzle = WeaponKit.Effect<DestroyOnHit>(drop, "Fizzle");
         fizzle.obj = drop.gameObject;
@@ -596,7 +600,7 @@ public static class GadgetTemplates
         aim.sortingLayerName = Effects;
         aim.gameObject.SetActive(false);
         homing.crossHair = aim.gameObject;
-        var blast = Blast(catalogue, rocket, "Blast", radius: 1.1f, damage: 45, force: 3f);
+        var blast = Blast(catalogue, rocket, "Blast", radius: 1f, damage: 10, force: 2.5f);
         rocket.iColBodList = [rocket.gameObject, blast.gameObject];
         rocket.iColGndList = [rocket.gameObject, blast.gameObject];
         rocket.iDesList = [rocket.gameObject, blast.gameObject];
@@ -635,7 +639,7 @@ public static class GadgetTemplates
         var wave = t.AddComponent<Shockwave>();
         wave.scanCollider = scan;
         wave.force = 7f;
-        wave.damage = 45;
+        wave.damage = 14;
         wave.weakenWithDistance = true;
         wave.OnValidate();
         var ring = WeaponKit.Picture(t, "Ring", GearArt.SoundRing, Vector2.Zero);
@@ -669,6 +673,7 @@ public static class GadgetTemplates
             var (type, name, colour) = kinds[i];
             var shot = Shot(name, GadgetArt.WarpShot(colour, name.ToLowerInvariant()), 0.1f, force: 0.5f, lifeTime: 2f, gravity: 0f, mass: 0.05f);
             shot.gameObject.transform.localScale = new Vector2(2.2f, 2.2f);
+            Hurts(shot, 70, 2f, once: false);
             var tp = WeaponKit.Effect<TeleportBullet>(shot, "Warp");
             tp.type = type;
             tp.castRadius = 0.9f;
@@ -683,7 +688,7 @@ public static class GadgetTemplates
             spawners[i] = sp;
         }
         wp.spawn = spawners;
-        return WeaponKit.Finish(wp, coolDown: 4f, activeDuration: 0.3f).gameObject;
+        return WeaponKit.Finish(wp, coolDown: 2.5f, activeDuration: 0.3f).gameObject;
     }
 
     public static GameObject BuildTelescope(Catalogue catalogue)
@@ -694,7 +699,7 @@ public static class GadgetTemplates
         WeaponKit.Hits(root, 25, 2f);
         var meteor = Shot("Meteor", GadgetArt.Meteor, 0.3f, force: 0f, lifeTime: 4f, gravity: 0.2f, mass: 0.3f);
         meteor.gameObject.AddComponent<Meoteorite>().explodingHeight = -4f;
-        var blast = Blast(catalogue, meteor, "Blast", radius: 1.4f, damage: 55, force: 5f);
+        var blast = Blast(catalogue, meteor, "Blast", radius: 1.2f, damage: 14, force: 4f);
         meteor.iColBodList = [blast.gameObject];
         meteor.iColGndList = [blast.gameObject];
         meteor.iDesList = [blast.gameObject];
@@ -717,7 +722,7 @@ public static class GadgetTemplates
         var wp = WeaponKit.Root<Game.PortalGun>(PortalGun, GadgetArt.PortalGun, GadgetSounds.Warp, mass: 0.3f, wristLimit: 10f);
         var root = wp.gameObject;
         WeaponKit.Capsule(root, -0.18f, 0.84f, 0.26f);
-        WeaponKit.Hits(root, 25, 2f);
+        WeaponKit.Hits(root, 50, 3f);
         wp.bulletPrefabs = [PortalShot(catalogue.bluePortal, GadgetArt.Portal1), PortalShot(catalogue.orangePortal, GadgetArt.Portal2)];
         return WeaponKit.Finish(wp, coolDown: 3.5f, activeDuration: 0.2f).gameObject;
     }
@@ -759,11 +764,23 @@ public static class GadgetTemplates
 
     // ---- the boomerang's way home ------------------------------------------------------
 
-    /// <summary>Steers a thrown copy back to its thrower once it has flown out its distance.</summary>
+    /// <summary>
+    /// Steers a thrown copy back to its thrower once it has flown out its distance. The copy's
+    /// right axis follows its flight, so its heading (up) stands square to it and the way home
+    /// turns at full rate; the picture spins on a child of its own instead of the body.
+    /// </summary>
     public static HomingProjectile ReturnHome(Spawnable thrown, float maxDistance, float speed)
     {
-        var home = thrown.gameObject.AddComponent<HomingProjectile>();
-        home.thisBody = thrown.GetComponent<Rigidbody>();
+        var go = thrown.gameObject;
+        var rb = go.GetComponent<Rigidbody>()!;
+        rb.angularVelocity = 0f;
+        go.AddComponent<ArrowRotate>();
+        var body = go.GetComponent<SpriteRenderer>()!;
+        var look = WeaponKit.Picture(go, "Spin", body.sprite!, Vector2.Zero, body.sortingOrder);
+        look.gameObject.AddComponent<SpinPicture>().degreesPerSecond = 1080f;
+        body.enabled = false;
+        var home = go.AddComponent<HomingProjectile>();
+        home.thisBody = rb;
         home.homingMode = HomingProjectile.HomingMode.ReturnOnly;
         home.maxDistance = maxDistance;
         home.linearSpeed = speed;
@@ -846,6 +863,14 @@ public static class GadgetTemplates
         t.AddComponent<Spawnable>().lifeTime = 1f;
         return t;
     }
+}
+
+/// <summary>Turns its object round and round, in game time (a thrown boomerang's picture).</summary>
+public sealed class SpinPicture : Behaviour
+{
+    public float degreesPerSecond = 720f;
+
+    protected override void Update() => transform.localRotation += degreesPerSecond * Time.deltaTime;
 }
 
 /// <summary>Fades its picture out over a while, in game time, from the first frame.</summary>

@@ -198,15 +198,6 @@ public static class GearTemplates
         // It flies through the arena as the hand-held one does: a floor or a wall that stopped
         // it would leave it short of its turning point, and it would never come back.
         thrown.GetComponent<Collider>()!.excludeLayers = 1 << GameLayers.Ground;
-        // The steering home turns the body to its heading, so the picture spins on its own.
-        var picture = thrown.GetComponent<SpriteRenderer>()!;
-        var spinning = WeaponKit.Child(thrown.gameObject, "Picture", Vector2.Zero);
-        var spun = spinning.AddComponent<SpriteRenderer>();
-        spun.sprite = picture.sprite;
-        spun.sortingLayerName = picture.sortingLayerName;
-        spun.sortingOrder = picture.sortingOrder;
-        EngineObject.DestroyImmediate(picture);
-        spinning.AddComponent<Spin>().degreesPerSecond = 1080f;
         var d = thrown.gameObject.AddComponent<Damage>();
         d.damage = 55;
         d.pushForce = 3f;

@@ -172,14 +172,6 @@ internal static class WeaponKit
     }
 }
 
-/// <summary>Turns its object at a steady rate, in game time (a thrown boomerang's picture).</summary>
-public sealed class Spin : Behaviour
-{
-    public float degreesPerSecond;
-
-    protected override void Update() => transform.localRotation += degreesPerSecond * Time.deltaTime;
-}
-
 /// <summary>Switches an object on when the skill of the weapon on this object starts (a live socket's sparks).</summary>
 public sealed class SwitchOnSkill : Behaviour, IActivatable
 {

@@ -5,13 +5,21 @@ internal static class StripBuilder
 {
     private const float MaxMiter = 2f;
 
+    // The strip's edges, grown as needed and kept: trails are built every drawn frame.
+    [ThreadStatic] private static Vector2[]? leftEdge, rightEdge;
+
     public static void Build(DrawList list, IReadOnlyList<Vector2> pts, IReadOnlyList<float> widths, IReadOnlyList<Color> colors,
         bool loop, int capVertices, BlendMode blend = BlendMode.Alpha, Texture2D? texture = null)
     {
         int n = pts.Count;
         if (n < 2) return;
-        var left = new Vector2[n];
-        var right = new Vector2[n];
+        if (leftEdge is null || leftEdge.Length < n)
+        {
+            leftEdge = new Vector2[Math.Max(n, 32)];
+            rightEdge = new Vector2[leftEdge.Length];
+        }
+        var left = leftEdge;
+        var right = rightEdge!;
         for (int i = 0; i < n; i++)
         {
             bool hasPrev = i > 0 || loop, hasNext = i < n - 1 || loop;

@@ -292,16 +292,28 @@ public static class UiNavigation
         return ra.center.X.CompareTo(rb.center.X);
     }
 
-    /// <summary>The closest control whose centre lies in the direction; sideways distance counts double.</summary>
+    /// <summary>
+    /// The closest control whose centre lies in the direction; sideways distance counts double.
+    /// Seen from outside a scroll view, its hidden rows count as where the view shows them, so
+    /// the focus enters a grid at its visible edge instead of jumping past it.
+    /// </summary>
     private static Selectable? Nearest(Selectable from, Vector2 dir)
     {
         var c = ScreenRect(from.rectTransform).center;
+        var fromScroll = ScrollOf(from);
         Selectable? best = null;
         float bestScore = float.MaxValue;
         foreach (var s in Navigables())
         {
             if (ReferenceEquals(s, from)) continue;
-            var d = ScreenRect(s.rectTransform).center - c;
+            var p = ScreenRect(s.rectTransform).center;
+            var scroll = ScrollOf(s);
+            if (scroll is not null && !ReferenceEquals(scroll, fromScroll))
+            {
+                var view = ScreenRect(scroll.View);
+                p = new Vector2(Math.Clamp(p.X, view.xMin, view.xMax), Math.Clamp(p.Y, view.yMin, view.yMax));
+            }
+            var d = p - c;
             float along = d.X * dir.X + d.Y * dir.Y;
             if (along <= 1f) continue;
             float side = MathF.Abs(d.X * dir.Y - d.Y * dir.X);

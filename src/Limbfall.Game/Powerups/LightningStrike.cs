@@ -49,7 +49,7 @@ public class LightningStrike : Behaviour
 
     private void Bolt(Vector2 target)
     {
-        if (boltTemplate is null) return;
+        if (!boltTemplate.Alive()) return;
         var line = Instantiate(boltTemplate, transform);
         line.gameObject.SetActive(true);
         line.useWorldSpace = true;

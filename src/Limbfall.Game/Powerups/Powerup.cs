@@ -26,7 +26,7 @@ public class Powerup : Behaviour
     /// <summary>An instance of <see cref="fx"/> on the fighter's centre, gone after the given seconds (real time).</summary>
     protected void ShowFx(RagdollController? doll, float seconds)
     {
-        if (fx is null || !doll.Alive() || !doll.center.Alive()) return;
+        if (!fx.Alive() || !doll.Alive() || !doll.center.Alive()) return;
         var centre = doll.center.transform;
         var go = Instantiate(fx, centre);
         go.transform.position = centre.position;
@@ -166,7 +166,7 @@ public class FreezeEnemy : Powerup
             enemy.isInControl = false;
             FreezePosition(true, enemy);
             enemy.Freeze();
-            if (fx is not null) enemy.AddFx(fx);
+            if (fx.Alive()) enemy.AddFx(fx);
             AfterDuration(() => Release(enemy));
         }
     }
@@ -204,7 +204,7 @@ public class LightningPower : Powerup
 
     public override void Activate(RagdollController? doll)
     {
-        if (prefab is null || !doll.Alive()) return;
+        if (!prefab.Alive() || !doll.Alive()) return;
         var bolt = Instantiate(prefab);
         SetLayer(bolt.transform, doll.gameObject.layer);
         if (bolt.GetComponent<LightningStrike>() is { } strike) strike.caster = doll;

@@ -13,6 +13,7 @@ public class DuelMatchTests : IDisposable
     public void Dispose()
     {
         DuelPlaygroundScene.WatchBots = false;
+        DuelPlaygroundScene.TwoHumans = false;
         Time.timeScale = 1f;
         GameLoop.Reset();
         Prefs.Reset();

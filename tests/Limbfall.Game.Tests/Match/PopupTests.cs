@@ -97,6 +97,20 @@ public class PopupTests
         var before = ui.pvpJoy.transform.position;
         ui.setting!.OnControlClicked(false);
         Assert.Equal(before, ui.pvpJoy.transform.position);
+
+        // One keyboard, two players: the arrows steer player 2 only, WASD player 1 only.
+        var (one, two) = (w.Doll(0)!, w.Doll(1)!);
+        foreach (var (key, steered, idle, left) in new[] { (KeyCode.RightArrow, two, one, false), (KeyCode.A, one, two, true) })
+        {
+            Input.SetKey(key, true);
+            w.Step(3);
+            Assert.True(steered.moveInput, key.ToString());
+            Assert.Equal(left, steered.leftRight);
+            Assert.False(idle.moveInput, key.ToString());
+            Input.SetKey(key, false);
+            w.Step(3);
+            Assert.False(steered.moveInput);
+        }
     }
 
     [Fact]

@@ -19,6 +19,7 @@ public class DuelTests : IDisposable
     public void Dispose()
     {
         DuelPlaygroundScene.WatchBots = false;
+        DuelPlaygroundScene.TwoHumans = false;
         DuelPlaygroundScene.Difficulty = AIController.BotStat.NORMAL;
         GameLoop.Reset();
         AppData.Configure(null);

@@ -31,7 +31,7 @@ public static class ArenaGalleryScene
         var bound = map.cameraBound is BoxCollider b ? b : null;
 
         var cam = SceneKit.MainCamera(Color.Hex("#1E1A24"));
-        if (bound is not null)
+        if (bound.Alive())
         {
             var centre = bound.transform.position;
             cam.transform.position = new Vector2(centre.X, centre.Y);

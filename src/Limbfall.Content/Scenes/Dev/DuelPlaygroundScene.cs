@@ -15,7 +15,8 @@ namespace Limbfall.Content.Scenes.Dev;
 /// WASD or the first pad) against a bot, both with katanas, the first two characters; the
 /// countdown, the clock and its two phases, chests and power-ups as in any versus match. Keys
 /// 1, 2 and 3 pick the bot's difficulty and restart; R restarts; 0 swaps the player for a
-/// second bot (and back), to watch a fight; K and L knock out the bot or the player, for a
+/// second bot (and back), to watch a fight; 9 makes it two players (the second on the arrow
+/// keys); K and L knock out the bot or the player, for a
 /// quick look at the end; G makes both unhurtable (and back), to watch the clock run out.
 /// </summary>
 public static class DuelPlaygroundScene
@@ -33,6 +34,8 @@ public static class DuelPlaygroundScene
     public static AIController.BotStat Difficulty = AIController.BotStat.NORMAL;
     /// <summary>Two bots fight while the player watches; kept across restarts.</summary>
     public static bool WatchBots;
+    /// <summary>Two players on one machine (the second on the arrow keys); kept across restarts.</summary>
+    public static bool TwoHumans;
 
     public static void Register() => SceneManager.Register(Name, Build);
 
@@ -50,7 +53,7 @@ public static class DuelPlaygroundScene
     /// <summary>The match setup of this fight: a human (or a bot) against a bot, katanas, the first two characters, the dojo.</summary>
     private static void Setup(PlayerSelection setup, Catalogue catalogue)
     {
-        setup.gameMode = WatchBots ? PlayerSelection.GameMode.PvP : PlayerSelection.GameMode.PvE;
+        setup.gameMode = WatchBots || TwoHumans ? PlayerSelection.GameMode.PvP : PlayerSelection.GameMode.PvE;
         setup.currentMap = catalogue.mapList.list[0];
         setup.randomMap = false;
         setup.levelData = null;
@@ -58,7 +61,7 @@ public static class DuelPlaygroundScene
         for (int i = 0; i < 2; i++)
         {
             var p = setup.player[i];
-            p.isBot = i == 1 || WatchBots;
+            p.isBot = WatchBots || (i == 1 && !TwoHumans);
             p.botStat = p.isBot ? Difficulty : null;
             p.randomWp = false;
             p.randomChar = false;
@@ -87,7 +90,8 @@ public sealed class DuelDirector : Behaviour
 
     protected override void Start()
     {
-        if (difficultyLabel is not null) difficultyLabel.text = $"bot: <color=#F3C13A>{DuelPlaygroundScene.Difficulty.ToString().ToLowerInvariant()}</color>";
+        if (difficultyLabel is not null)
+            difficultyLabel.text = DuelPlaygroundScene.TwoHumans ? "two players" : $"bot: <color=#F3C13A>{DuelPlaygroundScene.Difficulty.ToString().ToLowerInvariant()}</color>";
     }
 
     protected override void Update()
@@ -106,6 +110,13 @@ public sealed class DuelDirector : Behaviour
         else if (Input.GetKeyDown(KeyCode.Alpha0))
         {
             DuelPlaygroundScene.WatchBots = !DuelPlaygroundScene.WatchBots;
+            DuelPlaygroundScene.TwoHumans = false;
+            Restart(DuelPlaygroundScene.Difficulty);
+        }
+        else if (Input.GetKeyDown(KeyCode.Alpha9))
+        {
+            DuelPlaygroundScene.TwoHumans = !DuelPlaygroundScene.TwoHumans;
+            DuelPlaygroundScene.WatchBots = false;
             Restart(DuelPlaygroundScene.Difficulty);
         }
     }

@@ -279,7 +279,7 @@ public sealed class FighterPlaygroundKeys : Behaviour
             SceneManager.LoadScene(FighterPlaygroundScene.Name);
             return;
         }
-        if (player is null || !player || player.isDead) return;
+        if (!player.Alive() || player.isDead) return;
         if (demoHits > 0)
         {
             demoTimer += Time.deltaTime;
@@ -319,7 +319,7 @@ public sealed class FighterPlaygroundKeys : Behaviour
     /// <summary>A hit at a random limb, as a weapon would land it: damage, a wound where it struck, a splash and (from the key) a shove.</summary>
     public void Hurt(bool shove)
     {
-        var parts = player!.parts.Where(p => p is not null && p && p.renderers.Count > 0).ToArray();
+        var parts = player!.parts.Where(p => p.Alive() && p.renderers.Count > 0).ToArray();
         if (parts.Length == 0) return;
         var part = parts[Random.Range(0, parts.Length)];
         var sr = part.renderers[0];
@@ -345,7 +345,7 @@ public sealed class FighterPlaygroundKeys : Behaviour
         player.RemoveFx();
         foreach (var part in player.parts)
         {
-            if (part is null || !part || part.currentFx is not { } fx) continue;
+            if (!part.Alive() || part.currentFx is not { } fx) continue;
             fx.transform.SetParent(null, false);
             if (ObjectPoolManager.Instance is { } pool && pool) pool.Return(fx, false);
             part.currentFx = null;

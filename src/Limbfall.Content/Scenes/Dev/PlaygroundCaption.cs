@@ -24,7 +24,7 @@ public sealed class PlaygroundFigures : Behaviour
 
     protected override void Update()
     {
-        if (label is null) return;
+        if (!label.Alive()) return;
         int bodies = FindObjectsOfType<Rigidbody>().Length;
         label.text = $"frame <color=#9FD3F0>{Time.frameCount}</color>   time <color=#9FD3F0>{Time.time:0.0} s</color>   bodies <color=#9FD3F0>{bodies}</color>";
     }

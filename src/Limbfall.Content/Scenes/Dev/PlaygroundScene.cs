@@ -246,7 +246,7 @@ public sealed class BallDropper : Behaviour
 
     private void Drop()
     {
-        if (template is null || dropped >= limit) { CancelInvoke(); return; }
+        if (!template.Alive() || dropped >= limit) { CancelInvoke(); return; }
         var x = transform.position.X + Random.Range(-1.2f, 1.2f);
         Instantiate(template, new Vector2(x, transform.position.Y), Random.Range(0f, 360f));
         dropped++;

@@ -56,7 +56,7 @@ public static class PopupPlaygroundScene
         var doll = spawner.dolls[0]!;
         hud.bars.SetSize(1);
         if (doll.GetComponent<Health>() is { } h) hud.bars.SetHealth(h, 0);
-        if (doll.weapon is not null) hud.bars.SetWeapon(doll.weapon, 0);
+        if (doll.weapon.Alive()) hud.bars.SetWeapon(doll.weapon, 0);
         hud.bars.SetPortrait(catalogue.charList.icons[0].icon!, 0);
 
         var tasks = MenuPopups.Tasks(hud.popupCanvas, catalogue);

@@ -166,7 +166,7 @@ public sealed class StickReadout : Behaviour
 
     protected override void Update()
     {
-        if (stick is null || label is null) return;
+        if (!stick.Alive() || !label.Alive()) return;
         var d = stick.Direction;
         bool active = d.LengthSquared() > 0f;
         if (active) label.text = $"{title} stick ({d.X:0.00}, {d.Y:0.00})";
@@ -189,7 +189,7 @@ public sealed class Kicker : Behaviour
 
     private void Kick()
     {
-        if (rb is null) return;
+        if (!rb.Alive()) return;
         var dir = new Vector2(Random.Range(-1f, 1f), 1.4f);
         rb.AddForce(MathUtil.Normalized(dir) * strength, ForceMode.Impulse);
     }

@@ -12,7 +12,8 @@ namespace Limbfall.Content.Scenes.Dev;
 /// A developer's weapon range: the player's fighter and a bot in the dojo yard (a floor, walls
 /// and ledges), each armed from the whole catalogue, boss weapons included. Q / E cycle the
 /// player's weapon, Z / C the bot's, K fires the player's skill now (and the bot's while two bots
-/// fight), B watches two bots, P pauses, R restarts. A launch with --weapon NAME starts armed with it,
+/// fight), B watches two bots, P pauses, R restarts, G shows every catalogue weapon's icon in a
+/// grid. Two ramps, of 10° and 20°, lie on the floor for things that roll or settle. A launch with --weapon NAME starts armed with it,
 /// its first skill due <see cref="FirstSkillAt"/> seconds in and the random numbers seeded (so a
 /// screenshot catches the same moment every time).
 /// </summary>
@@ -38,7 +39,7 @@ public static class WeaponGalleryScene
     {
         var list = new List<GameObject>();
         foreach (var item in catalogue.wpList.icons)
-            if (item is not null && item.prefab is not null) list.Add(item.prefab);
+            if (item.Alive() && item.prefab.Alive()) list.Add(item.prefab);
         list.AddRange(catalogue.bossWeapons);
         return list;
     }
@@ -75,6 +76,8 @@ public static class WeaponGalleryScene
         var cam = SceneKit.MainCamera(Color.Hex("#3B2E4F"));
         cam.gameObject.AddComponent<CameraBrain>().defaultBlend = 0.6f;
         var bound = DuelPlaygroundScene.Arena();
+        Slope("Gentle slope", -3.9f, -8.3f, Slopes[0]);
+        Slope("Steep slope", 3.9f, 6.2f, Slopes[1]);
 
         var player = FighterSpawn.Spawn(FighterTemplate.For(Characters.All[0]), new Vector2(-StartX, DuelPlaygroundScene.FloorTop), 0);
         var bot = FighterSpawn.Spawn(FighterTemplate.For(Characters.All[1]), new Vector2(StartX, DuelPlaygroundScene.FloorTop), 1);
@@ -108,7 +111,69 @@ public static class WeaponGalleryScene
             d.banner = hud.banner;
             d.count = weapons.Count;
             d.firstSkillAt = early ? FirstSkillAt : -1f;
+            d.iconGrid = IconGrid(catalogue);
         });
+    }
+
+    /// <summary>The ramps' angles: a banana settles on the first and rolls off the second.</summary>
+    public static readonly float[] Slopes = [10f, 20f];
+
+    /// <summary>A wedge of planks on the floor rising from <paramref name="foot"/> toward <paramref name="top"/> at an angle.</summary>
+    private static void Slope(string name, float foot, float top, float degrees)
+    {
+        float run = top - foot, rise = MathF.Abs(run) * MathF.Tan(degrees * MathUtil.Deg2Rad);
+        var go = new GameObject(name) { layer = GameLayers.Ground };
+        go.transform.position = new Vector2(foot, DuelPlaygroundScene.FloorTop);
+        go.AddComponent<Rigidbody>().bodyType = RigidbodyType.Static;
+        go.AddComponent<PolygonCollider>().points = [Vector2.Zero, new Vector2(run, 0f), new Vector2(run, rise)];
+        var sr = go.AddComponent<SpriteRenderer>();
+        sr.sprite = Wedge(name, MathF.Abs(run), rise);
+        sr.flipX = run < 0f;
+        sr.sortingLayerName = "Background";
+        sr.sortingOrder = Arena.ArenaBuilder.BlockOrder;
+    }
+
+    private static Sprite Wedge(string name, float run, float rise) => ArtKit.Paint((int)MathF.Ceiling(run * 64f) + 8, (int)MathF.Ceiling(rise * 64f) + 8, c =>
+    {
+        float w = run * 64f, h = rise * 64f;
+        using var p = new SkiaSharp.SKPath();
+        p.MoveTo(4, 4 + h);
+        p.LineTo(4 + w, 4 + h);
+        p.LineTo(4 + w, 4);
+        p.Close();
+        ArtKit.Styled(c, p, Color.Hex("#A8743F"), ArtStyle.Default.WithLine(3f));
+        using var grain = ArtKit.StrokePaint(Color.Hex("#7A5230"), 2f);
+        for (float k = 0.25f; k < 1f; k += 0.25f) c.DrawLine(4 + w * k, 4 + h - 2, 4 + w, 4 + h * (1f - (1f - k)) + 2, grain);
+    }, 64f, new Vector2(4f / (run * 64f + 8f), 4f / (rise * 64f + 8f)), name);
+
+    /// <summary>Every shop weapon's icon with its name and price, in a grid over the scene; hidden until G.</summary>
+    private static GameObject IconGrid(Catalogue catalogue)
+    {
+        var canvas = UiKit.Canvas("Icon grid", 20);
+        var backdrop = UiKit.Fill(canvas, "Backdrop").gameObject.AddComponent<Image>();
+        backdrop.color = Color.Hex("#141020").WithAlpha(0.92f);
+        var items = catalogue.wpList.icons.Where(i => i is not null && i.prefab is not null).ToList();
+        const int columns = 8;
+        int rows = (items.Count + columns - 1) / columns;
+        float cellW = 222f, cellH = Math.Min(190f, 960f / Math.Max(1, rows));
+        var title = UiKit.Label(canvas, "Weapons", new Vector2(0f, -40f), new Vector2(800f, 60f), 44, anchor: new Vector2(0.5f, 1f)).Outlined(3f);
+        title.color = UiKit.Accent;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            int col = i % columns, row = i / columns;
+            var at = new Vector2((col - (columns - 1) / 2f) * cellW, ((rows - 1) / 2f - row) * cellH - 30f);
+            var tile = UiKit.Panel(canvas, item.name + " tile", at, new Vector2(cellW - 12f, cellH - 12f), Color.Hex("#2C3548"));
+            var icon = UiKit.Rect(tile, "Icon", new Vector2(0f, 16f), new Vector2(cellW - 40f, cellH - 66f)).gameObject.AddComponent<Image>();
+            icon.sprite = item.icon;
+            icon.preserveAspect = true;
+            icon.raycastTarget = false;
+            int price = catalogue.listWpUnlock.FirstOrDefault(u => ReferenceEquals(u.i2p, item))?.coinsRequired ?? 0;
+            string label = $"{item.name}\n<size=20><color=#F3C13A>{(price == 0 ? "free" : price + " coins")}</color></size>";
+            UiKit.Label(tile, label, new Vector2(0f, -(cellH - 12f) / 2f + 30f), new Vector2(cellW - 16f, 54f), 22).Outlined(2f);
+        }
+        canvas.gameObject.SetActive(false);
+        return canvas.gameObject;
     }
 
     private static int Wrap(int i, int n) => n == 0 ? 0 : ((i % n) + n) % n;
@@ -177,7 +242,7 @@ public static class WeaponGalleryScene
         var banner = UiKit.Label(canvas, "", new Vector2(0f, 120f), new Vector2(1400f, 140f), 96).Outlined(5f);
         var help = UiKit.Label(canvas,
             "<color=#9FD3F0>Q E</color> your weapon   <color=#9FD3F0>Z C</color> bot's weapon   <color=#9FD3F0>K</color> skill now   " +
-            "<color=#9FD3F0>B</color> two bots   <color=#9FD3F0>P</color> pause   <color=#9FD3F0>R</color> restart",
+            "<color=#9FD3F0>B</color> two bots   <color=#9FD3F0>P</color> pause   <color=#9FD3F0>R</color> restart   <color=#9FD3F0>G</color> all weapons",
             new Vector2(0f, 26f), new Vector2(1880f, 40f), 28, anchor: new Vector2(0.5f, 0f)).Outlined(2f);
         help.rectTransform.pivot = new Vector2(0.5f, 0f);
         var stick = MatchKit.Stick(canvas);
@@ -195,6 +260,8 @@ public sealed class GalleryDirector : Behaviour
     public int count;
     /// <summary>Seconds until the player's first skill, or -1 for the weapon's own cooldown.</summary>
     public float firstSkillAt = -1f;
+    /// <summary>The grid of every weapon's icon, shown and hidden with G.</summary>
+    public GameObject? iconGrid;
     [NonSerialized] public bool paused;
 
     protected override void Start()
@@ -218,6 +285,7 @@ public sealed class GalleryDirector : Behaviour
             Restart();
         }
         else if (Input.GetKeyDown(KeyCode.P)) Pause(!paused);
+        else if (Input.GetKeyDown(KeyCode.G) && iconGrid.Alive()) iconGrid.SetActive(!iconGrid.activeSelf);
         else if (Input.GetKeyDown(KeyCode.K))
         {
             FireNow(player);

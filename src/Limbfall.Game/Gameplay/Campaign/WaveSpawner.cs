@@ -135,7 +135,7 @@ public class WaveSpawner : Singleton<WaveSpawner>
             {
                 if (health.Alive()) bars.SetHealth(health, 1);
                 var portrait = enemyType is BossConfig boss && boss.icon.Alive() ? boss.icon : ModeController.HeadPicture(doll);
-                if (portrait is not null) bars.SetPortrait(portrait, 1);
+                if (portrait.Alive()) bars.SetPortrait(portrait, 1);
             }
         }
         else EquipWeapon(go);

@@ -30,7 +30,7 @@ public class CamController : Singleton<CamController>
     /// <summary>The confiner's bound becomes the collider's box (the arena's camera bound).</summary>
     public void SetCamBound(Collider bound)
     {
-        if (confiner is null || bound is null) return;
+        if (!confiner.Alive() || !bound.Alive()) return;
         confiner.SetBound(BoundOf(bound));
     }
 
@@ -65,13 +65,13 @@ public class CamController : Singleton<CamController>
     /// <summary>The same with the slots' fighters given.</summary>
     public void SetTarget(IReadOnlyList<RagdollController?> dolls)
     {
-        if (targetGroup is null) return;
+        if (!targetGroup.Alive()) return;
         ClearAll();
         var setup = PlayerSelection.Instance;
         for (int i = 0; i < dolls.Count; i++)
         {
             var doll = dolls[i];
-            if (doll is null || !doll || doll.center is null) continue;
+            if (!doll.Alive() || !doll.center.Alive()) continue;
             bool bot = setup != null && i < setup.player.Length && setup.player[i].isBot;
             if (bot) targetGroup.AddMember(doll.center.transform, botWeight, botRad);
             else targetGroup.AddMember(doll.center.transform, 1f, playerRad);
@@ -89,7 +89,7 @@ public class CamController : Singleton<CamController>
     /// </summary>
     public void SwitchCam(VirtualCamera goalCam)
     {
-        if (curCam is not null && curCam) curCam.priority = StandbyPriority;
+        if (curCam.Alive()) curCam.priority = StandbyPriority;
         goalCam.priority = LivePriority;
         curCam = goalCam;
         goalCam.gameObject.SetActive(true);
@@ -98,7 +98,7 @@ public class CamController : Singleton<CamController>
 
     public void RemoveLoser(Transform loser)
     {
-        if (targetGroup is null || loser is null) return;
+        if (!targetGroup.Alive() || !loser.Alive()) return;
         targetGroup.RemoveMember(loser);
     }
 }

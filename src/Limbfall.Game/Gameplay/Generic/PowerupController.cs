@@ -154,7 +154,7 @@ public class PowerupController : Behaviour
         int target = setup.HumanCount == 2 ? side : setup.FirstHumanIndex;
         var power = curPowers[side];
         if (power.Alive()) power.Activate(Nearest(target + 1));
-        if (side < sound.Length && sound[side] is { } source && source && power.Alive() && power.clip is not null) source.PlayOneShot(power.clip);
+        if (side < sound.Length && sound[side] is { } source && source && power.Alive() && power.clip.Alive()) source.PlayOneShot(power.clip);
         ChoosePowerup(side);
         AnimateUI(side);
     }
@@ -169,7 +169,7 @@ public class PowerupController : Behaviour
             int human = setup is null ? -1 : setup.FirstHumanIndex;
             var power = adPower;
             if (power.Alive()) power.Activate(Nearest(human >= 0 ? human + 1 : 1));
-            if (sound.Length > 0 && sound[0] is { } source && source && power.Alive() && power.clip is not null) source.PlayOneShot(power.clip);
+            if (sound.Length > 0 && sound[0] is { } source && source && power.Alive() && power.clip.Alive()) source.PlayOneShot(power.clip);
             ChoosePowerup(-1);
         }, []);
     }

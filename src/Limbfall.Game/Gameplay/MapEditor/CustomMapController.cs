@@ -86,10 +86,10 @@ public class CustomMapController : Behaviour
         var setup = PlayerSelection.Instance;
         for (int i = 0; i < dolls.Length; i++)
         {
-            if (setup is null && i == 1) continue;
+            if (!setup.Alive() && i == 1) continue;
             var doll = dolls[i];
             if (!doll.Alive()) continue;
-            var template = setup is not null ? (i < setup.player.Length ? setup.player[i].weaponPrefab : null) : CatalogueWeapon(TestWeapon);
+            var template = setup.Alive() ? (i < setup.player.Length ? setup.player[i].weaponPrefab : null) : CatalogueWeapon(TestWeapon);
             if (template.Alive()) Equip(doll, template);
             doll.SetLayer(LayerMask.NameToLayer("player" + (i + 1)));
         }

@@ -112,8 +112,8 @@ public partial class MapEditorController : Singleton<MapEditorController>
         if (!_tempData.Alive()) return;
         var doc = _tempData;
         var assets = AssetGetter.Instance;
-        var prefab = assets is not null ? assets.spritePrefab : null;
-        var fallback = assets is not null ? assets.defaultTile : null;
+        var prefab = assets.Alive() ? assets.spritePrefab : null;
+        var fallback = assets.Alive() ? assets.defaultTile : null;
         for (int i = 0; i < doc.objectList.Count; i++)
         {
             var entry = doc.objectList[i];

@@ -21,7 +21,7 @@ public class ItemUI : Behaviour
 
     public void SetDataUI(Icon2PrefabAsset? asset)
     {
-        if (asset is null) return;
+        if (!asset.Alive()) return;
         if (asset.icon != null && mainIcon != null) mainIcon.sprite = asset.icon;
         if (asset.prefab != null)
         {
