@@ -16,7 +16,7 @@ public class DuelBench
     {
         Fights.Duel(3);
         Fights.Unkillable();
-        GameLoop.RunFrames(150, Time.FixedStep); // close in and start swinging
+        GameLoop.RunFrames(300, Time.FixedStep); // past the countdown: close in and start swinging
     }
 
     [Benchmark]
@@ -32,7 +32,7 @@ public class BrawlBench
     {
         Fights.Brawl(3);
         Fights.Unkillable();
-        GameLoop.RunFrames(150, Time.FixedStep);
+        GameLoop.RunFrames(300, Time.FixedStep);
     }
 
     [Benchmark]

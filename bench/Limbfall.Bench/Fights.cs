@@ -65,11 +65,16 @@ public static class Fights
     }
 
     /// <summary>
-    /// Nobody dies, so a measured fight never ends: health enough for days of hits (set before the
-    /// first frame, which fills it). Hits still hurt, wound and bleed, as in a real fight.
+    /// Nobody dies, so a measured fight never ends: health enough for days of hits. Hits still hurt,
+    /// wound and bleed, as in a real fight. The match sets health as the fighters start, so the
+    /// first frame runs before health is raised.
     /// </summary>
     public static void Unkillable()
     {
-        foreach (var h in EngineObject.FindObjectsOfType<Health>()) h.maxHealth = 1_000_000_000;
+        GameLoop.RunFrame(Time.FixedStep);
+        foreach (var h in EngineObject.FindObjectsOfType<Health>()) h.maxHealth = h.currentHealth = 1_000_000_000;
     }
+
+    /// <summary>Fighters that died (a measurement of a steady fight is void then).</summary>
+    public static int Fallen() => EngineObject.FindObjectsOfType<RagdollController>().Count(d => d.isDead);
 }

@@ -22,10 +22,12 @@ public static class FrameProfile
         setUp();
         Fights.Unkillable();
         GameLoop.RunFrames(warm, Time.FixedStep);
+        if (Fights.Fallen() > 0) Console.WriteLine("   (a fighter fell: the figures are not of a steady fight)");
         PhysicsWorld.solverTicks = PhysicsWorld.stepTicks = 0;
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         long t0 = Stopwatch.GetTimestamp();
         for (int i = 0; i < frames; i++) GameLoop.RunFrame(Time.FixedStep);
+        if (Fights.Fallen() > 0) Console.WriteLine("   (a fighter fell while measured)");
         long total = Stopwatch.GetTimestamp() - t0;
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         double us(long ticks) => ticks * 1e6 / Stopwatch.Frequency / frames;

@@ -764,11 +764,23 @@ public static class GadgetTemplates
 
     // ---- the boomerang's way home ------------------------------------------------------
 
-    /// <summary>Steers a thrown copy back to its thrower once it has flown out its distance.</summary>
+    /// <summary>
+    /// Steers a thrown copy back to its thrower once it has flown out its distance. The copy's
+    /// right axis follows its flight, so its heading (up) stands square to it and the way home
+    /// turns at full rate; the picture spins on a child of its own instead of the body.
+    /// </summary>
     public static HomingProjectile ReturnHome(Spawnable thrown, float maxDistance, float speed)
     {
-        var home = thrown.gameObject.AddComponent<HomingProjectile>();
-        home.thisBody = thrown.GetComponent<Rigidbody>();
+        var go = thrown.gameObject;
+        var rb = go.GetComponent<Rigidbody>()!;
+        rb.angularVelocity = 0f;
+        go.AddComponent<ArrowRotate>();
+        var body = go.GetComponent<SpriteRenderer>()!;
+        var look = WeaponKit.Picture(go, "Spin", body.sprite!, Vector2.Zero, body.sortingOrder);
+        look.gameObject.AddComponent<SpinPicture>().degreesPerSecond = 1080f;
+        body.enabled = false;
+        var home = go.AddComponent<HomingProjectile>();
+        home.thisBody = rb;
         home.homingMode = HomingProjectile.HomingMode.ReturnOnly;
         home.maxDistance = maxDistance;
         home.linearSpeed = speed;
@@ -851,6 +863,14 @@ public static class GadgetTemplates
         t.AddComponent<Spawnable>().lifeTime = 1f;
         return t;
     }
+}
+
+/// <summary>Turns its object round and round, in game time (a thrown boomerang's picture).</summary>
+public sealed class SpinPicture : Behaviour
+{
+    public float degreesPerSecond = 720f;
+
+    protected override void Update() => transform.localRotation += degreesPerSecond * Time.deltaTime;
 }
 
 /// <summary>Fades its picture out over a while, in game time, from the first frame.</summary>

@@ -195,7 +195,6 @@ public static class GearTemplates
 
         var thrown = WeaponKit.Projectile("Thrown boomerang", GearArt.BoomerangFlying, radius: 0.3f, force: 2f, lifeTime: 2.5f, gravity: 0.1f);
         thrown.gameObject.tag = Damage.WeaponTag;
-        thrown.GetComponent<Rigidbody>()!.angularVelocity = 1080f;
         var d = thrown.gameObject.AddComponent<Damage>();
         d.damage = 55;
         d.pushForce = 3f;

@@ -26,4 +26,19 @@ public sealed class Collision
     /// <summary>This collider's body.</summary>
     public Rigidbody? otherRigidbody => otherCollider.attachedRigidbody;
     public int contactCount => points.Length;
+
+    // Resting contacts flip between one and two points from step to step: keep an array of each.
+    [NonSerialized] private Vector2[]? onePoint, twoPoints;
+
+    internal void SetPoints(Vector2[] source, int count)
+    {
+        points = count switch
+        {
+            0 => Array.Empty<Vector2>(),
+            1 => onePoint ??= new Vector2[1],
+            2 => twoPoints ??= new Vector2[2],
+            _ => points.Length == count ? points : new Vector2[count],
+        };
+        Array.Copy(source, points, count);
+    }
 }

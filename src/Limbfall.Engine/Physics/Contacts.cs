@@ -204,9 +204,7 @@ internal static class Contacts
             // Stored normal points a → b; each side gets the one pointing toward itself.
             col.normal = isA ? -p.normal : p.normal;
             col.relativeVelocity = isA ? p.relativeVelocity : -p.relativeVelocity;
-            int n = kind == Kind.Exit ? 0 : p.pointCount;
-            if (col.points.Length != n) col.points = n == 0 ? Array.Empty<Vector2>() : new Vector2[n];
-            for (int i = 0; i < n; i++) col.points[i] = p.points[i];
+            col.SetPoints(p.points, kind == Kind.Exit ? 0 : p.pointCount);
         }
         SendTo(go, p.trigger, kind, col, other, own);
         if (rbGo is not null) SendTo(rbGo, p.trigger, kind, col, other, own);

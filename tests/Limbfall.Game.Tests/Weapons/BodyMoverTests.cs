@@ -292,7 +292,11 @@ public class BodyMoverTests : IDisposable
         world.Step(2);
         var thrown = Assert.Single(EngineObject.FindObjectsOfType<Spawnable>());
         Assert.Equal(doll.gameObject.layer, thrown.gameObject.layer);
-        Assert.True(MathF.Abs(thrown.body!.angularVelocity) > 500f);
+        // The picture spins; the body keeps its heading for the way home.
+        var picture = thrown.transform.Find("Spin")!;
+        float turned = picture.localRotation;
+        world.Step();
+        Assert.True(MathF.Abs(picture.localRotation - turned) > 10f);
         EndSkill(wp);
         Assert.All(wp.GetComponentsInChildren<SpriteRenderer>(), r => Assert.True(r.enabled));
         Assert.True(wp.GetComponent<BoxCollider>()!.enabled);

@@ -241,3 +241,42 @@ public class GuidedShotTests : IDisposable
         Assert.InRange(Vector2.Distance(shooter.center.position, s), 0f, 0.5f);
     }
 }
+
+/// <summary>The catalogue's boomerang: its thrown copy flies out, turns and comes home to the thrower.</summary>
+public class BoomerangReturnTests : IDisposable
+{
+    private readonly WeaponWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
+    [Theory]
+    [InlineData(1f, 0f)]
+    [InlineData(0.7f, 0.7f)]
+    [InlineData(1f, 0.3f)]
+    public void The_thrown_boomerang_curves_back_and_ends_at_its_thrower_before_its_lifetime(float aimX, float aimY)
+    {
+        var thrower = world.Fighter(-6f, slot: 0, armed: false, maxHealth: 100000);
+        world.Fighter(9f, slot: 1, armed: false, maxHealth: 100000); // an enemy far off: the throw meets nobody
+        thrower.gameObject.AddComponent<FixedInput>().value = new Vector2(aimX, aimY);
+        var template = world.Catalogue.wpList.icons.Single(i => i.name == Content.Weapons.GearTemplates.Boomerang).prefab!;
+        SpawnUtility.SpawnWeapon(thrower, template);
+        var wp = thrower.GetComponentInChildren<Weapon>()!;
+        wp.cooldownTimer = wp.curCoolDwn; // throw now
+        Assert.True(Shots.Until(() => EngineObject.FindObjectsOfType<HomingProjectile>().Length == 1, 1f));
+        var copy = EngineObject.FindObjectsOfType<HomingProjectile>()[0];
+        var life = copy.GetComponent<Spawnable>()!;
+        float farthest = 0f, endDistance = float.MaxValue, endTime = 0f;
+        Assert.True(Shots.Until(() =>
+        {
+            if (!copy.gameObject.IsAlive) return true;
+            var d = Vector2.Distance(copy.transform.position, thrower.center!.position);
+            farthest = MathF.Max(farthest, d);
+            endDistance = d;
+            endTime = life.timer;
+            return false;
+        }, 3f));
+        Assert.True(farthest > 3f, $"it only went {farthest} out");
+        Assert.True(endTime < life.lifeTime - 0.05f, "it ran out of lifetime instead of coming home");
+        Assert.InRange(endDistance, 0f, 1.2f);
+    }
+}
