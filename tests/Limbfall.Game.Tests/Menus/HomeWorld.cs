@@ -51,6 +51,7 @@ public sealed class HomeWorld : IDisposable
     /// <summary>Weapon templates for tests, free unless priced (the game's own stay in the catalogue too).</summary>
     public Icon2PrefabAsset AddWeapon(string name, int price = 0)
     {
+        weapons.Add((name, price));
         var template = GameObject.CreateTemplate(name);
         template.AddComponent<Weapon>();
         var item = new Icon2PrefabAsset { name = name, prefab = template };
@@ -59,21 +60,39 @@ public sealed class HomeWorld : IDisposable
         return item;
     }
 
-    /// <summary>The managers a launch leaves, then the home scene and its first frames.</summary>
-    public HomeWorld Load()
+    /// <summary>The managers a launch leaves (given <paramref name="settle"/> seconds, for the remote switches), then the home scene and its first frames.</summary>
+    public HomeWorld Load(float settle = 0f)
     {
         LoadingScene.PersistentManagers();
         if (AdsHandler.Instance is { } ads) ads.useAds = UseAds;
+        if (settle > 0f) Seconds(settle);
         SceneManager.LoadSceneNow(Catalogue.HomeScene);
         Step(3);
         return this;
     }
 
-    /// <summary>A new run of the app on the same folder, straight to the home scene.</summary>
+    private readonly List<(string name, int price)> weapons = new();
+
+    /// <summary>Only the test's weapons in the catalogue, so positions and prices are the test's.</summary>
+    public HomeWorld OwnWeapons()
+    {
+        ownWeapons = true;
+        Catalogue.wpList.icons.Clear();
+        Catalogue.listWpUnlock.Clear();
+        return this;
+    }
+
+    private bool ownWeapons;
+
+    /// <summary>A new run of the app on the same folder (a fresh catalogue with the same test weapons), straight to the home scene.</summary>
     public HomeWorld Relaunch()
     {
         Prefs.Save();
+        var again = weapons.ToArray();
+        weapons.Clear();
         Fresh();
+        if (ownWeapons) OwnWeapons();
+        foreach (var (name, price) in again) AddWeapon(name, price);
         return Load();
     }
 
@@ -113,9 +132,24 @@ public sealed class HomeWorld : IDisposable
         if (settle > 0f) Seconds(settle);
     }
 
-    /// <summary>The button whose label reads the text, among those live now.</summary>
+    /// <summary>The button whose label reads the text, one a player can reach first.</summary>
     public Button ButtonLabelled(string label)
-        => EngineObject.FindObjectsOfType<Button>().First(b => b.GetComponentsInChildren<Text>().Any(t => t.text == label));
+    {
+        Canvas.ForceUpdateCanvases();
+        return EngineObject.FindObjectsOfType<Button>()
+            .Where(b => b.GetComponentsInChildren<Text>().Any(t => t.text == label))
+            .OrderByDescending(b => b.isActiveAndEnabled && UiNavigation.IsNavigable(b))
+            .First();
+    }
+
+    /// <summary>Puts the keyboard focus on a control (as arrows would) and shows it.</summary>
+    public void Focus(Selectable control)
+    {
+        UiNavigation.Focus(control);
+        Step();
+    }
+
+    public void Focus(string label) => Focus(ButtonLabelled(label));
 
     public GameObject? Focused => EventSystem.current.currentSelectedGameObject;
 
