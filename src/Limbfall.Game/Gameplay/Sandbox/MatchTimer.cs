@@ -30,8 +30,19 @@ public class MatchTimer : Behaviour
 
     public void SetText(int value)
     {
-        if (txt.Alive()) txt.text = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (txt.Alive()) txt.text = Number(value);
     }
+
+    // The clock's texts are made once: a match shows the same few hundred numbers.
+    private static readonly string[] Numbers = new string[1000];
+
+    private static string Number(int value)
+    {
+        if ((uint)value >= Numbers.Length) return value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return Numbers[value] ??= value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    private static readonly WaitForSeconds OneSecond = new(1f);
 
     /// <summary>
     /// Shows value, value − 1, … 1, a second of game time each, lowering <see cref="timer"/> with
@@ -54,7 +65,7 @@ public class MatchTimer : Behaviour
                 if (txt.Alive()) txt.DOColor(current, FlashTime).SetLoops(2, LoopType.Yoyo);
             }
             SetText(i);
-            yield return new WaitForSeconds(1f);
+            yield return OneSecond;
             timer--;
             i--;
         }
