@@ -163,9 +163,10 @@ public static class HomeScene
         rim.gameObject.AddComponent<ColorCycler>().cycleDuration = 3f;
         var b = UiKit.Button(holder, "Free coins", Vector2.Zero, new Vector2(284f, 88f), main.GetCoinBtn, Green);
         var label = b.GetComponentInChildren<Text>()!;
-        label.rectTransform.offsetMin = new Vector2(76f, 0f);
-        label.fontSize = 34;
-        var ad = UiKit.Rect(b, "Ad mark", new Vector2(42f, 0f), new Vector2(58f, 58f), new Vector2(0f, 0.5f)).gameObject.AddComponent<Image>();
+        label.rectTransform.offsetMin = new Vector2(88f, 0f);
+        label.alignment = TextAnchor.MiddleLeft;
+        label.fontSize = 32;
+        var ad = UiKit.Rect(b, "Ad mark", new Vector2(16f, 0f), new Vector2(58f, 58f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f)).gameObject.AddComponent<Image>();
         ad.sprite = Icons.AdMark;
         ad.raycastTarget = false;
         return holder;
