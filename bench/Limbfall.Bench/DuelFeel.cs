@@ -27,6 +27,7 @@ public static class DuelFeel
         public bool wallCounted;
         public bool inJump;
         public string startNote = "";
+        public bool touchedInEpisode;
         public Collider[] all = [];
         public Watched? other;
     }
@@ -35,7 +36,7 @@ public static class DuelFeel
     {
         public long fighterFrames, feetOff, airborne, standing, bladeSunk, jumps, airJump, airCarried;
         public long frames, onTop;
-        public int getUps, getUpFailures, wallPins, warnings, duels, decided;
+        public int getUps, getUpFailures, getUpFailuresAlone, wallPins, warnings, duels, decided;
         public double wallSeconds, seconds;
     }
 
@@ -81,7 +82,7 @@ public static class DuelFeel
         Console.WriteLine($"feet off the ground   {pct(t.feetOff, t.fighterFrames),5:F1} % of fighter time");
         Console.WriteLine($"airborne (no foot, no seat on the ground) {pct(t.airborne, t.fighterFrames),5:F1} %: after a jump {pct(t.airJump, t.fighterFrames):F1}, held by the other {pct(t.airCarried, t.fighterFrames):F1}, thrown {pct(t.airborne - t.airJump - t.airCarried, t.fighterFrames):F1}");
         Console.WriteLine($"one fighter on the other {pct(t.onTop, t.frames),5:F1} % of duel time");
-        Console.WriteLine($"get-ups {t.getUps}, thrown back up head down {t.getUpFailures}");
+        Console.WriteLine($"get-ups {t.getUps}, thrown back up head down {t.getUpFailures} ({t.getUpFailuresAlone} with the other never touching)");
         Console.WriteLine($"pinned high on a wall: {t.wallPins} times, {t.wallSeconds:F1} s");
         Console.WriteLine($"blade in the floor while standing {pct(t.bladeSunk, t.standing),5:F1} % of standing time");
         Console.WriteLine($"jumps {t.jumps} ({t.jumps / Math.Max(1.0, t.seconds * 2):F2} per fighter per second)");
@@ -177,17 +178,19 @@ public static class DuelFeel
         // A get-up runs from the recovering flag going up until it drops; it fails when it throws the fighter up head down.
         if (d.isRecovering && !x.wasRecovering)
         {
-            x.episode = true; x.episodeFailed = false; x.episodeTime = 0f; t.getUps++;
+            x.episode = true; x.episodeFailed = false; x.episodeTime = 0f; t.getUps++; x.touchedInEpisode = false;
             x.startNote = $"start rot {d.center!.rotation % 360f:F0} faceDown {d.IsFaceDown()} c.y {d.center.position.Y - DuelPlaygroundScene.FloorTop:F2} v {d.center.velocity.Length():F1}";
         }
         if (x.episode)
         {
             x.episodeTime += Frame;
+            if (x.other is { } by && Touching(x, by)) x.touchedInEpisode = true;
             if (!x.episodeFailed && air && d.head is not null && d.center is not null
                 && d.head.position.Y < d.center.position.Y && d.center.position.Y > DuelPlaygroundScene.FloorTop + 0.6f)
             {
                 x.episodeFailed = true;
                 t.getUpFailures++;
+                if (!x.touchedInEpisode) t.getUpFailuresAlone++;
                 if (Trace) Console.WriteLine($"  get-up failed at {x.episodeTime:F2}s into it: {x.startNote}; now c.y {d.center.position.Y - DuelPlaygroundScene.FloorTop:F2} head.y {d.head.position.Y - DuelPlaygroundScene.FloorTop:F2} touching other {(x.other is { } o && Touching(x, o))}");
             }
             if (!d.isRecovering || x.episodeTime > 3f) x.episode = false;

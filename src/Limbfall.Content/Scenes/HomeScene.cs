@@ -20,6 +20,8 @@ public static class HomeScene
     private static readonly Palette P = Palette.Default;
     private static readonly Color Card = Color.Hex("#3B4660");
     private static readonly Color Green = Color.Hex("#3FA34D");
+    /// <summary>Height of the side panels' centre: clear of the top bar even on a 21:9 window (935 units high).</summary>
+    private const float PanelY = -15f;
     /// <summary>A 16:9 backdrop this big covers every canvas from 4:3 to 21:9 without stretching.</summary>
     private static readonly Vector2 BackdropSize = new(2220f, 1250f);
 
@@ -100,19 +102,19 @@ public static class HomeScene
         var b = img.gameObject.AddComponent<Button>();
         b.targetGraphic = img;
         b.onClick.AddListener(onClick);
-        var t = UiKit.Label(img, caption, new Vector2(-50f, 28f), new Vector2(280f, 70f), 44, TextAnchor.MiddleLeft).Outlined(3f);
+        var t = UiKit.Label(img, caption, new Vector2(-56f, 28f), new Vector2(268f, 70f), 40, TextAnchor.MiddleLeft).Outlined(3f);
         t.rectTransform.pivot = new Vector2(0.5f, 0.5f);
         UiKit.Label(img, line, new Vector2(-50f, -34f), new Vector2(280f, 50f), 30, TextAnchor.MiddleLeft, Palette.Lighten(color, 0.7f)).Outlined(2f);
         void Face(Sprite? s, Vector2 at)
         {
             if (s is null) return;
-            var f = UiKit.Rect(img, "Face", at, new Vector2(120f, 120f)).gameObject.AddComponent<Image>();
+            var f = UiKit.Rect(img, "Face", at, new Vector2(face2 is null ? 120f : 94f, face2 is null ? 120f : 94f)).gameObject.AddComponent<Image>();
             f.sprite = s;
             f.preserveAspect = true;
             f.raycastTarget = false;
         }
-        Face(face2, new Vector2(150f, -20f));
-        Face(face, face2 is null ? new Vector2(130f, 0f) : new Vector2(110f, 25f));
+        Face(face2, new Vector2(146f, -26f));
+        Face(face, face2 is null ? new Vector2(130f, 0f) : new Vector2(110f, 30f));
         return b;
     }
 
@@ -161,9 +163,10 @@ public static class HomeScene
         rim.gameObject.AddComponent<ColorCycler>().cycleDuration = 3f;
         var b = UiKit.Button(holder, "Free coins", Vector2.Zero, new Vector2(284f, 88f), main.GetCoinBtn, Green);
         var label = b.GetComponentInChildren<Text>()!;
-        label.rectTransform.offsetMin = new Vector2(76f, 0f);
-        label.fontSize = 34;
-        var ad = UiKit.Rect(b, "Ad mark", new Vector2(42f, 0f), new Vector2(58f, 58f), new Vector2(0f, 0.5f)).gameObject.AddComponent<Image>();
+        label.rectTransform.offsetMin = new Vector2(88f, 0f);
+        label.alignment = TextAnchor.MiddleLeft;
+        label.fontSize = 32;
+        var ad = UiKit.Rect(b, "Ad mark", new Vector2(16f, 0f), new Vector2(58f, 58f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f)).gameObject.AddComponent<Image>();
         ad.sprite = Icons.AdMark;
         ad.raycastTarget = false;
         return holder;
@@ -299,7 +302,7 @@ public static class HomeScene
     /// <summary>The campaign's or the boss levels' chooser: numbered buttons in a scrolling grid (and the bosses' portraits).</summary>
     private static GameObject LevelPanel(RectTransform parent, Catalogue cat, bool boss)
     {
-        var panel = UiKit.Panel(parent, boss ? "Boss panel" : "Level panel", new Vector2(-30f, 20f), new Vector2(1000f, 660f), UiKit.PanelColor, new Vector2(1f, 0.5f));
+        var panel = UiKit.Panel(parent, boss ? "Boss panel" : "Level panel", new Vector2(-30f, PanelY), new Vector2(1000f, 660f), UiKit.PanelColor, new Vector2(1f, 0.5f));
         panel.rectTransform.pivot = new Vector2(1f, 0.5f);
         panel.raycastTarget = false;
         UiKit.Label(panel, boss ? "Boss Fights" : "Campaign", new Vector2(0f, -18f), new Vector2(800f, 80f), 60, TextAnchor.UpperCenter, P.gold, new Vector2(0.5f, 1f)).Outlined(4f)
@@ -314,9 +317,14 @@ public static class HomeScene
         {
             var bc = panel.gameObject.AddComponent<BossChooser>();
             var portraits = new GameObject?[3];
+            // The shown portraits stand centred in a row, however many the level has.
+            var row = UiKit.Rect(panel, "Bosses", new Vector2(0f, -150f), new Vector2(900f, 250f));
+            var layout = row.gameObject.AddComponent<HorizontalLayoutGroup>();
+            layout.spacing = 30f;
+            layout.childAlignment = TextAnchor.MiddleCenter;
             for (int i = 0; i < 3; i++)
             {
-                var frame = UiKit.Panel(panel, "Boss " + (i + 1), new Vector2((i - 1) * 260f, -150f), new Vector2(230f, 250f), Card);
+                var frame = UiKit.Panel(row, "Boss " + (i + 1), Vector2.Zero, new Vector2(230f, 250f), Card);
                 frame.raycastTarget = false;
                 var icon = UiKit.Rect(frame, "icon", new Vector2(0f, 24f), new Vector2(180f, 180f)).gameObject.AddComponent<Image>();
                 icon.preserveAspect = true;
@@ -397,9 +405,9 @@ public static class HomeScene
         {
             bool left = slot == 0;
             var anchor = left ? new Vector2(0f, 0.5f) : new Vector2(1f, 0.5f);
-            var frame = UiKit.Rect(side, "Player " + (slot + 1), new Vector2(left ? 30f : -30f, 20f), Size, anchor);
+            var frame = UiKit.Rect(side, "Player " + (slot + 1), new Vector2(left ? 30f : -30f, PanelY), Size, anchor);
             frame.pivot = anchor;
-            frame.anchoredPosition = new Vector2(left ? 30f : -30f, 20f);
+            frame.anchoredPosition = new Vector2(left ? 30f : -30f, PanelY);
             var sideColour = P.Side(slot);
 
             // The header: who plays this slot.
@@ -427,7 +435,7 @@ public static class HomeScene
             // The preview: the fighter and, by its hand, the weapon. It idles a little.
             var model = UiKit.Rect(models, "Preview " + (slot + 1), Vector2.Zero, new Vector2(230f, 340f), new Vector2(left ? 0f : 1f, 0.5f));
             model.pivot = new Vector2(0.5f, 0f);
-            model.anchoredPosition = new Vector2(left ? 30f + Size.X / 2 : -30f - Size.X / 2, 20f - Size.Y / 2 + 206f);
+            model.anchoredPosition = new Vector2(left ? 30f + Size.X / 2 : -30f - Size.X / 2, PanelY - Size.Y / 2 + 206f);
             var fighter = UiKit.Fill(model, "Fighter").gameObject.AddComponent<Image>();
             fighter.preserveAspect = true;
             fighter.raycastTarget = false;
@@ -470,9 +478,9 @@ public static class HomeScene
             var text = b.GetComponentInChildren<Text>()!;
             text.rectTransform.offsetMin = new Vector2(62f, 0f);
             text.alignment = TextAnchor.MiddleLeft;
-            text.fontSize = 26;
+            text.fontSize = 25;
             if (glyph is null) return;
-            var g = UiKit.Rect(b, "Glyph", new Vector2(34f, 0f), new Vector2(48f, 48f), new Vector2(0f, 0.5f)).gameObject.AddComponent<Image>();
+            var g = UiKit.Rect(b, "Glyph", new Vector2(12f, 0f), new Vector2(44f, 44f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f)).gameObject.AddComponent<Image>();
             g.sprite = glyph;
             g.preserveAspect = true;
             g.raycastTarget = false;
@@ -614,10 +622,10 @@ public static class HomeScene
             var padlock = UiKit.Rect(locks.GetComponent<RectTransform>()!, "Lock", new Vector2(-80f, 44f), new Vector2(60f, 60f)).gameObject.AddComponent<Image>();
             padlock.sprite = Icons.Lock;
             padlock.raycastTarget = false;
-            var coin = UiKit.Rect(locks.GetComponent<RectTransform>()!, "Coin", new Vector2(56f, 48f), new Vector2(40f, 40f)).gameObject.AddComponent<Image>();
+            var coin = UiKit.Rect(locks.GetComponent<RectTransform>()!, "Coin", new Vector2(8f, 46f), new Vector2(38f, 38f)).gameObject.AddComponent<Image>();
             coin.sprite = Icons.Coin;
             coin.raycastTarget = false;
-            var price = UiKit.Label(locks.GetComponent<RectTransform>()!, "", new Vector2(30f, 48f), new Vector2(110f, 44f), 32, TextAnchor.MiddleRight, P.gold).Outlined(3f);
+            var price = UiKit.Label(locks.GetComponent<RectTransform>()!, "", new Vector2(62f, 46f), new Vector2(92f, 44f), 32, TextAnchor.MiddleRight, P.gold).Outlined(3f);
             var ad = UiKit.Rect(rt, "Ad mark", new Vector2(-10f, -10f), new Vector2(52f, 52f), new Vector2(1f, 1f)).gameObject.AddComponent<Image>();
             ad.sprite = Icons.AdMark;
             ad.raycastTarget = false;

@@ -75,6 +75,10 @@ public static class MatchUi
         home.button.onClick.AddListener(ui.OnClickHome);
         playBtn.onClick.AddListener(ui.PlayAgain);
         endHome.onClick.AddListener(ui.OnClickHome);
+        // Paused, the popup's backdrop covers the top bar: the way home sits beside Continue.
+        var settingsPanel = settings.transform.Find("Panel")!;
+        settingsPanel.Find("Continue Button")!.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(-80f, -240f);
+        IconButton(settingsPanel, "Paused home", new Vector2(190f, -240f), Icons.Home, new Vector2(0.5f, 0.5f), 100f).button.onClick.AddListener(ui.OnClickHome);
 
         var parts = new MatchUiParts
         {

@@ -195,6 +195,9 @@ public static class GearTemplates
 
         var thrown = WeaponKit.Projectile("Thrown boomerang", GearArt.BoomerangFlying, radius: 0.3f, force: 2f, lifeTime: 2.5f, gravity: 0.1f);
         thrown.gameObject.tag = Damage.WeaponTag;
+        // It flies through the arena as the hand-held one does: a floor or a wall that stopped
+        // it would leave it short of its turning point, and it would never come back.
+        thrown.GetComponent<Collider>()!.excludeLayers = 1 << GameLayers.Ground;
         var d = thrown.gameObject.AddComponent<Damage>();
         d.damage = 55;
         d.pushForce = 3f;

@@ -141,6 +141,9 @@ public sealed class EventSystem
 
     public GameObject? currentSelectedGameObject => selected is not null && !selected.destroyed ? selected : null;
 
+    /// <summary>The selected object was destroyed (its scene went): the selection is gone, not moved.</summary>
+    internal bool selectionDestroyed => selected is not null && selected.destroyed;
+
     /// <summary>Moves the selection, sending deselect to the old object and select to the new one.</summary>
     public void SetSelectedGameObject(GameObject? go)
     {

@@ -199,10 +199,17 @@ public static class UiNavigation
         return false;
     }
 
-    /// <summary>While the ring shows and its control went away (a popup opened or closed), the focus moves to what is on top now.</summary>
+    /// <summary>While the ring shows and its control went away (a popup opened or closed), the focus moves to what is on top now; a scene change hides it.</summary>
     private static void KeepFocusOnTop()
     {
         if (!focusVisible) return;
+        // A new scene starts without a ring (Enter in a fight is not a press of its first button).
+        if (EventSystem.current.selectionDestroyed)
+        {
+            focusVisible = false;
+            EventSystem.current.SetSelectedGameObject(null);
+            return;
+        }
         var current = Current;
         if (current is not null && IsNavigable(current)) return;
         double t = Time.unscaledTimeAsDouble;

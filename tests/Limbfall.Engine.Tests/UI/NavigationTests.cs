@@ -118,6 +118,25 @@ public class NavigationTests
     }
 
     [Fact]
+    public void When_the_focused_control_is_destroyed_with_its_scene_the_ring_goes_until_the_next_key()
+    {
+        GameLoop.Reset();
+        var canvas = Ui.Canvas();
+        var (b, clicks) = Square(canvas);
+        Key(KeyCode.Tab);
+        Assert.True(UiNavigation.focusVisible);
+        EngineObject.Destroy(canvas.gameObject); // gone at the end of the frame, as a scene load leaves it
+        GameLoop.RunFrame(Ui.Frame);
+        var (next, nextClicks) = Square(Ui.Canvas(name: "Next scene"));
+        GameLoop.RunFrame(Ui.Frame);
+        Assert.False(UiNavigation.focusVisible);
+        Key(KeyCode.Enter); // shows the focus on the new screen, presses nothing
+        Assert.True(UiNavigation.focusVisible);
+        Assert.Contains(Focused, next.Select(n => n.gameObject));
+        Assert.Equal(0, nextClicks.Sum() + clicks.Sum());
+    }
+
+    [Fact]
     public void Controls_behind_a_fade_or_switched_off_take_no_focus()
     {
         GameLoop.Reset();

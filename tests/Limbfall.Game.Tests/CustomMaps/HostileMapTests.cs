@@ -93,6 +93,37 @@ public class HostileMapTests : IDisposable
         Assert.True(errors.Count == 0, what + ": " + string.Join("\n", errors));
     }
 
+    private static string Stone(float x, float y) => FormattableString.Invariant(
+        $"{{\"tile\":{{\"name\":\"Stone\"}},\"size\":{{\"x\":0.4,\"y\":0.4}},\"position\":{{\"x\":{x},\"y\":{y},\"z\":0}},\"rotation\":{{\"x\":0,\"y\":0,\"z\":0}}}}");
+
+    public enum Pile { OnOneSpot, MoreThanTheGridHolds }
+
+    /// <summary>
+    /// A file asking for more tiles than a map may hold, or thousands piled on one spot (which
+    /// stalled the first physics step for seconds), builds and opens within the budget, the
+    /// editor's document in step with its objects.
+    /// </summary>
+    [Theory]
+    [InlineData(Pile.OnOneSpot, TileBudget.MaxOverlaps)]
+    [InlineData(Pile.MoreThanTheGridHolds, TileBudget.MaxTiles)]
+    public void A_file_piling_up_tiles_builds_only_what_a_map_may_hold(Pile pile, int built)
+    {
+        // 3000 stone tiles, 0.4 units wide: all on one spot, or side by side 0.5 apart.
+        string Entry(int i) => pile == Pile.OnOneSpot ? Stone(0f, 0f) : Stone((i % 75) * 0.5f - 18f, (i / 75) * 0.5f - 8f);
+        File.WriteAllText(world.MapFile("pile.json"), "{\"objectList\":[" + string.Join(",", Enumerable.Range(0, 3000).Select(Entry)) + "]}");
+
+        var doc = Assert.Single(world.Assets.CustomMaps);
+        Assert.Equal(3000, doc.objectList.Count); // read whole: the budget is the builder's
+        BuildAndPlay(doc);
+        Assert.Equal(built, EngineObject.FindObjectsOfType<BaseMat>().Length);
+
+        Prefs.SetString(PlayerPrefsManager.LAST_EDIT_MAP, "pile.json");
+        world.Load(Catalogue.MapEditorScene);
+        Assert.Equal(built, world.Document.objectList.Count);
+        Assert.Equal(built, world.Editor.logicGrid!.childCount);
+        Assert.Empty(errors);
+    }
+
     /// <summary>The document built in the custom-map arena, a few frames stepped.</summary>
     private void BuildAndPlay(CustomMapData doc)
     {

@@ -212,7 +212,11 @@ public class MapPlayTests : IDisposable
         health.isInvicible = invincible;
 
         world.Run(1f);
-        Assert.Equal(0, health.currentHealth);
+        Assert.Equal(invincible ? health.maxHealth : 0, health.currentHealth);
+        Assert.Equal(!invincible, doll.isDead);
+        // Once it can be hurt again it is still alive, not a fighter at 0 waiting to drop.
+        health.isInvicible = false;
+        world.Run(0.2f);
         Assert.Equal(!invincible, doll.isDead);
     }
 

@@ -244,4 +244,17 @@ public class PopupTests
         w.Step(5);
         Assert.NotSame(old, GameStateController.Instance);
     }
+
+    [Fact]
+    public void The_pause_screen_leads_home_by_mouse_though_its_backdrop_covers_the_top_bar()
+    {
+        using var w = new MatchWorld().Load();
+        Input.SetScreenSize(1280, 720);
+        w.StartPlay();
+        ClickOn(w, "Pause Button");
+        ClickOn(w, "Home Button"); // under the backdrop: the press reaches the popup, not the button
+        Assert.Equal(MatchWorld.SceneName, SceneManager.GetActiveScene().name);
+        ClickOn(w, "Paused home Button");
+        Assert.Equal(Limbfall.Content.Catalogue.HomeScene, SceneManager.GetActiveScene().name);
+    }
 }

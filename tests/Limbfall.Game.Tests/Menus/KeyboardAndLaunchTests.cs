@@ -146,3 +146,44 @@ public class KeyboardAndLaunchTests : IDisposable
         Assert.True(world.Selection.IsShow());
     }
 }
+
+/// <summary>The home screens at the window shapes the desktop meets.</summary>
+public class HomeLayoutTests : IDisposable
+{
+    private readonly HomeWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
+    [Theory]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1080)]
+    [InlineData(1920, 1200)]
+    public void From_four_thirds_to_twenty_one_ninths_every_control_is_on_screen_and_none_covers_another(int width, int height)
+    {
+        Input.SetScreenSize(width, height);
+        world.Load();
+        void Check(string screen)
+        {
+            Canvas.ForceUpdateCanvases();
+            var shown = EngineObject.FindObjectsOfType<Selectable>()
+                .Where(s => s.isActiveAndEnabled && s.IsInteractable() && UiNavigation.IsNavigable(s)).ToList();
+            Assert.NotEmpty(shown);
+            var rects = shown.Select(s => (s.name, r: s.GetComponent<RectTransform>()!.WorldRect)).ToList();
+            foreach (var (name, r) in rects)
+                Assert.True(r.xMin >= -0.5f && r.yMin >= -0.5f && r.xMax <= width + 0.5f && r.yMax <= height + 0.5f, $"{screen}: {name} at {r} is off a {width}x{height} window");
+            for (int i = 0; i < rects.Count; i++)
+                for (int j = i + 1; j < rects.Count; j++)
+                    Assert.False(rects[i].r.Overlaps(rects[j].r), $"{screen}: {rects[i].name} and {rects[j].name} overlap at {width}x{height}");
+        }
+        Check("main menu");
+        world.Click(world.ButtonLabelled("Versus Bot"));
+        Check("versus");
+        world.Click(world.ButtonLabelled("Home"));
+        world.Click(world.ButtonLabelled("Campaign"));
+        Check("campaign");
+        world.Click(world.ButtonLabelled("Home"));
+        world.Click(world.ButtonLabelled("Boss Fight"));
+        Check("bosses");
+    }
+}

@@ -71,7 +71,7 @@ public class BodyMoverTests : IDisposable
         Assert.All(doll.parts.Where(p => p), p => Assert.Equal(1f, Size(p), 3));
     }
 
-    public enum Source { Direct, Limb, Shockwave, FireField, DeadZone, Blade }
+    public enum Source { Direct, Limb, Shockwave, FireField, DeadZone, Blade, HotRock }
 
     [Theory]
     [InlineData(Source.Direct)]
@@ -80,6 +80,7 @@ public class BodyMoverTests : IDisposable
     [InlineData(Source.FireField)]
     [InlineData(Source.DeadZone)]
     [InlineData(Source.Blade)]
+    [InlineData(Source.HotRock)]
     public void A_shielded_holder_loses_no_health_whatever_hits_it_and_the_same_hit_hurts_once_the_shield_is_down(Source source)
     {
         var (doll, wp) = Holder<Shield>(GearTemplates.Shield);
@@ -146,6 +147,18 @@ public class BodyMoverTests : IDisposable
                 go.transform.position = new Vector2(centre.X, 0.05f);
                 go.AddComponent<BoxCollider>().size = new Vector2(3f, 0.2f);
                 world.Run(0.6f);
+                EngineObject.Destroy(go);
+                world.Step();
+                break;
+            }
+            case Source.HotRock:
+            {
+                var go = new GameObject("Hot rock") { layer = GameLayers.Ground };
+                go.transform.position = new Vector2(centre.X, 0.05f);
+                go.AddComponent<Rigidbody>().bodyType = RigidbodyType.Static;
+                go.AddComponent<BoxCollider>().size = new Vector2(3f, 0.2f);
+                go.AddComponent<RockyMat>();
+                world.Run(0.3f);
                 EngineObject.Destroy(go);
                 world.Step();
                 break;

@@ -31,6 +31,8 @@ public class DuelTests : IDisposable
         GameLoop.Reset();
         Debug.WriteToConsole = false;
         AppData.Configure(dataDir);
+        // Other tests change the shared catalogue's arenas (one keeps only a stand-in of its own): a fresh one.
+        Catalogue.Rebuild();
         Boot.Reinitialize();
         Limbfall.Engine.Random.InitState(seed);
         DuelPlaygroundScene.WatchBots = bots;

@@ -253,6 +253,7 @@ public class BoomerangReturnTests : IDisposable
     [InlineData(1f, 0f)]
     [InlineData(0.7f, 0.7f)]
     [InlineData(1f, 0.3f)]
+    [InlineData(0f, -1f)] // into the floor it stands on (an idle stick throws this way)
     public void The_thrown_boomerang_curves_back_and_ends_at_its_thrower_before_its_lifetime(float aimX, float aimY)
     {
         var thrower = world.Fighter(-6f, slot: 0, armed: false, maxHealth: 100000);

@@ -17,7 +17,8 @@ public class CustomMapHandler : Behaviour
     /// <summary>
     /// One tile object per entry, at the top of the scene, on "ground", drawn at the entry's
     /// size; an entry without a kind gets the default tile (kept in the document in memory).
-    /// Entries that can't be placed (not a number, no size) are skipped with a log line.
+    /// Entries that can't be placed (not a number, no size, past what a map may hold) are skipped
+    /// with a log line.
     /// </summary>
     public void CreateCustomMap()
     {
@@ -29,11 +30,17 @@ public class CustomMapHandler : Behaviour
         }
         int ground = LayerMask.NameToLayer(GroundLayer);
         var list = doc.objectList;
+        var budget = new TileBudget();
         for (int i = 0; i < list.Count; i++)
         {
             var entry = list[i];
             if (entry is null) continue;
-            if (!entry.IsBuildable(out string problem))
+            if (budget.Full)
+            {
+                Debug.LogWarning($"custom map {doc.mapName}: tiles {i} to {list.Count - 1} skipped, the map holds {TileBudget.MaxTiles} tiles already");
+                break;
+            }
+            if (!entry.IsBuildable(out string problem) || !budget.Take(entry, out problem))
             {
                 Debug.LogWarning($"custom map {doc.mapName}: tile {i} skipped, {problem}");
                 continue;

@@ -105,7 +105,8 @@ public partial class MapEditorController : Singleton<MapEditorController>
     /// <summary>
     /// Builds the tile objects from the document, in list order, puts the spawn at the
     /// document's height, colours the sky and shows the template. An entry that can't be placed
-    /// (a number that is not finite, no size) leaves the document, so list and objects stay in step.
+    /// (a number that is not finite, no size, past what a map may hold) leaves the document, so
+    /// list and objects stay in step.
     /// </summary>
     public void RestoreMap()
     {
@@ -114,11 +115,18 @@ public partial class MapEditorController : Singleton<MapEditorController>
         var assets = AssetGetter.Instance;
         var prefab = assets.Alive() ? assets.spritePrefab : null;
         var fallback = assets.Alive() ? assets.defaultTile : null;
+        var budget = new TileBudget();
         for (int i = 0; i < doc.objectList.Count; i++)
         {
             var entry = doc.objectList[i];
+            if (budget.Full)
+            {
+                Debug.LogWarning($"map {doc.mapName}: tiles {i} to {doc.objectList.Count - 1} dropped, the map holds {TileBudget.MaxTiles} tiles already");
+                doc.objectList.RemoveRange(i, doc.objectList.Count - i);
+                break;
+            }
             string problem = "it is empty";
-            if (entry is null || !entry.IsBuildable(out problem))
+            if (entry is null || !entry.IsBuildable(out problem) || !budget.Take(entry, out problem))
             {
                 Debug.LogWarning($"map {doc.mapName}: tile {i} dropped, {problem}");
                 doc.objectList.RemoveAt(i--);
