@@ -160,7 +160,8 @@ public static class GadgetTemplates
         var streaks = WeaponKit.Picture(gust, "Streaks", GadgetArt.Gust, new Vector2(reach / 2f, 0f));
         streaks.sortingLayerName = Effects;
         streaks.transform.localScale = new Vector2(reach / 2f, 1.5f);
-        var air = GearTemplates.Particles(gust, new FloatRange(0.4f, 0.7f), new FloatRange(5f, 8f), new FloatRange(0.05f, 0.12f), Color.white.WithAlpha(0.8f), 40f);
+        // On a child of its own: the pinwheel keeps the gust itself level every frame.
+        var air = GearTemplates.Particles(WeaponKit.Child(gust, "Air", Vector2.Zero), new FloatRange(0.4f, 0.7f), new FloatRange(5f, 8f), new FloatRange(0.05f, 0.12f), Color.white.WithAlpha(0.8f), 40f);
         air.main.simulationSpace = ParticleSystemSimulationSpace.Local;
         air.shape.shapeType = ParticleSystemShapeType.Cone;
         air.shape.radius = 0.75f;
