@@ -100,6 +100,31 @@ internal static class GearArt
         c.DrawLine(b.X(-0.03f), b.Y(0.08f), b.X(-0.03f), b.Y(NunchakuStick - 0.16f), hl);
     }));
 
+    /// <summary>The pair as a shop picture: both sticks splayed from the steel links that join their tops.</summary>
+    public static Sprite NunchakuPair => nunchakuPair.Value;
+    private static readonly Lazy<Sprite> nunchakuPair = Lazy(() => Paint("nunchaku", 0.62f, 0.06f, NunchakuStick + 0.12f, (c, b) =>
+    {
+        var left = b.P(-0.07f, 0.1f);
+        var right = b.P(0.07f, 0.1f);
+        for (int i = 0; i < 3; i++)
+        {
+            float x = -0.05f + i * 0.05f, d = 0.02f + (i == 1 ? -0.03f : 0f);
+            using var ring = ArtKit.Ellipse(b.Rect(x - 0.03f, d, x + 0.03f, d + 0.05f));
+            ArtKit.StrokePath(c, ring, P.ink, 6f);
+            ArtKit.StrokePath(c, ring, P.steel, 3f);
+        }
+        foreach (var (top, turn) in new[] { (left, 18f), (right, -18f) })
+        {
+            c.Save();
+            c.RotateDegrees(turn, top.X, top.Y);
+            float x = (top.X - b.X(0f)) / b.ppu;
+            Stick(c, b, 0.06f, 0.06f + NunchakuStick, 0.12f, Lacquer, x);
+            Band(c, b, 0.14f, 0.13f, 0.05f, P.gold, x);
+            Band(c, b, NunchakuStick - 0.04f, 0.13f, 0.05f, P.gold, x);
+            c.Restore();
+        }
+    }));
+
     /// <summary>The steel links between the sticks, hanging from the pivot.</summary>
     public static Sprite NunchakuLinks => nunchakuLinks.Value;
     private static readonly Lazy<Sprite> nunchakuLinks = Lazy(() => Paint("nunchaku chain", 0.12f, 0.02f, NunchakuChain, (c, b) =>

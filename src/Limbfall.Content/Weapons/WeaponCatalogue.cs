@@ -13,7 +13,7 @@ public static class WeaponCatalogue
 
     public static readonly Entry[] Shop =
     [
-        new(GearTemplates.Nunchaku, 0, GearTemplates.BuildNunchaku, () => GearArt.NunchakuPiece),
+        new(GearTemplates.Nunchaku, 0, GearTemplates.BuildNunchaku, () => GearArt.NunchakuPair),
         new(GearTemplates.Hammer, 0, GearTemplates.BuildHammer, () => GearArt.Hammer),
         new(GearTemplates.Spear, 300, GearTemplates.BuildSpear, () => GearArt.Spear),
         new(GearTemplates.Boomerang, 450, GearTemplates.BuildBoomerang, () => GearArt.Boomerang),
