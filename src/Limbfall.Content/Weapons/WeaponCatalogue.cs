@@ -19,7 +19,7 @@ public static class WeaponCatalogue
         new(GearTemplates.Boomerang, 450, GearTemplates.BuildBoomerang, () => GearArt.Boomerang),
         new(GearTemplates.Scimitar, 600, GearTemplates.BuildScimitar, () => GearArt.Scimitar),
         new(GearTemplates.Shield, 750, GearTemplates.BuildShield, () => GearArt.Buckler),
-        new(GearTemplates.GrapplingHook, 900, GearTemplates.BuildGrapplingHook, () => GearArt.Launcher),
+        new(GearTemplates.GrapplingHook, 900, GearTemplates.BuildGrapplingHook, () => GearArt.LoadedLauncher),
         new(GearTemplates.ElectricSocket, 1000, GearTemplates.BuildElectricSocket, () => GearArt.PlugMace),
         new(GearTemplates.GenieLamp, 1100, GearTemplates.BuildGenieLamp, () => GearArt.Lamp),
         new(GearTemplates.Mushroom, 1200, GearTemplates.BuildMushroom, () => GearArt.Mushroom),
