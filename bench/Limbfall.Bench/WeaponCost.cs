@@ -35,12 +35,13 @@ public static class GalleryFights
 /// <summary>
 /// One frame of a gallery duel (one physics step of 0.02 s and the frame's callbacks): the
 /// costliest weapons of the per-weapon survey (WeaponCost: the mushroom by time, the broom by
-/// garbage) against the katana, beside the katana mirror match.
+/// garbage; the firework, the costliest of the guided and spawning ones) against the katana, beside
+/// the katana mirror match.
 /// </summary>
 [MemoryDiagnoser]
 public class WeaponDuelBench
 {
-    [Params("Katana", "Mushroom", "Broom")]
+    [Params("Katana", "Mushroom", "Broom", "Firework")]
     public string weapon = "Katana";
 
     [GlobalSetup]

@@ -102,19 +102,19 @@ public static class HomeScene
         var b = img.gameObject.AddComponent<Button>();
         b.targetGraphic = img;
         b.onClick.AddListener(onClick);
-        var t = UiKit.Label(img, caption, new Vector2(-50f, 28f), new Vector2(280f, 70f), 44, TextAnchor.MiddleLeft).Outlined(3f);
+        var t = UiKit.Label(img, caption, new Vector2(-56f, 28f), new Vector2(268f, 70f), 40, TextAnchor.MiddleLeft).Outlined(3f);
         t.rectTransform.pivot = new Vector2(0.5f, 0.5f);
         UiKit.Label(img, line, new Vector2(-50f, -34f), new Vector2(280f, 50f), 30, TextAnchor.MiddleLeft, Palette.Lighten(color, 0.7f)).Outlined(2f);
         void Face(Sprite? s, Vector2 at)
         {
             if (s is null) return;
-            var f = UiKit.Rect(img, "Face", at, new Vector2(120f, 120f)).gameObject.AddComponent<Image>();
+            var f = UiKit.Rect(img, "Face", at, new Vector2(face2 is null ? 120f : 94f, face2 is null ? 120f : 94f)).gameObject.AddComponent<Image>();
             f.sprite = s;
             f.preserveAspect = true;
             f.raycastTarget = false;
         }
-        Face(face2, new Vector2(150f, -20f));
-        Face(face, face2 is null ? new Vector2(130f, 0f) : new Vector2(110f, 25f));
+        Face(face2, new Vector2(146f, -26f));
+        Face(face, face2 is null ? new Vector2(130f, 0f) : new Vector2(110f, 30f));
         return b;
     }
 
@@ -163,9 +163,10 @@ public static class HomeScene
         rim.gameObject.AddComponent<ColorCycler>().cycleDuration = 3f;
         var b = UiKit.Button(holder, "Free coins", Vector2.Zero, new Vector2(284f, 88f), main.GetCoinBtn, Green);
         var label = b.GetComponentInChildren<Text>()!;
-        label.rectTransform.offsetMin = new Vector2(76f, 0f);
-        label.fontSize = 34;
-        var ad = UiKit.Rect(b, "Ad mark", new Vector2(42f, 0f), new Vector2(58f, 58f), new Vector2(0f, 0.5f)).gameObject.AddComponent<Image>();
+        label.rectTransform.offsetMin = new Vector2(88f, 0f);
+        label.alignment = TextAnchor.MiddleLeft;
+        label.fontSize = 32;
+        var ad = UiKit.Rect(b, "Ad mark", new Vector2(16f, 0f), new Vector2(58f, 58f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f)).gameObject.AddComponent<Image>();
         ad.sprite = Icons.AdMark;
         ad.raycastTarget = false;
         return holder;
@@ -621,10 +622,10 @@ public static class HomeScene
             var padlock = UiKit.Rect(locks.GetComponent<RectTransform>()!, "Lock", new Vector2(-80f, 44f), new Vector2(60f, 60f)).gameObject.AddComponent<Image>();
             padlock.sprite = Icons.Lock;
             padlock.raycastTarget = false;
-            var coin = UiKit.Rect(locks.GetComponent<RectTransform>()!, "Coin", new Vector2(56f, 48f), new Vector2(40f, 40f)).gameObject.AddComponent<Image>();
+            var coin = UiKit.Rect(locks.GetComponent<RectTransform>()!, "Coin", new Vector2(8f, 46f), new Vector2(38f, 38f)).gameObject.AddComponent<Image>();
             coin.sprite = Icons.Coin;
             coin.raycastTarget = false;
-            var price = UiKit.Label(locks.GetComponent<RectTransform>()!, "", new Vector2(30f, 48f), new Vector2(110f, 44f), 32, TextAnchor.MiddleRight, P.gold).Outlined(3f);
+            var price = UiKit.Label(locks.GetComponent<RectTransform>()!, "", new Vector2(62f, 46f), new Vector2(92f, 44f), 32, TextAnchor.MiddleRight, P.gold).Outlined(3f);
             var ad = UiKit.Rect(rt, "Ad mark", new Vector2(-10f, -10f), new Vector2(52f, 52f), new Vector2(1f, 1f)).gameObject.AddComponent<Image>();
             ad.sprite = Icons.AdMark;
             ad.raycastTarget = false;

@@ -30,7 +30,7 @@ public static class GadgetTemplates
         var wp = WeaponKit.Root<Game.GreatSword>(GreatSword, GadgetArt.GreatSword, SkillSounds.Shimmer, mass: 0.4f, wristLimit: 10f);
         var root = wp.gameObject;
         WeaponKit.Capsule(root, GadgetArt.GreatBladeStart, GadgetArt.GreatBladeEnd, GadgetArt.GreatBladeWidth, material: new PhysicsMaterial("Great steel", 0f, 0.3f));
-        WeaponKit.Hits(root, 75, 3.5f);
+        WeaponKit.Hits(root, 85, 3.5f);
         wp.scaleFactor = 1.6f;
         return WeaponKit.Finish(wp, coolDown: 5f, activeDuration: 1.6f).gameObject;
     }
@@ -59,7 +59,7 @@ public static class GadgetTemplates
         var wp = WeaponKit.Root<Game.DevilFist>(DevilFist, GadgetArt.DevilFist, SkillSounds.Roar, mass: 0.35f, wristLimit: 25f);
         var root = wp.gameObject;
         WeaponKit.Circle(root, WeaponKit.Below(0.12f), 0.3f);
-        WeaponKit.Hits(root, 65, 4.5f);
+        WeaponKit.Hits(root, 55, 4.5f);
         var aura = WeaponKit.Child(root, "Flame aura", WeaponKit.Below(0.1f), active: false);
         var ps = GearTemplates.Particles(aura, new FloatRange(0.3f, 0.6f), new FloatRange(0.6f, 1.6f), new FloatRange(0.2f, 0.45f), Color.Hex("#FFD166"), 50f);
         ps.shape.shapeType = ParticleSystemShapeType.Circle;
@@ -106,7 +106,7 @@ public static class GadgetTemplates
         sr.sprite = GadgetArt.Star;
         sr.sortingLayerName = Weapon.SortingLayer;
         sr.sortingOrder = Weapon.SortingOrder;
-        WeaponKit.Hits(star, 16, 2f);
+        WeaponKit.Hits(star, 12, 2f);
         Trail(WeaponKit.Child(star, "Trail", Vector2.Zero), 0.2f, 0.18f, P.steel);
         wp.shurikenPrefab = star;
         wp.shurikenCount = 4;
@@ -124,7 +124,7 @@ public static class GadgetTemplates
         var wp = WeaponKit.Root<Game.Magnet>(Magnet, GadgetArt.Magnet, SkillSounds.Hum, mass: 0.3f, wristLimit: 15f);
         var root = wp.gameObject;
         WeaponKit.Box(root, WeaponKit.Below(0.36f), new Vector2(0.62f, 0.72f));
-        WeaponKit.Hits(root, 45, 2.5f);
+        WeaponKit.Hits(root, 35, 2.5f);
         const float reach = 3.4f;
         var area = WeaponKit.Child(root, "Magnet field", Vector2.Zero, active: false);
         var field = area.AddComponent<ForceField>();
@@ -160,7 +160,8 @@ public static class GadgetTemplates
         var streaks = WeaponKit.Picture(gust, "Streaks", GadgetArt.Gust, new Vector2(reach / 2f, 0f));
         streaks.sortingLayerName = Effects;
         streaks.transform.localScale = new Vector2(reach / 2f, 1.5f);
-        var air = GearTemplates.Particles(gust, new FloatRange(0.4f, 0.7f), new FloatRange(5f, 8f), new FloatRange(0.05f, 0.12f), Color.white.WithAlpha(0.8f), 40f);
+        // On a child of its own: the pinwheel keeps the gust itself level every frame.
+        var air = GearTemplates.Particles(WeaponKit.Child(gust, "Air", Vector2.Zero), new FloatRange(0.4f, 0.7f), new FloatRange(5f, 8f), new FloatRange(0.05f, 0.12f), Color.white.WithAlpha(0.8f), 40f);
         air.main.simulationSpace = ParticleSystemSimulationSpace.Local;
         air.shape.shapeType = ParticleSystemShapeType.Cone;
         air.shape.radius = 0.75f;
@@ -177,7 +178,7 @@ public static class GadgetTemplates
         var wp = WeaponKit.Root<Game.Shotgun>(Shotgun, GadgetArt.Shotgun, GadgetSounds.Bang, mass: 0.35f, wristLimit: 10f);
         var root = wp.gameObject;
         WeaponKit.Capsule(root, -0.38f, GadgetArt.ShotgunMuzzle, 0.17f);
-        WeaponKit.Hits(root, 25, 2f);
+        WeaponKit.Hits(root, 40, 2.5f);
         var pellet = Shot("Pellet", GearArt.Glow(Color.Hex("#FFD166"), "pellet"), 0.06f, force: 0.9f, lifeTime: 0.9f, gravity: 0.1f, mass: 0.05f);
         Hurts(pellet, 40, 1.2f, once: true);
         Trail(pellet.gameObject, 0.08f, 0.06f, Color.Hex("#FFE08A"));
@@ -200,7 +201,7 @@ public static class GadgetTemplates
         var root = wp.gameObject;
         WeaponKit.Capsule(root, -0.16f, GadgetArt.CrossbowNock, 0.12f);
         WeaponKit.Box(root, WeaponKit.Below(0.6f), new Vector2(0.84f, 0.12f));
-        WeaponKit.Hits(root, 25, 2f);
+        WeaponKit.Hits(root, 40, 2.5f);
 
         var bolt = Shot("Crossbow bolt", GadgetArt.Bolt, 0.05f, force: 0.5f, lifeTime: 3f, gravity: 0.15f, mass: 0.06f);
         bolt.gameObject.tag = StickyObject.ArrowTag;
@@ -209,7 +210,7 @@ public static class GadgetTemplates
         tip.tag = StickyObject.ArrowTag;
         var tipCol = WeaponKit.Circle(tip, Vector2.Zero, 0.05f);
         bolt.gameObject.AddComponent<StickyObject>().stickyPart = tipCol;
-        Hurts(bolt, 45, 2f, once: false);
+        Hurts(bolt, 55, 2f, once: false);
         var sound = WeaponKit.Effect<SoundOnHit>(bolt, "Thunk");
         sound.m_AudioSource = Source(sound.gameObject, null);
         sound.m_BodyClip = [GadgetSounds.Thunk];
@@ -270,6 +271,20 @@ public static class GadgetTemplates
         dig.clip = GadgetSounds.Dig;
         dig.playOnAwake = true;
         dig.outputAudioMixerGroup = catalogue.sfxGroup;
+        // Its last moments it slumps back into the ground in a puff of dirt.
+        var crumbs = WeaponKit.Child(t, "Crumbs", new Vector2(0f, 0.2f), active: false);
+        var fall = GearTemplates.Particles(crumbs, new FloatRange(0.3f, 0.6f), new FloatRange(0.8f, 2.2f), new FloatRange(0.08f, 0.2f), Color.Hex("#8A6440"), 0f);
+        fall.main.duration = 0.3f;
+        fall.main.loop = false;
+        fall.main.gravityModifier = 0.25f;
+        fall.emission.SetBursts(new ParticleSystem.Burst(0f, 16));
+        fall.shape.shapeType = ParticleSystemShapeType.Cone;
+        fall.shape.angle = 60f;
+        fall.shape.radius = 0.5f;
+        var crumble = t.AddComponent<Crumble>();
+        crumble.duration = 0.4f;
+        crumble.after = life.lifeTime - crumble.duration;
+        crumble.crumbs = crumbs;
         return t;
     }
 
@@ -372,7 +387,7 @@ public static class GadgetTemplates
         var wp = WeaponKit.Root<SpawnMultiple>(PartyCannon, GadgetArt.PartyCannon, GadgetSounds.Pop, mass: 0.3f, wristLimit: 12f);
         var root = wp.gameObject;
         WeaponKit.Capsule(root, -0.1f, 0.84f, 0.3f);
-        WeaponKit.Hits(root, 25, 2f);
+        WeaponKit.Hits(root, 40, 2.5f);
         var mouth = WeaponKit.Below(0.86f);
 
         var bees = WeaponKit.Spawner<SpawnCircle>(wp, BeeShot(catalogue).gameObject, mouth, perWave: 4);
@@ -494,7 +509,7 @@ public static class GadgetTemplates
         var wp = WeaponKit.Root<Weapon>(WebShooter, GadgetArt.WebShooter, GadgetSounds.Thwip, mass: 0.25f, wristLimit: 12f);
         var root = wp.gameObject;
         WeaponKit.Capsule(root, -0.12f, 0.58f, 0.22f);
-        WeaponKit.Hits(root, 20, 2f);
+        WeaponKit.Hits(root, 45, 2.5f);
         var shot = Shot("Web", GadgetArt.Web, 0.16f, force: 0.8f, lifeTime: 2.5f, gravity: 0.1f, mass: 0.08f);
         var go = shot.gameObject;
         go.transform.localScale = new Vector2(0.4f, 0.4f);
@@ -532,7 +547,7 @@ public static class GadgetTemplates
         var drone = shot.gameObject.AddComponent<Drone>();
         drone.speed = 3.2f;
         drone.delay = 0.6f;
-        var blast = Blast(catalogue, shot, "Blast", radius: 1.3f, damage: 18, force: 4f);
+        var blast = Blast(catalogue, shot, "Blast", radius: 1.3f, damage: 14, force: 4f);
         shot.iColBodList = [blast.gameObject];
         shot.iColGndList = [blast.gameObject];
         shot.iDesList = [blast.gameObject];
@@ -551,7 +566,7 @@ public static class GadgetTemplates
         var root = wp.gameObject;
         WeaponKit.Capsule(root, -0.12f, GadgetArt.OrbAt, 0.08f);
         WeaponKit.Circle(root, WeaponKit.Below(GadgetArt.OrbAt), 0.16f);
-        WeaponKit.Hits(root, 30, 2f);
+        WeaponKit.Hits(root, 40, 2.5f);
 
         var drop = Shot("Magic bullet", GadgetArt.MagicBullet, 0.07f, force: 0.25f, lifeTime: 2f, gravity: 0.4f, mass: 0.03f);
         var knock = WeaponKit.Effect<MagicBullet>(drop, "Knock");
@@ -600,7 +615,7 @@ public static class GadgetTemplates
         aim.sortingLayerName = Effects;
         aim.gameObject.SetActive(false);
         homing.crossHair = aim.gameObject;
-        var blast = Blast(catalogue, rocket, "Blast", radius: 1f, damage: 10, force: 2.5f);
+        var blast = Blast(catalogue, rocket, "Blast", radius: 1f, damage: 8, force: 2.5f);
         rocket.iColBodList = [rocket.gameObject, blast.gameObject];
         rocket.iColGndList = [rocket.gameObject, blast.gameObject];
         rocket.iDesList = [rocket.gameObject, blast.gameObject];
@@ -622,7 +637,7 @@ public static class GadgetTemplates
         var root = wp.gameObject;
         WeaponKit.Capsule(root, -0.12f, 0.6f, 0.14f);
         WeaponKit.Box(root, WeaponKit.Below(0.82f), new Vector2(0.56f, 0.2f));
-        WeaponKit.Hits(root, 20, 2f);
+        WeaponKit.Hits(root, 40, 2.5f);
         wp.spawnPoint = WeaponKit.Child(root, "Bell", WeaponKit.Below(0.95f)).transform;
         wp.wavePrefab = SoundRing();
         wp.delay = 0.25f;
@@ -639,7 +654,7 @@ public static class GadgetTemplates
         var wave = t.AddComponent<Shockwave>();
         wave.scanCollider = scan;
         wave.force = 7f;
-        wave.damage = 14;
+        wave.damage = 18;
         wave.weakenWithDistance = true;
         wave.OnValidate();
         var ring = WeaponKit.Picture(t, "Ring", GearArt.SoundRing, Vector2.Zero);
@@ -659,7 +674,7 @@ public static class GadgetTemplates
         var wp = WeaponKit.Root<SpawnMultiple>(WarpGun, GadgetArt.WarpGun, GadgetSounds.Warp, mass: 0.3f, wristLimit: 10f);
         var root = wp.gameObject;
         WeaponKit.Capsule(root, -0.16f, 0.78f, 0.24f);
-        WeaponKit.Hits(root, 20, 2f);
+        WeaponKit.Hits(root, 45, 2.5f);
         var muzzle = WeaponKit.Below(0.8f);
         var kinds = new (int type, string name, Color colour)[]
         {
@@ -821,10 +836,7 @@ public static class GadgetTemplates
         wave.force = force;
         wave.weakenWithDistance = true;
         wave.OnValidate();
-        blast.explosionPrefab = catalogue.explosion;
-        var boom = blast.gameObject.AddComponent<AudioSource>();
-        boom.playOnAwake = false;
-        boom.outputAudioMixerGroup = catalogue.sfxGroup;
+        blast.explosionPrefab = catalogue.explosion; // its boom comes with it
         return blast;
     }
 
@@ -871,6 +883,28 @@ public sealed class SpinPicture : Behaviour
     public float degreesPerSecond = 720f;
 
     protected override void Update() => transform.localRotation += degreesPerSecond * Time.deltaTime;
+}
+
+/// <summary>Sinks its object flat into the ground at the end of its life, in game time, shedding crumbs.</summary>
+public sealed class Crumble : Behaviour
+{
+    /// <summary>Game seconds from the first frame until it starts to sink.</summary>
+    public float after = 2f;
+    public float duration = 0.4f;
+    public GameObject? crumbs;
+
+    protected override void Start() => Invoke(nameof(Sink), after);
+
+    public void Sink()
+    {
+        if (crumbs.Alive()) crumbs.SetActive(true);
+        Tweens.Kill(transform);
+        var s = transform.localScale;
+        // Not quite flat: a box of no height is no shape for the physics.
+        transform.DOScale(new Vector2(s.X * 1.15f, 0.05f), duration).SetEase(Ease.InQuad);
+    }
+
+    protected override void OnDestroy() => Tweens.Kill(transform);
 }
 
 /// <summary>Fades its picture out over a while, in game time, from the first frame.</summary>
