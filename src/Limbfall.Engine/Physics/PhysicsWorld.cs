@@ -51,6 +51,7 @@ internal static class PhysicsWorld
         world = new AWorld(Vector2.Zero);
         world.ContactManager.ContactFilter = ShouldCollide;
         world.ContactManager.BeginContact = OnBeginContact;
+        world.ContactManager.PreSolve = OnPreSolve;
         ground = world.CreateBody(Vector2.Zero, 0f, BodyType.Static);
         bodies.Clear();
         colliders.Clear();
@@ -92,6 +93,17 @@ internal static class PhysicsWorld
             beginVelocities[PairKey(ca, cb)] = ca.id < cb.id ? vb - va : va - vb;
         }
         return true;
+    }
+
+    /// <summary>
+    /// A trigger's contact is found like any other but never solved: Aether skips disabled
+    /// contacts in its islands and sweeps. (Aether's own sensors would do the same, but their
+    /// overlap test makes two arrays per contact every step.)
+    /// </summary>
+    private static void OnPreSolve(AContact c, ref nkast.Aether.Physics2D.Collision.Manifold oldManifold)
+    {
+        if (c.FixtureA.Tag is Collider { isTrigger: true } || c.FixtureB.Tag is Collider { isTrigger: true })
+            c.Enabled = false;
     }
 
     // ---- registries ---------------------------------------------------------------------
