@@ -316,10 +316,11 @@ internal static class PhysicsWorld
 
         if (dirty.Count > 0)
         {
-            var list = dirty.ToArray();
+            var list = ListPool<Collider>.Copy(dirty);
             dirty.Clear();
             foreach (var c in list)
                 if (c.registered && !c.destroyed) Build(c);
+            ListPool<Collider>.Return(list);
         }
 
         foreach (var j in joints) j.Validate();
@@ -397,15 +398,18 @@ internal static class PhysicsWorld
     }
 
     private static readonly HashSet<Rigidbody> effectorScratch = new();
+    private static readonly List<Collider> effectorColliders = new();
 
     private static void ApplyEffectors()
     {
         if (effectors.Count == 0) return;
-        foreach (var e in effectors.ToArray())
+        var all = ListPool<Effector>.Copy(effectors);
+        foreach (var e in all)
         {
             if (!e.isActiveAndEnabled) continue;
             effectorScratch.Clear();
-            foreach (var c in e.gameObject.GetComponents<Collider>())
+            e.gameObject.GetComponents(effectorColliders);
+            foreach (var c in effectorColliders)
             {
                 if (!c.registered) continue;
                 foreach (var p in c.pairs)
@@ -420,5 +424,7 @@ internal static class PhysicsWorld
                 }
             }
         }
+        effectorColliders.Clear();
+        ListPool<Effector>.Return(all);
     }
 }
