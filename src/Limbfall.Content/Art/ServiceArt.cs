@@ -13,7 +13,7 @@ public static class ServiceArt
 {
     private static readonly Palette P = Palette.Default;
     private static ServiceLook? look;
-    private static Texture2D? sky, title;
+    private static Texture2D? sky, title, ground;
 
     /// <summary>The panels' pictures for the service screen.</summary>
     public static ServiceLook Look => look ??= new ServiceLook
@@ -38,25 +38,38 @@ public static class ServiceArt
         c.DrawRect(0, 0, 64, 512, paint);
     }, "title sky");
 
-    /// <summary>The title picture (16:9, transparent around): lettering, two fighters, the ground.</summary>
-    public static Texture2D Title => title.Alive() ? title : title = ArtKit.PaintTexture(1600, 900, c =>
+    /// <summary>Where the fighters stand, as a share of the window's height from the bottom.</summary>
+    public const float GroundLine = 240f / 1200f;
+    /// <summary>The ground strip's height as a share of the window's height (hills included).</summary>
+    public const float GroundHeight = 390f / 1200f;
+
+    /// <summary>
+    /// The title picture (4:3, transparent around): lettering, sun and the two fighters, feet on
+    /// <see cref="GroundLine"/> of its height. Fitted to a window at least as wide as 4:3 it fills
+    /// the height, so the feet meet the ground strip at any width.
+    /// </summary>
+    public static Texture2D Title => title.Alive() ? title : title = ArtKit.PaintTexture(1600, 1200, c =>
     {
-        // Low hills and the ground the two stand on.
+        Sun(c, 1270, 560, 120);
+        Clash(c, 800, 1200 * (1f - GroundLine), 1.5f);
+        Lettering(c, "LIMBFALL", 800, 340, 250);
+    }, "title");
+
+    /// <summary>Low hills and the ground the two stand on: stretched across the whole window's width.</summary>
+    public static Texture2D Ground => ground.Alive() ? ground : ground = ArtKit.PaintTexture(1600, 390, c =>
+    {
         using (var hills = new SKPath())
         {
-            hills.MoveTo(0, 700);
-            hills.CubicTo(300, 610, 520, 690, 800, 640);
-            hills.CubicTo(1080, 590, 1300, 680, 1600, 620);
-            hills.LineTo(1600, 900);
-            hills.LineTo(0, 900);
+            hills.MoveTo(0, 70);
+            hills.CubicTo(300, 0, 520, 60, 800, 30);
+            hills.CubicTo(1080, 0, 1300, 70, 1600, 20);
+            hills.LineTo(1600, 300);
+            hills.LineTo(0, 300);
             hills.Close();
             ArtKit.FillPath(c, hills, Color.Hex("#3A2746"));
         }
-        ArtKit.Styled(c, ArtKit.RoundBox(-40, 760, 1680, 200, 24), Color.Hex("#4B3A5E"));
-        Sun(c, 1230, 260, 120);
-        Clash(c, 800, 775, 1.35f);
-        Lettering(c, "LIMBFALL", 800, 250, 210);
-    }, "title");
+        ArtKit.Styled(c, ArtKit.RoundBox(-40, 150, 1680, 290, 24), Color.Hex("#4B3A5E"));
+    }, "title ground");
 
     // ---- pieces ----------------------------------------------------------------------
 

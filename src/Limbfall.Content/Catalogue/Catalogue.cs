@@ -141,7 +141,7 @@ public sealed class Catalogue
         metalHit = EffectTemplate("MetalHit", SparkSprite.Value);
         HitEffects.AddSparkBurst(metalHit);
         bloodSplash = Fighters.FighterEffects.BloodSplash; // a spray of drops, from the fighters' effects
-        explosion = HitEffects.Explosion();
+        explosion = HitEffects.Explosion(sounds.Explosion, sfxGroup);
 
         chest = Arena.ChestTemplate.Build(this);
         katana = WeaponTemplates.Katana(this);

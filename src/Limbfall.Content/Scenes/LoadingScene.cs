@@ -26,12 +26,20 @@ public static class LoadingScene
         Managers(startAds: false);
     }
 
-    /// <summary>The sky stretched to the window, the lettered title with its two fighters kept in shape.</summary>
+    /// <summary>
+    /// The sky and the ground stretched to the window, the lettered title with its two fighters
+    /// kept in shape and standing on the ground whatever the window's shape.
+    /// </summary>
     public static void TitleBackdrop(Canvas canvas)
     {
         var sky = UiKit.Fill(canvas, "Sky").gameObject.AddComponent<Image>();
         sky.sprite = Sprite.FromTexture(ServiceArt.Sky);
         sky.raycastTarget = false;
+        var groundRect = UiKit.Fill(canvas, "Ground");
+        groundRect.anchorMax = new Vector2(1f, ServiceArt.GroundHeight);
+        var ground = groundRect.gameObject.AddComponent<Image>();
+        ground.sprite = Sprite.FromTexture(ServiceArt.Ground);
+        ground.raycastTarget = false;
         var title = UiKit.Fill(canvas, "Title").gameObject.AddComponent<Image>();
         title.sprite = Sprite.FromTexture(ServiceArt.Title);
         title.preserveAspect = true;

@@ -89,14 +89,15 @@ public static class MenuPopups
         var preview = UiKit.Rect(panel, "Preview", new Vector2(0f, 40f), new Vector2(380f, 420f)).gameObject.AddComponent<Image>();
         preview.preserveAspect = true;
         preview.raycastTarget = false;
-        var get = UiKit.Button(panel, "Get it", new Vector2(30f, -300f), new Vector2(380f, 110f), popup.OnClickGet, Color.Hex("#7C4DDB"));
+        var get = UiKit.Button(panel, "Get it", new Vector2(30f, -240f), new Vector2(380f, 110f), popup.OnClickGet, Color.Hex("#7C4DDB"));
         var ad = UiKit.Rect(get, "Ad mark", new Vector2(-12f, 0f), new Vector2(76f, 76f), new Vector2(0f, 0.5f)).gameObject.AddComponent<Image>();
         ad.sprite = Icons.AdMark;
         ad.raycastTarget = false;
         var lose = UiKit.Button(panel, "No thanks", new Vector2(0f, -40f), new Vector2(300f, 70f), popup.OnCloseClicked, Color.Hex("#3B4660"));
         var lrt = lose.GetComponent<RectTransform>()!;
         lrt.anchorMin = lrt.anchorMax = lrt.pivot = new Vector2(0.5f, 0f);
-        lrt.anchoredPosition = new Vector2(0f, -100f);
+        // Inside the panel: below it, a wide window's short canvas would cut it off.
+        lrt.anchoredPosition = new Vector2(0f, 28f);
         popup.skin = preview;
         popup.highlight = glow.transform;
         popup.loseIt = lose.gameObject;

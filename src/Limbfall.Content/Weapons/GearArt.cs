@@ -100,6 +100,31 @@ internal static class GearArt
         c.DrawLine(b.X(-0.03f), b.Y(0.08f), b.X(-0.03f), b.Y(NunchakuStick - 0.16f), hl);
     }));
 
+    /// <summary>The pair as a shop picture: both sticks splayed from the steel links that join their tops.</summary>
+    public static Sprite NunchakuPair => nunchakuPair.Value;
+    private static readonly Lazy<Sprite> nunchakuPair = Lazy(() => Paint("nunchaku", 0.62f, 0.06f, NunchakuStick + 0.12f, (c, b) =>
+    {
+        var left = b.P(-0.07f, 0.1f);
+        var right = b.P(0.07f, 0.1f);
+        for (int i = 0; i < 3; i++)
+        {
+            float x = -0.05f + i * 0.05f, d = 0.02f + (i == 1 ? -0.03f : 0f);
+            using var ring = ArtKit.Ellipse(b.Rect(x - 0.03f, d, x + 0.03f, d + 0.05f));
+            ArtKit.StrokePath(c, ring, P.ink, 6f);
+            ArtKit.StrokePath(c, ring, P.steel, 3f);
+        }
+        foreach (var (top, turn) in new[] { (left, 18f), (right, -18f) })
+        {
+            c.Save();
+            c.RotateDegrees(turn, top.X, top.Y);
+            float x = (top.X - b.X(0f)) / b.ppu;
+            Stick(c, b, 0.06f, 0.06f + NunchakuStick, 0.12f, Lacquer, x);
+            Band(c, b, 0.14f, 0.13f, 0.05f, P.gold, x);
+            Band(c, b, NunchakuStick - 0.04f, 0.13f, 0.05f, P.gold, x);
+            c.Restore();
+        }
+    }));
+
     /// <summary>The steel links between the sticks, hanging from the pivot.</summary>
     public static Sprite NunchakuLinks => nunchakuLinks.Value;
     private static readonly Lazy<Sprite> nunchakuLinks = Lazy(() => Paint("nunchaku chain", 0.12f, 0.02f, NunchakuChain, (c, b) =>
@@ -251,7 +276,17 @@ internal static class GearArt
 
     /// <summary>A compact launcher the hook sits on; its muzzle points down.</summary>
     public static Sprite Launcher => launcher.Value;
-    private static readonly Lazy<Sprite> launcher = Lazy(() => Paint("hook launcher", 0.3f, 0.12f, 0.5f, (c, b) =>
+    private static readonly Lazy<Sprite> launcher = Lazy(() => Paint("hook launcher", 0.3f, 0.12f, 0.5f, LauncherShape));
+
+    /// <summary>The launcher with its claw seated at the muzzle: the shop picture.</summary>
+    public static Sprite LoadedLauncher => loadedLauncher.Value;
+    private static readonly Lazy<Sprite> loadedLauncher = Lazy(() => Paint("grappling hook", 0.36f, 0.12f, 0.8f, (c, b) =>
+    {
+        ClawShape(c, b, 0.5f);
+        LauncherShape(c, b);
+    }));
+
+    private static void LauncherShape(SKCanvas c, Board b)
     {
         Stick(c, b, -0.1f, 0.16f, 0.1f, Color.Hex("#3C3446"));
         using var body = ArtKit.RoundBox(b.Rect(-0.12f, 0.12f, 0.12f, 0.44f), 8f);
@@ -259,27 +294,30 @@ internal static class GearArt
         using var spool = ArtKit.Circle(b.X(0f), b.Y(0.26f), b.U(0.07f));
         ArtKit.Styled(c, spool, Color.Hex("#C9B48A"), S.WithLine(2.5f));
         Band(c, b, 0.45f, 0.12f, 0.06f, Iron);
-    }));
+    }
 
     /// <summary>The three-pronged claw; its eye (where the rope ties) at the pivot.</summary>
     public static Sprite Claw => claw.Value;
-    private static readonly Lazy<Sprite> claw = Lazy(() => Paint("hook claw", 0.36f, 0.06f, 0.3f, (c, b) =>
+    private static readonly Lazy<Sprite> claw = Lazy(() => Paint("hook claw", 0.36f, 0.06f, 0.3f, (c, b) => ClawShape(c, b, 0f)));
+
+    /// <summary>The claw with its eye <paramref name="d"/> below the board's pivot.</summary>
+    private static void ClawShape(SKCanvas c, Board b, float d)
     {
         using var prongs = ArtKit.StrokePaint(P.ink, 8f + Line);
         using var steel = ArtKit.StrokePaint(Iron, 8f);
         using var path = new SKPath();
-        path.MoveTo(b.P(0f, 0f));
-        path.LineTo(b.P(0f, 0.2f));
-        path.MoveTo(b.P(0f, 0.2f));
-        path.QuadTo(b.P(-0.16f, 0.22f), b.P(-0.14f, 0.08f));
-        path.MoveTo(b.P(0f, 0.2f));
-        path.QuadTo(b.P(0.16f, 0.22f), b.P(0.14f, 0.08f));
-        path.MoveTo(b.P(0f, 0.2f));
-        path.LineTo(b.P(0f, 0.28f));
+        path.MoveTo(b.P(0f, d));
+        path.LineTo(b.P(0f, d + 0.2f));
+        path.MoveTo(b.P(0f, d + 0.2f));
+        path.QuadTo(b.P(-0.16f, d + 0.22f), b.P(-0.14f, d + 0.08f));
+        path.MoveTo(b.P(0f, d + 0.2f));
+        path.QuadTo(b.P(0.16f, d + 0.22f), b.P(0.14f, d + 0.08f));
+        path.MoveTo(b.P(0f, d + 0.2f));
+        path.LineTo(b.P(0f, d + 0.28f));
         c.DrawPath(path, prongs);
         c.DrawPath(path, steel);
-        ArtKit.Styled(c, ArtKit.Circle(b.X(0f), b.Y(0.01f), b.U(0.035f)), P.steel, S.WithLine(2.5f));
-    }));
+        ArtKit.Styled(c, ArtKit.Circle(b.X(0f), b.Y(d + 0.01f), b.U(0.035f)), P.steel, S.WithLine(2.5f));
+    }
 
     public static Sprite PlugMace => plugMace.Value;
     private static readonly Lazy<Sprite> plugMace = Lazy(() => Paint("plug mace", 0.5f, 0.12f, 1.26f, (c, b) =>

@@ -13,13 +13,13 @@ public static class WeaponCatalogue
 
     public static readonly Entry[] Shop =
     [
-        new(GearTemplates.Nunchaku, 0, GearTemplates.BuildNunchaku, () => GearArt.NunchakuPiece),
+        new(GearTemplates.Nunchaku, 0, GearTemplates.BuildNunchaku, () => GearArt.NunchakuPair),
         new(GearTemplates.Hammer, 0, GearTemplates.BuildHammer, () => GearArt.Hammer),
         new(GearTemplates.Spear, 300, GearTemplates.BuildSpear, () => GearArt.Spear),
         new(GearTemplates.Boomerang, 450, GearTemplates.BuildBoomerang, () => GearArt.Boomerang),
         new(GearTemplates.Scimitar, 600, GearTemplates.BuildScimitar, () => GearArt.Scimitar),
         new(GearTemplates.Shield, 750, GearTemplates.BuildShield, () => GearArt.Buckler),
-        new(GearTemplates.GrapplingHook, 900, GearTemplates.BuildGrapplingHook, () => GearArt.Launcher),
+        new(GearTemplates.GrapplingHook, 900, GearTemplates.BuildGrapplingHook, () => GearArt.LoadedLauncher),
         new(GearTemplates.ElectricSocket, 1000, GearTemplates.BuildElectricSocket, () => GearArt.PlugMace),
         new(GearTemplates.GenieLamp, 1100, GearTemplates.BuildGenieLamp, () => GearArt.Lamp),
         new(GearTemplates.Mushroom, 1200, GearTemplates.BuildMushroom, () => GearArt.Mushroom),

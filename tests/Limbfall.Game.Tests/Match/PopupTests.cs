@@ -132,7 +132,7 @@ public class PopupTests
     }
 
     [Fact]
-    public void Esc_pauses_closes_the_settings_and_leaves_an_unanswered_chest_offer_open()
+    public void Esc_pauses_closes_the_settings_leaves_an_unanswered_chest_offer_open_and_goes_home_from_the_end()
     {
         using var w = new MatchWorld().Load();
         w.StartPlay();
@@ -155,8 +155,10 @@ public class PopupTests
         Assert.Equal(1f, Time.timeScale);
 
         w.State.OnGameEnd!.Invoke();
-        Esc(w); // the end interface has no pause
+        Esc(w); // the end interface has no pause: Esc is back, home
         Assert.False(w.UI.setting.IsOpen);
+        w.Step(6);
+        Assert.Equal(Limbfall.Content.Catalogue.HomeScene, SceneManager.GetActiveScene().name);
     }
 
     [Fact]

@@ -141,6 +141,25 @@ public class RewardPopupTests
         Assert.Equal("", PlayerPrefsManager.LoadStringData(PlayerPrefsManager.CHAR_UNLOCK_KEY));
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1080)] // a wide window's canvas is short: "No thanks" used to hang below it
+    [InlineData(1024, 768)]
+    public void The_skin_offers_no_thanks_inside_its_panel_and_the_window(int width, int height)
+    {
+        using var w = new MatchWorld().Load();
+        Input.SetScreenSize(width, height);
+        var skin = Limbfall.Content.UI.MenuPopups.Skin(w.Ui!.popupCanvas);
+        skin.gameObject.SetActive(true);
+        w.Run(2.1f); // "No thanks" shows after 2 s of real time
+        Assert.True(skin.loseIt!.activeInHierarchy);
+        Canvas.ForceUpdateCanvases();
+        var button = skin.loseIt.GetComponent<RectTransform>()!.WorldRect;
+        var panel = skin.transform.Find("Panel")!.GetComponent<RectTransform>()!.WorldRect;
+        Assert.True(button.yMin >= 0f && button.yMax <= height, $"{button} in a {width}x{height} window");
+        Assert.True(button.yMin >= panel.yMin && button.yMax <= panel.yMax, $"{button} outside the panel {panel}");
+    }
+
     [Fact]
     public void A_claim_pays_once_and_replaces_the_task_even_when_a_scene_change_cuts_its_fades()
     {

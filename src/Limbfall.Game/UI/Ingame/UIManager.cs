@@ -162,7 +162,7 @@ public class UIManager : Singleton<UIManager>
         GameAds.Interstitial();
     }
 
-    /// <summary>Esc: closes the top popup that lets itself be closed, else pauses or resumes.</summary>
+    /// <summary>Esc: closes the top popup that lets itself be closed, else pauses or resumes; at the end, goes back home.</summary>
     private void OnEscape()
     {
         if (leaving) return;
@@ -180,7 +180,12 @@ public class UIManager : Singleton<UIManager>
             setting.OnCloseClicked();
             return;
         }
-        if (topUI != null && !topUI.activeInHierarchy) return; // the end interface has no pause
+        // The end interface has no pause: there Esc is the back action, home.
+        if (topUI != null && !topUI.activeInHierarchy)
+        {
+            if (endUI != null && endUI.activeInHierarchy) GoBack();
+            return;
+        }
         OnClickPause();
     }
 }
