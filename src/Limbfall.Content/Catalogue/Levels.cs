@@ -83,7 +83,7 @@ public static class Levels
         var plans = new List<EnemyWave>[]
         {
             [W(G(1, bosses[0]))],
-            [W(G(2, minion)), W(G(1, bosses[1]))],
+            [W(G(1, minion)), W(G(1, bosses[1]))],
             [W(G(1, bosses[2]))],
             [W(G(1, bosses[0]), G(1, bosses[1]))],
             [W(G(3, minion)), W(G(1, bosses[3]), G(2, minion))],

@@ -23,9 +23,9 @@ public static class Bosses
         new(new CharacterLook("Warlord", Color.Hex("#8E2B2B"), Color.Hex("#55505E"), Color.Hex("#D9A27A"), HeadShape.Wide, Face.Grim, Accessory.SpikedHelm, 0),
             1.45f, Human * 4 / 5, c => WeaponNamed(c, Weapons.GearTemplates.Soundwave)),
         new(new CharacterLook("Magma Brute", Color.Hex("#3A2A2A"), Color.Hex("#FF7A2F"), Color.Hex("#6B4A3E"), HeadShape.Wide, Face.Grin, Accessory.FlameHair, 0),
-            1.5f, Human * 9 / 10, c => WeaponNamed(c, "Hammer")),
+            1.5f, Human * 6 / 5, c => WeaponNamed(c, "Hammer")),
         new(new CharacterLook("Shadow King", Color.Hex("#2B2040"), Color.Hex("#B06BFF"), Color.Hex("#C8B8E0"), HeadShape.Tall, Face.Masked, Accessory.HornedCrown, 0),
-            1.6f, Human * 6 / 5, c => WeaponNamed(c, Weapons.GearTemplates.LaserEyes)),
+            1.6f, Human * 3 / 2, c => WeaponNamed(c, Weapons.GearTemplates.LaserEyes)),
     ];
 
     /// <summary>A boss weapon or a shop weapon of that name; the katana when the catalogue has none.</summary>
