@@ -113,7 +113,7 @@ internal sealed class LimbfallGame : Microsoft.Xna.Framework.Game
             var m = Mouse.GetState(Window);
             EInput.SetMouse(new Vector2(m.X, h - 1 - m.Y), m.LeftButton == ButtonState.Pressed,
                 m.RightButton == ButtonState.Pressed, m.MiddleButton == ButtonState.Pressed);
-            EInput.AddScroll(m.ScrollWheelValue - lastScroll);
+            EInput.AddWheel(m.ScrollWheelValue - lastScroll);
             lastScroll = m.ScrollWheelValue;
         }
         var touches = new List<(int, Vector2)>();
