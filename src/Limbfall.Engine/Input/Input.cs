@@ -123,10 +123,12 @@ public static class Input
     public static void AddWheel(int rawDelta) => AddScroll(rawDelta / WheelUnitsPerNotch);
 
     /// <summary>Replaces the touches of the coming frame (phases are worked out by the engine).</summary>
-    public static void SetTouches(IEnumerable<(int id, Vector2 position)> fingers)
+    public static void SetTouches(IReadOnlyList<(int id, Vector2 position)> fingers)
     {
         touchFeed.Clear();
-        foreach (var (id, pos) in fingers) touchFeed.Add(new Touch { fingerId = id, position = pos });
+        // Indexed, so the host's reused list passes without an enumerator each frame.
+        for (int i = 0; i < fingers.Count; i++)
+            touchFeed.Add(new Touch { fingerId = fingers[i].id, position = fingers[i].position });
     }
 
     public static void SetGamepad(int index, GamepadState state)
