@@ -443,7 +443,7 @@ public static class GadgetTemplates
         bubble.rb = go.GetComponent<Rigidbody>();
         bubble.spawnable = shot;
         bubble.bubbleTime = 2f;
-        bubble.force = 1.2f;
+        bubble.force = 10f; // a fighter weighs about 6.7: this floats it up about a unit before the bubble lets go
         bubble.bigBubble = big.gameObject;
         bubble.smallBubble = small.gameObject;
         bubble.popSound = GadgetSounds.Pop;

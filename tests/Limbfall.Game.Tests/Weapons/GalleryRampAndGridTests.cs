@@ -55,6 +55,15 @@ public class GalleryRampAndGridTests : IDisposable
         Assert.Equal(Vector2.Zero, banana.GetComponent<Rigidbody>()!.velocity);
     }
 
+    [Theory]
+    [InlineData("Katana", "Katana")]
+    [InlineData("DevilFist", "Devil Fist")]
+    [InlineData("SoundWaveGun", "Sound Wave Gun")]
+    [InlineData("UFOGun", "UFO Gun")]
+    [InlineData("Level2Boss", "Level2 Boss")]
+    [InlineData("", "")]
+    public void A_template_name_reads_as_spaced_words(string name, string shown) => Assert.Equal(shown, DisplayName.Of(name));
+
     [Fact]
     public void G_shows_every_shop_weapon_in_the_icon_grid_and_hides_it_again()
     {
@@ -69,6 +78,9 @@ public class GalleryRampAndGridTests : IDisposable
         var icons = grid.GetComponentsInChildren<Image>().Where(i => i.name == "Icon").ToList();
         Assert.Equal(shop.Select(s => s.icon), icons.Select(i => i.sprite));
         Assert.All(icons, i => Assert.True(i.preserveAspect));
+        var labels = grid.GetComponentsInChildren<Text>().Select(t => t.text).ToList();
+        Assert.Contains(labels, t => t.StartsWith("Sound Wave Gun\n"));
+        Assert.DoesNotContain(labels, t => t.StartsWith("SoundWaveGun"));
         GameLoop.RunFrame(0.02f);
         Input.SetKey(KeyCode.G, true);
         GameLoop.RunFrame(0.02f);
