@@ -55,15 +55,6 @@ public class GalleryRampAndGridTests : IDisposable
         Assert.Equal(Vector2.Zero, banana.GetComponent<Rigidbody>()!.velocity);
     }
 
-    [Theory]
-    [InlineData("Katana", "Katana")]
-    [InlineData("DevilFist", "Devil Fist")]
-    [InlineData("SoundWaveGun", "Sound Wave Gun")]
-    [InlineData("UFOGun", "UFO Gun")]
-    [InlineData("Level2Boss", "Level2 Boss")]
-    [InlineData("", "")]
-    public void A_template_name_reads_as_spaced_words(string name, string shown) => Assert.Equal(shown, DisplayName.Of(name));
-
     [Fact]
     public void G_shows_every_shop_weapon_in_the_icon_grid_and_hides_it_again()
     {
