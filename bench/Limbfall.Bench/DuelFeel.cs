@@ -1,3 +1,4 @@
+using Limbfall.Content.Arena;
 using Limbfall.Content.Fighters;
 using Limbfall.Content.Scenes.Dev;
 using Limbfall.Content.Weapons;
@@ -26,6 +27,10 @@ public static class DuelFeel
         public float episodeTime, wallTime;
         public bool wallCounted;
         public bool inJump;
+        public float jumpFrom, jumpPeak, jumpTime;
+        public bool jumpTouched;
+        public float latchedTime;
+        public bool leftGround;
         public string startNote = "";
         public bool touchedInEpisode;
         public Collider[] all = [];
@@ -36,8 +41,10 @@ public static class DuelFeel
     {
         public long fighterFrames, feetOff, airborne, standing, bladeSunk, jumps, airJump, airCarried;
         public long frames, onTop;
-        public int getUps, getUpFailures, getUpFailuresAlone, wallPins, warnings, duels, decided;
-        public double wallSeconds, seconds;
+        public int getUps, getUpFailures, getUpFailuresAlone, wallPins, warnings, duels, decided, zoneDeaths;
+        public double wallSeconds, seconds, jumpRise, jumpAir;
+        public int jumpsLanded;
+        public long latched;
     }
 
     public static void Run(string[] args)
@@ -57,6 +64,13 @@ public static class DuelFeel
         foreach (var a in args.Where(a => a.Contains('=')))
         {
             if (a.StartsWith("gravity=")) { Gravity = float.Parse(a[8..], System.Globalization.CultureInfo.InvariantCulture); continue; }
+            if (a.StartsWith("arena="))
+            {
+                string want = a[6..];
+                int k = Array.FindIndex(ArenaNames, n => n.Equals(want, StringComparison.OrdinalIgnoreCase));
+                DuelPlaygroundScene.ArenaIndex = k >= 0 ? k : int.Parse(want);
+                continue;
+            }
             var (name, value) = (a[..a.IndexOf('=')], a[(a.IndexOf('=') + 1)..]);
             object target = typeof(FighterTuning).GetField(name) is not null ? FighterTuning.Default
                 : typeof(GetUpTuning).GetField(name) is not null ? GetUpTuning.Default : KatanaTuning.Default;
@@ -78,14 +92,15 @@ public static class DuelFeel
         }
         double pct(long a, long b) => b == 0 ? 0 : 100.0 * a / b;
         Console.WriteLine();
-        Console.WriteLine($"{t.duels} duels, {t.seconds:F0} s fought, {t.decided} decided");
+        Console.WriteLine($"{ArenaNames[DuelPlaygroundScene.ArenaIndex]}: {t.duels} duels, {t.seconds:F0} s fought, {t.decided} decided ({t.zoneDeaths} in a dead zone)");
         Console.WriteLine($"feet off the ground   {pct(t.feetOff, t.fighterFrames),5:F1} % of fighter time");
         Console.WriteLine($"airborne (no foot, no seat on the ground) {pct(t.airborne, t.fighterFrames),5:F1} %: after a jump {pct(t.airJump, t.fighterFrames):F1}, held by the other {pct(t.airCarried, t.fighterFrames):F1}, thrown {pct(t.airborne - t.airJump - t.airCarried, t.fighterFrames):F1}");
         Console.WriteLine($"one fighter on the other {pct(t.onTop, t.frames),5:F1} % of duel time");
         Console.WriteLine($"get-ups {t.getUps}, thrown back up head down {t.getUpFailures} ({t.getUpFailuresAlone} with the other never touching)");
         Console.WriteLine($"pinned high on a wall: {t.wallPins} times, {t.wallSeconds:F1} s");
+        Console.WriteLine($"standing with the jump latched (no jump possible) over 1 s: {pct(t.latched, t.fighterFrames):F1} % of fighter time");
         Console.WriteLine($"blade in the floor while standing {pct(t.bladeSunk, t.standing),5:F1} % of standing time");
-        Console.WriteLine($"jumps {t.jumps} ({t.jumps / Math.Max(1.0, t.seconds * 2):F2} per fighter per second)");
+        Console.WriteLine($"jumps {t.jumps} ({t.jumps / Math.Max(1.0, t.seconds * 2):F2} per fighter per second), centre rise {t.jumpRise / Math.Max(1, t.jumpsLanded):F2}, {t.jumpAir / Math.Max(1, t.jumpsLanded):F2} s in the air on average");
         Console.WriteLine($"\"Can't play a disabled audio source\" warnings: {t.warnings}");
     }
 
@@ -101,10 +116,17 @@ public static class DuelFeel
         long before = t.onTop, airBefore = t.airborne, fb = t.fighterFrames;
         int getUps = t.getUps, fails = t.getUpFailures;
         int i = 0;
+        bool zone = false;
         for (; i < frames; i++)
         {
             GameLoop.RunFrame(Frame);
-            if (w[0].doll.isDead || w[1].doll.isDead) { t.decided++; break; }
+            if (w[0].doll.isDead || w[1].doll.isDead)
+            {
+                t.decided++;
+                var loser = w[0].doll.isDead ? w[0].doll : w[1].doll;
+                if (loser.GetComponent<Health>() is { } lh && lh.IsLastDamagedByZone()) { t.zoneDeaths++; zone = true; }
+                break;
+            }
             t.frames++;
             bool top = OnTop(w[0], w[1]) || OnTop(w[1], w[0]);
             if (top) t.onTop++;
@@ -116,12 +138,14 @@ public static class DuelFeel
         for (int k = 0; k < 180; k++) GameLoop.RunFrame(Frame);
         t.duels++;
         t.seconds += i * Frame;
-        string end = w[0].doll.isDead ? "left bot lost" : w[1].doll.isDead ? "right bot lost" : "no winner";
+        string end = (w[0].doll.isDead ? "left bot lost" : w[1].doll.isDead ? "right bot lost" : "no winner") + (zone ? " in a dead zone" : "");
         return $"{i * Frame,5:F1} s ({end}), airborne {100.0 * (t.airborne - airBefore) / Math.Max(1, t.fighterFrames - fb),4:F0} %, " +
                $"on top {100.0 * (t.onTop - before) / Math.Max(1, i),4:F0} %, get-ups {t.getUps - getUps} ({t.getUpFailures - fails} failed)";
     }
 
     public static bool Trace, Verbose;
+    /// <summary>The built-in arenas by template name, in the catalogue's order (arena=NAME or arena=INDEX).</summary>
+    private static readonly string[] ArenaNames = [Arenas.DojoName, Arenas.RooftopsName, Arenas.ForgeName, Arenas.LakeName, Arenas.TempleName, Arenas.BridgeName];
     public static float Gravity = float.NaN;
     public static string? Shots;
     public static int ShotSeed = 1;
@@ -154,8 +178,15 @@ public static class DuelFeel
         return new Watched { doll = doll, blade = wp is null ? null : wp.transform, lower = [.. lower], all = doll.GetComponentsInChildren<Collider>() };
     }
 
+    /// <summary>
+    /// On the ground: a probe of this radius at the limb touches arena ground. Fixed (the fighter's
+    /// own probe was 0.3 when these figures were first taken), so figures stay comparable when the
+    /// fighter's probe is tuned.
+    /// </summary>
+    private const float GroundProbe = 0.3f;
+
     private static bool Ground(Rigidbody? rb, RagdollController d)
-        => rb is not null && Physics.OverlapCircle(rb.position, d.checkGroundRadius, d.groundMask) is not null;
+        => rb is not null && Physics.OverlapCircle(rb.position, GroundProbe, d.groundMask) is not null;
 
     private static void Sample(Watched x, Totals t)
     {
@@ -166,14 +197,32 @@ public static class DuelFeel
         if (!feet) t.feetOff++;
         bool air = !feet && !seat;
         if (air) t.airborne++;
-        if (d.hasJumped && !x.wasJumped && d.jumpInput) { t.jumps++; x.inJump = true; }
-        if (feet && !(d.hasJumped && d.jumpInput)) x.inJump = false;
+        if (d.hasJumped && !x.wasJumped && d.jumpInput)
+        {
+            t.jumps++; x.inJump = true;
+            x.jumpFrom = x.jumpPeak = d.center!.position.Y; x.jumpTime = 0f; x.jumpTouched = false; x.leftGround = false;
+        }
+        if (x.inJump)
+        {
+            x.jumpPeak = MathF.Max(x.jumpPeak, d.center!.position.Y); x.jumpTime += Frame;
+            if (Trace && !x.jumpTouched && x.other is { } j && Touching(x, j)) x.jumpTouched = true;
+        }
+        if (x.inJump && !feet) x.leftGround = true;
+        if (x.inJump && feet && (x.leftGround || x.jumpTime > 0.3f))
+        {
+            t.jumpsLanded++; t.jumpRise += x.jumpPeak - x.jumpFrom; t.jumpAir += x.jumpTime;
+            if (Trace) Console.WriteLine($"  jump: rise {x.jumpPeak - x.jumpFrom:F2}, {x.jumpTime:F2} s until a foot was down{(x.jumpTouched ? ", touching the other on the way" : "")}");
+        }
+        if (x.inJump && feet && (x.leftGround || x.jumpTime > 0.3f)) x.inJump = false;
         if (air)
         {
             if (x.inJump) t.airJump++;
             else if (x.other is { } o && Touching(x, o)) t.airCarried++;
         }
         x.wasJumped = d.hasJumped;
+        // A jump that never got both feet off the ground: the latch stays set, no jump comes again.
+        x.latchedTime = d.hasJumped && d.CheckGround() ? x.latchedTime + Frame : 0f;
+        if (x.latchedTime > 1f) t.latched++;
 
         // A get-up runs from the recovering flag going up until it drops; it fails when it throws the fighter up head down.
         if (d.isRecovering && !x.wasRecovering)

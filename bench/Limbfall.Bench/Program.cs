@@ -12,6 +12,7 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == "roundrobin") RoundRobin.Run(args);
         else if (args.Length > 0 && args[0] == "weaponcost") WeaponCost.Run();
+        else if (args.Length > 2 && args[0] == "duelwatch") DuelWatch.Run(args);
         else if (args.Length > 1 && args[0] == "weaponalloc") AllocTypes.Run(() => GalleryFights.Load(args[1], 3));
         else if (args.Length > 0 && args[0] == "--profile") FrameProfile.Run();
         else if (args.Length > 0 && args[0] == "--alloc") AllocTypes.Run(args.Contains("brawl"));

@@ -8,11 +8,17 @@ namespace Limbfall.Content.Arena;
 /// <summary>
 /// The six built-in arenas, in the order the pickers list them. Every one has its floor's top
 /// at <see cref="Floor"/>, two spawn points on it, walls closing its open sides and a dead zone
-/// at the bottom of every pit. Sizes in world units (a fighter stands about two tall).
+/// at the bottom of every pit. Sizes in world units (a fighter stands about two tall). A fighter
+/// hops about half a unit, so no step stands higher than <see cref="MaxStep"/> (a higher place
+/// is reached by stairs) and no gap a fighter must cross is wider than <see cref="MaxGap"/>.
 /// </summary>
 public static class Arenas
 {
     public const float Floor = -3f;
+    /// <summary>The highest step a hop gets a fighter onto.</summary>
+    public const float MaxStep = 0.4f;
+    /// <summary>The widest gap a running hop gets a fighter over.</summary>
+    public const float MaxGap = 2.2f;
     private static readonly Palette P = Palette.Default;
     private const float F = Floor;
 
@@ -29,6 +35,9 @@ public static class Arenas
         => all.OrderByDescending(m => m.cameraBound is BoxCollider b ? b.size.X : 0f).Take(3).ToList();
 
     private static Rect R(float x0, float y0, float x1, float y1) => Rect.MinMax(x0, y0, x1, y1);
+    /// <summary>A block from |x| = inner to |x| = outer on one side (−1 left, 1 right).</summary>
+    private static Rect Span(float side, float inner, float outer, float y0, float y1)
+        => side < 0 ? R(-outer, y0, -inner, y1) : R(inner, y0, outer, y1);
     private static Vector2 V(float x, float y) => new(x, y);
 
     // ---- the walled dojo yard --------------------------------------------------------------
@@ -53,10 +62,15 @@ public static class Arenas
         a.Block("Floor", R(-14f, F - 5f, 14f, F), planks, wood);
         a.Wall("Wall left", -11f, true, F, ArenaArt.DojoStone, Color.Hex("#5E5868"));
         a.Wall("Wall right", 11f, false, F, ArenaArt.DojoStone, Color.Hex("#5E5868"));
-        a.Block("Ledge left", R(-9.2f, F + 0.9f, -6.2f, F + 1.3f), planks, wood);
-        a.Block("Ledge right", R(6.2f, F + 0.9f, 9.2f, F + 1.3f), planks, wood);
+        // A raised deck at each end of the yard, two steps up to the wall.
+        foreach (float side in new[] { -1f, 1f })
+        {
+            string n = side < 0 ? "left" : "right";
+            a.Block("Deck " + n, Span(side, 6.2f, 11f, F, F + MaxStep), planks, wood);
+            a.Block("Ledge " + n, Span(side, 8.6f, 11f, F + MaxStep, F + 2f * MaxStep), planks, wood);
+        }
         a.Spawns(V(-3.5f, F), V(3.5f, F));
-        a.Places(V(-2f, F), V(-7.7f, F + 2.3f), V(7.7f, F + 2.3f), V(-10f, F + 0.8f), V(10f, F + 0.8f), V(4f, F + 0.8f));
+        a.Places(V(-2f, F), V(-7.7f, F + 2.3f), V(7.7f, F + 2.3f), V(-9.8f, F + 0.9f), V(9.8f, F + 0.9f), V(4f, F + 0.8f));
         return a.Finish();
     }
 
@@ -128,18 +142,19 @@ public static class Arenas
         });
         a.Painted("far city", 1024, 320, 40f, V(0f, F + 1.5f), 2, c => Skyline(c, 1024, 320, a.colors.far, 0.45f, 11));
         a.Painted("near city", 1024, 260, 40f, V(0f, F + 0.3f), 3, c => Skyline(c, 1024, 260, a.colors.near, 0.75f, 23));
-        a.Depths("alley dark", R(-1.6f, F - 8f, 1.6f, F - 1f), Color.Hex("#070A18"));
+        const float gap = MaxGap / 2f;
+        a.Depths("alley dark", R(-gap - 0.2f, F - 8f, gap + 0.2f, F - 1f), Color.Hex("#070A18"));
 
         var bricks = ArenaArt.Bricks("roof bricks", Color.Hex("#8C4A3C"), Color.Hex("#4A2A28"), Color.Hex("#8F8C94"));
         var brick = Color.Hex("#8C4A3C");
-        a.Block("Roof left", R(-14f, F - 10f, -1.4f, F), bricks, brick, Color.Hex("#B5B2BA"));
-        a.Block("Roof right", R(1.4f, F - 10f, 14f, F), bricks, brick, Color.Hex("#B5B2BA"));
-        a.Block("Alley floor", R(-1.4f, F - 11f, 1.4f, F - 8f), ArenaArt.Bricks("alley bricks", Color.Hex("#5A3A36"), Color.Hex("#2E1F20")), Color.Hex("#5A3A36"));
-        a.Spikes("Alley spikes", V(0f, F - 8f), 2.8f);
+        a.Block("Roof left", R(-14f, F - 10f, -gap, F), bricks, brick, Color.Hex("#B5B2BA"));
+        a.Block("Roof right", R(gap, F - 10f, 14f, F), bricks, brick, Color.Hex("#B5B2BA"));
+        a.Block("Alley floor", R(-gap, F - 11f, gap, F - 8f), ArenaArt.Bricks("alley bricks", Color.Hex("#5A3A36"), Color.Hex("#2E1F20")), Color.Hex("#5A3A36"));
+        a.Spikes("Alley spikes", V(0f, F - 8f), 2f * gap);
         a.Wall("Parapet left", -11f, true, F, ArenaArt.Bricks("parapet bricks", Color.Hex("#6E3A30"), Color.Hex("#3A2222")), Color.Hex("#6E3A30"));
         a.Wall("Parapet right", 11f, false, F, ArenaArt.Bricks("parapet bricks", Color.Hex("#6E3A30"), Color.Hex("#3A2222")), Color.Hex("#6E3A30"));
-        a.Block("Vent left", R(-8.6f, F, -7.4f, F + 0.7f), ArenaArt.DojoStone, Color.Hex("#5E5868"));
-        a.Block("Vent right", R(7.4f, F, 8.6f, F + 0.7f), ArenaArt.DojoStone, Color.Hex("#5E5868"));
+        a.Block("Vent left", R(-8.6f, F, -7.4f, F + MaxStep), ArenaArt.DojoStone, Color.Hex("#5E5868"));
+        a.Block("Vent right", R(7.4f, F, 8.6f, F + MaxStep), ArenaArt.DojoStone, Color.Hex("#5E5868"));
         a.Spawns(V(-4.5f, F), V(4.5f, F));
         a.Places(V(-5f, F), V(-9.7f, F + 0.8f), V(-6.3f, F + 0.8f), V(5f, F + 0.8f), V(8f, F + 1.5f), V(9.7f, F + 0.8f));
         return a.Finish();
@@ -179,12 +194,15 @@ public static class Arenas
         a.Block("Floor left", R(-15f, F - 5f, -2.5f, F), stone, Color.Hex("#3B3236"), iron);
         a.Block("Floor right", R(2.5f, F - 5f, 15f, F), stone, Color.Hex("#3B3236"), iron);
         a.Block("Pit floor", R(-2.5f, F - 5f, 2.5f, F - 3.6f), stone, Color.Hex("#3B3236"), iron);
-        a.Lava("Lava", V(0f, F - 2.6f), 5f);
+        // A stone standing up out of the lava: the pit is crossed in two hops.
+        a.Block("Stepping stone", R(-0.8f, F - 3.6f, 0.8f, F), stone, Color.Hex("#3B3236"), iron);
+        a.Lava("Lava left", V(-1.65f, F - 2.6f), 1.7f);
+        a.Lava("Lava right", V(1.65f, F - 2.6f), 1.7f);
         var walls = ArenaArt.Bricks("forge bricks", Color.Hex("#4A2E2A"), Color.Hex("#1E1212"));
         a.Wall("Wall left", -12f, true, F, walls, Color.Hex("#4A2E2A"));
         a.Wall("Wall right", 12f, false, F, walls, Color.Hex("#4A2E2A"));
-        a.Block("Anvil", R(-8.2f, F, -6.8f, F + 0.8f), stone, Color.Hex("#3B3236"), iron);
-        a.Block("Coal crate", R(6.8f, F, 8.2f, F + 0.8f), ArenaArt.Planks, Color.Hex("#A8743F"));
+        a.Block("Anvil", R(-8.2f, F, -6.8f, F + MaxStep), stone, Color.Hex("#3B3236"), iron);
+        a.Block("Coal crate", R(6.8f, F, 8.2f, F + MaxStep), ArenaArt.Planks, Color.Hex("#A8743F"));
         a.Spawns(V(-5.5f, F), V(5.5f, F));
         a.Places(V(-5f, F), V(-10.5f, F + 0.8f), V(-4f, F + 0.8f), V(4f, F + 0.8f), V(7.5f, F + 1.8f), V(10.5f, F + 0.8f));
         return a.Finish();
@@ -229,8 +247,8 @@ public static class Arenas
         a.Block("Lake", R(-17f, F - 5f, 17f, F), ice, blue, Color.Hex("#F4FBFF"), IceMaterial);
         a.Wall("Snowbank left", -14f, true, F, ArenaArt.Snow, Color.Hex("#E3EEF6"));
         a.Wall("Snowbank right", 14f, false, F, ArenaArt.Snow, Color.Hex("#E3EEF6"));
-        a.Block("Ridge left", R(-10f, F, -8.6f, F + 0.5f), ice, blue, Color.Hex("#F4FBFF"), IceMaterial);
-        a.Block("Ridge right", R(8.6f, F, 10f, F + 0.5f), ice, blue, Color.Hex("#F4FBFF"), IceMaterial);
+        a.Block("Ridge left", R(-10f, F, -8.6f, F + MaxStep), ice, blue, Color.Hex("#F4FBFF"), IceMaterial);
+        a.Block("Ridge right", R(8.6f, F, 10f, F + MaxStep), ice, blue, Color.Hex("#F4FBFF"), IceMaterial);
         a.Spawns(V(-5f, F), V(5f, F));
         a.Places(V(-4f, F), V(-12f, F + 0.8f), V(-7f, F + 0.8f), V(0f, F + 0.8f), V(7f, F + 0.8f), V(12f, F + 0.8f));
         return a.Finish();
@@ -284,9 +302,9 @@ public static class Arenas
         var sand = Color.Hex("#C9A46A");
         var moss = Color.Hex("#5E9E3A");
         a.Block("Floor", R(-14f, F - 5f, 14f, F), sandstone, sand, moss);
-        a.Block("Step 1", R(-7f, F, 7f, F + 0.4f), sandstone, sand, moss);
-        a.Block("Step 2", R(-4.5f, F + 0.4f, 4.5f, F + 0.8f), sandstone, sand, moss);
-        a.Block("Step 3", R(-2f, F + 0.8f, 2f, F + 1.2f), sandstone, sand, moss);
+        a.Block("Step 1", R(-7f, F, 7f, F + MaxStep), sandstone, sand, moss);
+        a.Block("Step 2", R(-4.5f, F + MaxStep, 4.5f, F + 2f * MaxStep), sandstone, sand, moss);
+        a.Block("Step 3", R(-2f, F + 2f * MaxStep, 2f, F + 3f * MaxStep), sandstone, sand, moss);
         // The high ledge rests on two pillars that stand behind the fight.
         foreach (float x in new[] { -2.6f, 2.6f })
             a.Painted("pillar " + (x < 0 ? "left" : "right"), 40, 220, 64f, V(x, F + 1.2f + 220 / 64f / 2f), ArenaBuilder.BlockOrder - 2, Pillar);

@@ -34,7 +34,13 @@ public sealed class Catalogue
     public const float ForceScale = 1f;
     /// <summary>Half the templates' spin: a full spin sends a struck fighter cartwheeling off every hit.</summary>
     public const float TorqScale = 0.5f;
-    public const float DefaultGravity = 0.2f;
+    /// <summary>
+    /// The limbs' gravity: heavy enough that a hop comes down in about two thirds of a second,
+    /// light enough that a blow doesn't floor a fighter every time.
+    /// </summary>
+    public const float DefaultGravity = 0.35f;
+    /// <summary>A weapon's own body keeps the lighter fall it was balanced with.</summary>
+    public const float WeaponGravity = 0.2f;
     public const float AutoSwingSpeed = 720f;
 
     private static Catalogue? shared;
@@ -153,7 +159,7 @@ public sealed class Catalogue
         metalHit = EffectTemplate("MetalHit", SparkSprite.Value);
         HitEffects.AddSparkBurst(metalHit);
         bloodSplash = Fighters.FighterEffects.BloodSplash; // a spray of drops, from the fighters' effects
-        explosion = HitEffects.Explosion();
+        explosion = HitEffects.Explosion(sounds.Explosion, sfxGroup);
 
         chest = Arena.ChestTemplate.Build(this);
         katana = WeaponTemplates.Katana(this);

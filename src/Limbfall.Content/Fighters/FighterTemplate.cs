@@ -12,15 +12,19 @@ namespace Limbfall.Content.Fighters;
 public sealed record FighterTuning
 {
     /// <summary>Feet and seat probe: a standing foot's middle is 0.055 up, a lying centre about 0.15.</summary>
-    public float checkGroundRadius = 0.3f;
+    public float checkGroundRadius = 0.25f;
     /// <summary>Reaches the ground from a standing centre (1.0 up) with room for a bob; a jump goes limp past 0.6 of rise.</summary>
     public float checkBalanceRadius = 1.6f;
     /// <summary>A stride long enough to see each leg swing (about 20° apart).</summary>
     public float stepCooldown = 0.3f;
     /// <summary>About 2.2 units a second on flat ground.</summary>
     public float moveForce = 23f;
-    /// <summary>One step of this force lifts the centre about 1.75 under the limbs' 0.2 gravity (the arenas' ledges stand 1.3 up).</summary>
-    public float jumpForce = 1300f;
+    /// <summary>
+    /// A hop: one step of this force lifts the centre about half a unit and brings it down again
+    /// in about 0.7 s, enough for the arenas' steps (0.4) and gaps (2.2) and low enough that the
+    /// fighter stays balanced through it.
+    /// </summary>
+    public float jumpForce = 700f;
     /// <summary>Makes the default flying force of 20 a push of 20 on the centre.</summary>
     public float scaleFactor = 50f;
     /// <summary>The marker and the bar clear the tallest hat.</summary>
@@ -36,9 +40,10 @@ public sealed record FighterTuning
     public float linearDrag = 1.0f, angularDrag = 0.8f, gravityScale = Catalogue.DefaultGravity;
     /// <summary>
     /// Balance rates. The shins are weaker than the thighs so a leg folded past half a turn is
-    /// pulled back by its thigh instead of the two turning opposite ways for ever.
+    /// pulled back by its thigh instead of the two turning opposite ways for ever. Legs this firm
+    /// carry the limbs' weight through a clash: softer ones let a fighter fold twice as often.
     /// </summary>
-    public float torsoBalance = 25f, headBalance = 20f, pelvisBalance = 20f, thighBalance = 20f, shinBalance = 12f;
+    public float torsoBalance = 25f, headBalance = 20f, pelvisBalance = 20f, thighBalance = 30f, shinBalance = 18f;
     public float footFriction = 0.6f, bodyFriction = 0.4f;
     /// <summary>
     /// How far the centre of mass of the aimed limbs (upper arms, hands) sits from their middle

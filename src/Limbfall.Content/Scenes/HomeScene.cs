@@ -102,9 +102,10 @@ public static class HomeScene
         var b = img.gameObject.AddComponent<Button>();
         b.targetGraphic = img;
         b.onClick.AddListener(onClick);
-        var t = UiKit.Label(img, caption, new Vector2(-56f, 28f), new Vector2(268f, 70f), 40, TextAnchor.MiddleLeft).Outlined(3f);
+        // Both lines start well inside the card's rounded edge and end short of the faces.
+        var t = UiKit.Label(img, caption, new Vector2(-48f, 28f), new Vector2(260f, 70f), 40, TextAnchor.MiddleLeft).Outlined(3f);
         t.rectTransform.pivot = new Vector2(0.5f, 0.5f);
-        UiKit.Label(img, line, new Vector2(-50f, -34f), new Vector2(280f, 50f), 30, TextAnchor.MiddleLeft, Palette.Lighten(color, 0.7f)).Outlined(2f);
+        UiKit.Label(img, line, new Vector2(-48f, -34f), new Vector2(260f, 50f), 28, TextAnchor.MiddleLeft, Palette.Lighten(color, 0.7f)).Outlined(2f);
         void Face(Sprite? s, Vector2 at)
         {
             if (s is null) return;
@@ -195,7 +196,9 @@ public static class HomeScene
         show.panel = strip;
         show.scrollSpeed = 0.6f;
         show.delayBetweenSlides = 2.4f;
-        UiKit.Label(frame, "Arenas", new Vector2(0f, -42f), new Vector2(400f, 60f), 40, anchor: new Vector2(0.5f, 0f)).Outlined(3f);
+        // Over the window, not under it: on a 21:9 window the corner buttons reach up to the window's foot.
+        UiKit.Label(frame, "Arenas", new Vector2(0f, 6f), new Vector2(400f, 60f), 40, anchor: new Vector2(0.5f, 1f)).Outlined(3f)
+            .rectTransform.pivot = new Vector2(0.5f, 0f);
     }
 
     // ---- the selection screen --------------------------------------------------------------
@@ -307,8 +310,9 @@ public static class HomeScene
         panel.raycastTarget = false;
         UiKit.Label(panel, boss ? "Boss Fights" : "Campaign", new Vector2(0f, -18f), new Vector2(800f, 80f), 60, TextAnchor.UpperCenter, P.gold, new Vector2(0.5f, 1f)).Outlined(4f)
             .rectTransform.pivot = new Vector2(0.5f, 1f);
-        float gridHeight = boss ? 200f : 500f;
-        var scroll = UiKit.ScrollList(panel, "Levels", new Vector2(0f, boss ? 150f : -30f), new Vector2(900f, gridHeight), out var content);
+        // The campaign's window holds three whole rows, so fifteen levels show none cut in half.
+        float gridHeight = boss ? 200f : 526f;
+        var scroll = UiKit.ScrollList(panel, "Levels", new Vector2(0f, boss ? 150f : -42f), new Vector2(900f, gridHeight), out var content);
         UnityLikeGrid(content);
         var grid = content.gameObject.GetComponent<GridLayoutGroup>()!;
 
@@ -360,11 +364,11 @@ public static class HomeScene
         if (column != null) EngineObject.DestroyImmediate(column);
         var grid = content.gameObject.AddComponent<GridLayoutGroup>();
         grid.cellSize = new Vector2(150f, 150f);
-        grid.spacing = new Vector2(26f, 26f);
+        grid.spacing = new Vector2(26f, 18f);
         grid.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
         grid.constraintCount = 5;
         grid.childAlignment = TextAnchor.UpperCenter;
-        grid.padding = new RectOffset(10, 10, 16, 16);
+        grid.padding = new RectOffset(10, 10, 12, 12);
     }
 
     private static GameObject? levelButton;
@@ -525,7 +529,8 @@ public static class HomeScene
             var icons = new Image?[2];
             for (int i = 0; i < 2; i++)
             {
-                var slot = UiKit.Panel(box, "Slot " + (i + 1), new Vector2(-200f + i * 120f, -62f), new Vector2(100f, 100f), Card, new Vector2(0.5f, 1f));
+                // Hung from the box's top edge, clear of the tiles' window under them.
+                var slot = UiKit.Panel(box, "Slot " + (i + 1), new Vector2(-200f + i * 120f, -14f), new Vector2(100f, 100f), Card, new Vector2(0.5f, 1f));
                 var icon = UiKit.Rect(slot, "Icon", Vector2.Zero, new Vector2(80f, 80f)).gameObject.AddComponent<Image>();
                 icon.sprite = i == 0 ? MenuArt.Bolt : MenuArt.Plus;
                 icon.preserveAspect = true;

@@ -218,6 +218,10 @@ public static class UiKit
         d.listColor = Color.Hex("#2C3548");
         d.itemSprite = RoundSmallSprite;
         d.itemColor = Color.Hex("#3B4660");
+        // Light text on the dark options; the chosen one a deeper blue, so both read.
+        d.selectedItemColor = Color.Hex("#3D5A9E");
+        d.itemTextColor = Paper;
+        d.itemTextInset = 24f;
         d.AddOptions(options.ToList());
         d.RefreshShownValue();
         return d;

@@ -160,7 +160,8 @@ public static class GadgetTemplates
         var streaks = WeaponKit.Picture(gust, "Streaks", GadgetArt.Gust, new Vector2(reach / 2f, 0f));
         streaks.sortingLayerName = Effects;
         streaks.transform.localScale = new Vector2(reach / 2f, 1.5f);
-        var air = GearTemplates.Particles(gust, new FloatRange(0.4f, 0.7f), new FloatRange(5f, 8f), new FloatRange(0.05f, 0.12f), Color.white.WithAlpha(0.8f), 40f);
+        // On a child of its own: the pinwheel keeps the gust itself level every frame.
+        var air = GearTemplates.Particles(WeaponKit.Child(gust, "Air", Vector2.Zero), new FloatRange(0.4f, 0.7f), new FloatRange(5f, 8f), new FloatRange(0.05f, 0.12f), Color.white.WithAlpha(0.8f), 40f);
         air.main.simulationSpace = ParticleSystemSimulationSpace.Local;
         air.shape.shapeType = ParticleSystemShapeType.Cone;
         air.shape.radius = 0.75f;
@@ -270,6 +271,20 @@ public static class GadgetTemplates
         dig.clip = GadgetSounds.Dig;
         dig.playOnAwake = true;
         dig.outputAudioMixerGroup = catalogue.sfxGroup;
+        // Its last moments it slumps back into the ground in a puff of dirt.
+        var crumbs = WeaponKit.Child(t, "Crumbs", new Vector2(0f, 0.2f), active: false);
+        var fall = GearTemplates.Particles(crumbs, new FloatRange(0.3f, 0.6f), new FloatRange(0.8f, 2.2f), new FloatRange(0.08f, 0.2f), Color.Hex("#8A6440"), 0f);
+        fall.main.duration = 0.3f;
+        fall.main.loop = false;
+        fall.main.gravityModifier = 0.25f;
+        fall.emission.SetBursts(new ParticleSystem.Burst(0f, 16));
+        fall.shape.shapeType = ParticleSystemShapeType.Cone;
+        fall.shape.angle = 60f;
+        fall.shape.radius = 0.5f;
+        var crumble = t.AddComponent<Crumble>();
+        crumble.duration = 0.4f;
+        crumble.after = life.lifeTime - crumble.duration;
+        crumble.crumbs = crumbs;
         return t;
     }
 
@@ -821,10 +836,7 @@ public static class GadgetTemplates
         wave.force = force;
         wave.weakenWithDistance = true;
         wave.OnValidate();
-        blast.explosionPrefab = catalogue.explosion;
-        var boom = blast.gameObject.AddComponent<AudioSource>();
-        boom.playOnAwake = false;
-        boom.outputAudioMixerGroup = catalogue.sfxGroup;
+        blast.explosionPrefab = catalogue.explosion; // its boom comes with it
         return blast;
     }
 
@@ -871,6 +883,28 @@ public sealed class SpinPicture : Behaviour
     public float degreesPerSecond = 720f;
 
     protected override void Update() => transform.localRotation += degreesPerSecond * Time.deltaTime;
+}
+
+/// <summary>Sinks its object flat into the ground at the end of its life, in game time, shedding crumbs.</summary>
+public sealed class Crumble : Behaviour
+{
+    /// <summary>Game seconds from the first frame until it starts to sink.</summary>
+    public float after = 2f;
+    public float duration = 0.4f;
+    public GameObject? crumbs;
+
+    protected override void Start() => Invoke(nameof(Sink), after);
+
+    public void Sink()
+    {
+        if (crumbs.Alive()) crumbs.SetActive(true);
+        Tweens.Kill(transform);
+        var s = transform.localScale;
+        // Not quite flat: a box of no height is no shape for the physics.
+        transform.DOScale(new Vector2(s.X * 1.15f, 0.05f), duration).SetEase(Ease.InQuad);
+    }
+
+    protected override void OnDestroy() => Tweens.Kill(transform);
 }
 
 /// <summary>Fades its picture out over a while, in game time, from the first frame.</summary>

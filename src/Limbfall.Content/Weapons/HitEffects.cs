@@ -41,10 +41,15 @@ public static class HitEffects
         }
     }
 
-    /// <summary>A fireball that swells and fades with a ring of embers, about two units across.</summary>
-    public static GameObject Explosion()
+    /// <summary>A fireball that swells and fades with a ring of embers, about two units across, and its boom.</summary>
+    public static GameObject Explosion(AudioClip boom, AudioMixerGroup? sfx)
     {
         var root = GameObject.CreateTemplate("Explosion");
+        // The blast carries the sound: the projectile that blew up is gone in the same frame.
+        var source = root.AddComponent<AudioSource>();
+        source.clip = boom;
+        source.playOnAwake = true;
+        source.outputAudioMixerGroup = sfx;
         var ball = root.AddComponent<ParticleSystem>();
         ball.main.duration = 0.4f;
         ball.main.loop = false;

@@ -24,7 +24,7 @@ internal static class WeaponKit
         root.layer = GameLayers.Player1;
         var rb = root.AddComponent<Rigidbody>();
         rb.mass = mass;
-        rb.gravityScale = Catalogue.DefaultGravity;
+        rb.gravityScale = Catalogue.WeaponGravity;
         rb.angularDrag = 0.5f;
         var hinge = root.AddComponent<HingeJoint>();
         hinge.anchor = FighterBody.FistLocal;

@@ -51,7 +51,7 @@ public static class WeaponTemplates
 
         var rb = root.AddComponent<Rigidbody>();
         rb.mass = t.mass;
-        rb.gravityScale = Catalogue.DefaultGravity;
+        rb.gravityScale = Catalogue.WeaponGravity;
         rb.angularDrag = 0.5f;
 
         // The grip sits in the fist; the hand holds it there, with a little play.

@@ -37,6 +37,8 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler
     public Color selectedItemColor = new(0.8f, 0.87f, 1f, 1f);
     public Sprite? itemSprite;
     public Color itemTextColor = new(0.1f, 0.1f, 0.1f, 1f);
+    /// <summary>Room left of an option's text (and its picture), so options line up with the caption.</summary>
+    public float itemTextInset = 10f;
 
     [NonSerialized] private GameObject? list;
 
@@ -190,7 +192,7 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler
             pick.owner = this;
             pick.index = i;
 
-            float left = 10f;
+            float left = itemTextInset;
             if (options[i].image is { } sprite)
             {
                 var icon = RectTransform.CreateChild(item.transform, "Icon");

@@ -56,6 +56,16 @@ public static class UiNavigation
     /// <summary>A pointer press: the mouse is in use, the ring hides.</summary>
     internal static void PointerPressed() => focusVisible = false;
 
+    /// <summary>
+    /// Drops the focus and hides the ring until the next key (game code: back to a fight, where
+    /// Enter or Space must not press whatever button the ring moved to).
+    /// </summary>
+    public static void HideFocus()
+    {
+        focusVisible = false;
+        EventSystem.current.SetSelectedGameObject(null);
+    }
+
     /// <summary>Gives a control the focus and shows the ring (game code: the control a screen opens on).</summary>
     public static void Focus(Selectable s)
     {

@@ -72,7 +72,8 @@ public class Map : Behaviour
             if (GetCustomData() is null) return;
             icon.sprite = CustomPicture(customName);
         }
-        icon.color = Color.white;
+        // A map whose picture is gone shows its name on the card, not a blank white box.
+        icon.color = icon.sprite != null ? Color.white : Color.clear;
     }
 
     private static Sprite? CustomPicture(string? customName)

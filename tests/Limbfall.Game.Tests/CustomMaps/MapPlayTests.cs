@@ -206,7 +206,7 @@ public class MapPlayTests : IDisposable
         world.Load(Catalogue.HomeScene);
         new GameObject("Pool").AddComponent<ObjectPoolManager>();
         new GameObject("Finder").AddComponent<RagdollFinder>();
-        Place(MapTiles.HotRock, new Vector2(0f, -0.25f), new Vector2(6f, 0.5f));
+        var rock = Place(MapTiles.HotRock, new Vector2(0f, -0.25f), new Vector2(6f, 0.5f));
         var doll = FighterSpawn.Spawn(FighterTemplate.For(Characters.All[0]), new Vector2(0f, 0.6f), 0);
         var health = doll.GetComponent<Health>()!;
         health.isInvicible = invincible;
@@ -214,7 +214,10 @@ public class MapPlayTests : IDisposable
         world.Run(1f);
         Assert.Equal(invincible ? health.maxHealth : 0, health.currentHealth);
         Assert.Equal(!invincible, doll.isDead);
-        // Once it can be hurt again it is still alive, not a fighter at 0 waiting to drop.
+        // Once it can be hurt again it is still alive, not a fighter at 0 waiting to drop. The rock
+        // goes first: a fighter that keeps stepping on it would rightly burn at the next touch.
+        EngineObject.Destroy(rock);
+        world.Run(0.02f);
         health.isInvicible = false;
         world.Run(0.2f);
         Assert.Equal(!invincible, doll.isDead);

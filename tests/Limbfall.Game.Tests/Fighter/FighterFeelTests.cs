@@ -80,7 +80,7 @@ public class FighterFeelTests(ITestOutputHelper output)
             if (requestFrame < 0 && w.Doll.jumpInput) requestFrame = frame;
             float v = w.Doll.center!.velocity.Y;
             // A push is one step of a large force on the centre: a sudden climb in its speed.
-            if (v - vy > 2f) pushes.Add(frame);
+            if (v - vy > 1.5f) pushes.Add(frame);
             vy = v;
             if (latched && !w.Doll.hasJumped) rearms.Add(frame);
             latched = w.Doll.hasJumped;
@@ -95,7 +95,8 @@ public class FighterFeelTests(ITestOutputHelper output)
         // Between any two pushes the feet have left the ground and the latch was re-armed.
         for (int i = 1; i < pushes.Count; i++)
             Assert.Contains(rearms, r => r > pushes[i - 1] && r <= pushes[i]);
-        Assert.True(firstPeak >= 1.5f, $"rose {firstPeak:F2}");
+        // A hop: onto the arenas' steps, not over the other fighter's head.
+        Assert.InRange(firstPeak, 0.4f, 0.6f);
     }
 
     [Theory]

@@ -105,7 +105,8 @@ public class HealthTests
 
         // Off the spikes the clock is full again, so touching once more hurts at once.
         doll.Teleport(new Vector3(-6f, 1.2f, 0f));
-        w.Run(0.4f);
+        // Long enough to be back on its feet, so the second fall onto the spikes is like the first.
+        w.Run(2.5f);
         Assert.Equal("", health.lastDamageSource);
         Assert.Equal(health.dZoneTick, health.timer);
         int before = health.currentHealth;

@@ -160,4 +160,23 @@ public class MatchServicesTests
         w.Step();
         Assert.False(Debug.Contains("Showing interstitial ad"));
     }
+
+    [Fact]
+    public void The_Esc_that_closes_an_ad_over_a_fight_does_not_also_pause_the_fight()
+    {
+        using var w = new MatchWorld().Load();
+        w.Run(1f); // the ads load
+        w.StartPlay();
+        AdsHandler.Instance!.ShowInterstitialAd(false, true);
+        w.Step();
+        Assert.IsType<HouseAdCard>(Limbfall.Sdk.Services.Screen.Current);
+        Input.SetKey(KeyCode.Escape, true); // held over several frames, as a finger holds a key
+        w.Step(4);
+        Input.SetKey(KeyCode.Escape, false);
+        w.Step(2);
+        Assert.Null(Limbfall.Sdk.Services.Screen.Current);
+        Assert.Equal(GameStateController.GameState.PLAYING, w.State.currentState);
+        Assert.False(w.UI.setting!.IsOpen);
+        Assert.Equal(1f, Time.timeScale);
+    }
 }

@@ -197,6 +197,33 @@ public class PopupTests
         Assert.Equal(1f, Time.timeScale);
     }
 
+    private static void Press(MatchWorld w, KeyCode key)
+    {
+        Input.SetKey(key, true);
+        w.Step();
+        Input.SetKey(key, false);
+        w.Step();
+    }
+
+    [Fact]
+    public void Back_in_the_fight_after_a_keyboard_pause_no_ring_is_left_for_Enter_to_press()
+    {
+        using var w = new MatchWorld().Load();
+        Input.SetScreenSize(1280, 720);
+        w.StartPlay();
+        Esc(w);
+        Press(w, KeyCode.DownArrow); // the ring shows in the settings
+        Assert.True(UiNavigation.focusVisible);
+        Esc(w);
+        Assert.Equal(GameStateController.GameState.PLAYING, w.State.currentState);
+        w.Step(15);
+        Assert.False(UiNavigation.focusVisible);
+        Assert.Null(EventSystem.current.currentSelectedGameObject);
+        Press(w, KeyCode.Enter); // a stray key only brings the ring back; it presses nothing
+        Assert.Equal(GameStateController.GameState.PLAYING, w.State.currentState);
+        Assert.False(w.UI.setting!.IsOpen);
+    }
+
     [Theory]
     [InlineData("Left Button")]
     [InlineData("Right Button")]

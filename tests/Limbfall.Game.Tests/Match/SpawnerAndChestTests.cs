@@ -123,6 +123,8 @@ public class SpawnerAndChestTests
         var blocker = FighterCombat.FightWorld.Template(2);
         var standing = Limbfall.Content.Fighters.FighterSpawn.Spawn(blocker, new Vector2(16f, 0f), 1); // in the last spot's circle
         var spawner = Chests(w, spots, maxChest: 3);
+        // The bot stays put: shoved along by it, the idle player could reach a spot and open its chest.
+        foreach (var brain in EngineObject.FindObjectsOfType<AIController>()) brain.enabled = false;
         w.Run(2.9f);
         Assert.Empty(Live());
         w.Run(0.2f);

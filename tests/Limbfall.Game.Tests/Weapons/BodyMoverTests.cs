@@ -223,6 +223,25 @@ public class BodyMoverTests : IDisposable
     }
 
     [Fact]
+    public void A_broom_flight_that_ends_inside_the_other_fighter_gives_control_back_at_once()
+    {
+        var (doll, wp) = Holder<Broom>(GearTemplates.Broom, x: 0f);
+        var other = world.Fighter(3f, slot: 1, armed: false, maxHealth: 1000);
+        world.Run(0.5f);
+        Fire(wp);
+        doll.Teleport(new Vector3(other.center!.position.X, other.center.position.Y + 0.9f, 0f)); // in its chest, feet off the floor
+        world.Step(3);
+        EndSkill(wp);
+        // Nothing of the arena holds it: following it about, the other fighter would keep it a
+        // helpless ghost for the rest of the match.
+        world.Step(2);
+        Assert.False(wp.pushOut);
+        Assert.True(doll.isInControl);
+        Assert.Equal(1f, wp.cdScale);
+        Assert.All(doll.parts, p => Assert.False(p.GetComponent<Collider>()!.isTrigger));
+    }
+
+    [Fact]
     public void A_broom_holder_killed_while_being_pushed_out_of_a_wall_turns_solid_at_once()
     {
         var (doll, wp) = Holder<Broom>(GearTemplates.Broom);

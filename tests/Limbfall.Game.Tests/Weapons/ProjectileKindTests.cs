@@ -256,6 +256,19 @@ public class ProjectileKindTests : IDisposable
     }
 
     [Fact]
+    public void A_catalogue_meteor_is_heard_when_it_blows_up_though_it_is_gone_in_that_frame()
+    {
+        var holder = world.Fighter(0f, 0, armed: false);
+        var scope = world.Arm<Telescope>(holder, "Telescope");
+        world.Step();
+        AudioSystem.ClearJournal();
+        WeaponWorld.FireNow(scope);
+        bool blew = Shots.Until(() => EngineObject.FindObjectsOfType<ParticleSystem>().Any(p => p.gameObject.name.StartsWith("Explosion")), 4f);
+        Assert.True(blew);
+        Assert.Contains(AudioSystem.Journal, r => r.Clip == world.Catalogue.sounds.Explosion.name && r.Group == world.Catalogue.sfxGroup.path);
+    }
+
+    [Fact]
     public void A_floating_ball_hitting_a_body_early_stops_at_once_and_never_gets_its_scheduled_stop()
     {
         var doll = world.Fighter(0f, slot: 0, armed: false);

@@ -384,6 +384,27 @@ public class SpawningWeaponTests : IDisposable
     }
 
     [Fact]
+    public void The_catalogue_shovels_pile_heaves_up_stands_and_sinks_back_into_the_ground_before_it_goes()
+    {
+        var doll = Holder();
+        world.Run(0.5f);
+        var shovel = world.Arm<Shovel>(doll, "Shovel");
+        WeaponWorld.FireNow(shovel);
+        Assert.True(Shots.Until(() => Gear.Named("Dirt pile").Count == 1, 1f));
+        var pile = Gear.Named("Dirt pile").Single();
+        world.Run(1f);
+        Assert.Equal(1f, pile.transform.localScale.Y, 2);
+        float lowest = 1f;
+        for (int i = 0; i < 200 && pile.IsAlive; i++)
+        {
+            lowest = MathF.Min(lowest, pile.transform.localScale.Y);
+            world.Step();
+        }
+        Assert.False(pile.IsAlive);
+        Assert.InRange(lowest, 0f, 0.2f);
+    }
+
+    [Fact]
     public void A_shovel_swung_in_the_air_by_a_stick_spins_the_arm_until_its_skill_ends_and_a_bot_does_nothing()
     {
         var doll = Holder();

@@ -16,8 +16,8 @@ namespace Limbfall.Content.Scenes.Dev;
 /// countdown, the clock and its two phases, chests and power-ups as in any versus match. Keys
 /// 1, 2 and 3 pick the bot's difficulty and restart; R restarts; 0 swaps the player for a
 /// second bot (and back), to watch a fight; 9 makes it two players (the second on the arrow
-/// keys); K and L knock out the bot or the player, for a
-/// quick look at the end; G makes both unhurtable (and back), to watch the clock run out.
+/// keys); M moves the fight to the next built-in arena; K and L knock out the bot or the player,
+/// for a quick look at the end; G makes both unhurtable (and back), to watch the clock run out.
 /// </summary>
 public static class DuelPlaygroundScene
 {
@@ -36,6 +36,8 @@ public static class DuelPlaygroundScene
     public static bool WatchBots;
     /// <summary>Two players on one machine (the second on the arrow keys); kept across restarts.</summary>
     public static bool TwoHumans;
+    /// <summary>Which built-in arena the fight is in (the dojo first); kept across restarts.</summary>
+    public static int ArenaIndex;
 
     public static void Register() => SceneManager.Register(Name, Build);
 
@@ -50,11 +52,13 @@ public static class DuelPlaygroundScene
         SceneKit.Object<DuelDirector>("Duel", d => d.difficultyLabel = difficulty);
     }
 
-    /// <summary>The match setup of this fight: a human (or a bot) against a bot, katanas, the first two characters, the dojo.</summary>
+    /// <summary>The match setup of this fight: a human (or a bot) against a bot, katanas, the first two characters, the picked arena.</summary>
     private static void Setup(PlayerSelection setup, Catalogue catalogue)
     {
         setup.gameMode = WatchBots || TwoHumans ? PlayerSelection.GameMode.PvP : PlayerSelection.GameMode.PvE;
-        setup.currentMap = catalogue.mapList.list[0];
+        var arenas = catalogue.mapList.list;
+        ArenaIndex = ((ArenaIndex % arenas.Count) + arenas.Count) % arenas.Count;
+        setup.currentMap = arenas[ArenaIndex];
         setup.randomMap = false;
         setup.levelData = null;
         setup.botDifficulty = Difficulty;
@@ -100,6 +104,11 @@ public sealed class DuelDirector : Behaviour
         else if (Input.GetKeyDown(KeyCode.Alpha2)) Restart(AIController.BotStat.NORMAL);
         else if (Input.GetKeyDown(KeyCode.Alpha3)) Restart(AIController.BotStat.HARD);
         else if (Input.GetKeyDown(KeyCode.R)) Restart(DuelPlaygroundScene.Difficulty);
+        else if (Input.GetKeyDown(KeyCode.M))
+        {
+            DuelPlaygroundScene.ArenaIndex++;
+            Restart(DuelPlaygroundScene.Difficulty);
+        }
         else if (Input.GetKeyDown(KeyCode.K)) KnockOut(1);
         else if (Input.GetKeyDown(KeyCode.L)) KnockOut(0);
         else if (Input.GetKeyDown(KeyCode.G))

@@ -10,7 +10,7 @@ namespace Limbfall.Content.Scenes.Dev;
 
 /// <summary>
 /// A developer's weapon range: the player's fighter and a bot in the dojo yard (a floor, walls
-/// and ledges), each armed from the whole catalogue, boss weapons included. Q / E cycle the
+/// and raised decks), each armed from the whole catalogue, boss weapons included. Q / E cycle the
 /// player's weapon, Z / C the bot's, K fires the player's skill now (and the bot's while two bots
 /// fight), B watches two bots, P pauses, R restarts, G shows every catalogue weapon's icon in a
 /// grid. Two ramps, of 10° and 20°, lie on the floor for things that roll or settle. A launch with --weapon NAME starts armed with it,
@@ -76,8 +76,9 @@ public static class WeaponGalleryScene
         var cam = SceneKit.MainCamera(Color.Hex("#3B2E4F"));
         cam.gameObject.AddComponent<CameraBrain>().defaultBlend = 0.6f;
         var bound = DuelPlaygroundScene.Arena();
-        Slope("Gentle slope", -3.9f, -8.3f, Slopes[0]);
-        Slope("Steep slope", 3.9f, 6.2f, Slopes[1]);
+        // Each ramp ends flush with the yard's deck: a way up onto it without a hop.
+        Slope("Gentle slope", -DeckEdge + DeckHeight / MathF.Tan(Slopes[0] * MathUtil.Deg2Rad), -DeckEdge, Slopes[0]);
+        Slope("Steep slope", DeckEdge - DeckHeight / MathF.Tan(Slopes[1] * MathUtil.Deg2Rad), DeckEdge, Slopes[1]);
 
         var player = FighterSpawn.Spawn(FighterTemplate.For(Characters.All[0]), new Vector2(-StartX, DuelPlaygroundScene.FloorTop), 0);
         var bot = FighterSpawn.Spawn(FighterTemplate.For(Characters.All[1]), new Vector2(StartX, DuelPlaygroundScene.FloorTop), 1);
@@ -117,6 +118,8 @@ public static class WeaponGalleryScene
 
     /// <summary>The ramps' angles: a banana settles on the first and rolls off the second.</summary>
     public static readonly float[] Slopes = [10f, 20f];
+    /// <summary>Where the dojo's raised decks begin (|x|) and how high they stand.</summary>
+    private const float DeckEdge = 6.2f, DeckHeight = Arena.Arenas.MaxStep;
 
     /// <summary>A wedge of planks on the floor rising from <paramref name="foot"/> toward <paramref name="top"/> at an angle.</summary>
     private static void Slope(string name, float foot, float top, float degrees)

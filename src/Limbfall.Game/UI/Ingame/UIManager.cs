@@ -78,7 +78,12 @@ public class UIManager : Singleton<UIManager>
         if (stateController != null)
         {
             stateController.OnGamePause += () => SetPauseImage(unpauseSprite);
-            stateController.OnGameResume += () => SetPauseImage(pauseSprite);
+            stateController.OnGameResume += () =>
+            {
+                SetPauseImage(pauseSprite);
+                // Back to the fight: no ring left on the pause button for Enter or Space to press.
+                UiNavigation.HideFocus();
+            };
             stateController.OnGameEnd += () =>
             {
                 if (endUI != null) endUI.SetActive(true);

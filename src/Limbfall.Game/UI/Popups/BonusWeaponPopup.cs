@@ -136,6 +136,7 @@ public class BonusWeaponPopup : Popup
         {
             Time.timeScale = 1f;
             if (popupHolder != null) popupHolder.SetActive(false);
+            UiNavigation.HideFocus();
             PlayClick();
             GameAds.Rewarded(_ =>
             {
@@ -173,6 +174,7 @@ public class BonusWeaponPopup : Popup
         PlayClick();
         GameAds.Interstitial();
         Time.timeScale = 1f;
+        UiNavigation.HideFocus();
     }
 
     public override bool IsOpen => popupHolder != null && popupHolder.activeInHierarchy;

@@ -57,6 +57,7 @@ public class SecondWpPopup : Singleton<SecondWpPopup>
         gameObject.SetActive(false);
         if (PlayerSpawner.Instance is { } spawner && spawner && item.iconName != null) spawner.SpawnWeapon(item.iconName.text);
         Time.timeScale = 1f;
+        UiNavigation.HideFocus();
     }
 
     public void SetAdIcon()

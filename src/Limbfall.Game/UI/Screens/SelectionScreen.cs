@@ -96,7 +96,8 @@ public class SelectionScreen : ScreenMenu
 
     protected override void Update()
     {
-        if (Input.screenWidth != placedWidth || Input.screenHeight != placedHeight) PlaceModels();
+        // Hidden previews are not laid out, so a window resized meanwhile is caught up once they show.
+        if ((models == null || models.activeInHierarchy) && (Input.screenWidth != placedWidth || Input.screenHeight != placedHeight)) PlaceModels();
         if (Input.GetKeyDown(KeyCode.Escape) && !UiNavigation.cancelUsed) Back();
     }
 

@@ -47,7 +47,9 @@ public class Broom : Weapon
     public void PushOut()
     {
         if (!doll.Alive() || !doll.center.Alive()) return;
-        if (!doll.IsColliding())
+        // Free once nothing overlaps it, or once no arena ground does: a fighter standing under it
+        // would otherwise follow it and hold it out of control for the rest of the match.
+        if (!doll.IsColliding() || !InsideGround())
         {
             pushOut = false;
             doll.ToggleGhost(false);
@@ -60,5 +62,19 @@ public class Broom : Weapon
         dir = Vector2.Normalize(dir);
         doll.center.AddForce(dir * pushStrength * Time.fixedDeltaTime);
         cdScale = 0f;
+    }
+
+    private static readonly List<Collider> Overlaps = new();
+
+    /// <summary>Whether any of the holder's limbs overlaps the arena's ground.</summary>
+    private bool InsideGround()
+    {
+        if (!doll.Alive()) return false;
+        var filter = new ContactFilter().SetLayerMask(LayerMask.GetMask(RagdollController.GroundLayerName));
+        foreach (var part in doll.parts)
+            if (part.Alive() && part.isActiveAndEnabled && part.GetComponent<Collider>() is { } col && col.Alive()
+                && Physics.OverlapCollider(col, filter, Overlaps) > 0)
+                return true;
+        return false;
     }
 }

@@ -1,0 +1,60 @@
+using System.Globalization;
+using Limbfall.Content;
+using Limbfall.Content.Scenes.Dev;
+using Limbfall.Engine;
+using Limbfall.Game;
+
+namespace Limbfall.Bench;
+
+/// <summary>
+/// One gallery duel told as it goes: both fighters' places, health and state every second (how a
+/// stalled duel is looked into). Run: duelwatch LEFT RIGHT [seed] [seconds].
+/// </summary>
+public static class DuelWatch
+{
+    public static void Run(string[] args)
+    {
+        GameLoop.Reset();
+        Debug.WriteToConsole = false;
+        AppData.Configure(Path.Combine(Path.GetTempPath(), "limbfall-duelwatch"));
+        Boot.Reinitialize();
+        int left = WeaponGalleryScene.IndexOf(Catalogue.Shared, args[1]), right = WeaponGalleryScene.IndexOf(Catalogue.Shared, args[2]);
+        // The weapon duel tests seed each weapon's first duel with ten times its place in the list.
+        int seed = args.Length > 3 && !args[3].StartsWith("auto") ? int.Parse(args[3], CultureInfo.InvariantCulture)
+            : 10 * left + (args.Length > 3 && args[3].Length > 5 ? int.Parse(args[3][5..], CultureInfo.InvariantCulture) : 0);
+        float seconds = args.Length > 4 ? float.Parse(args[4], CultureInfo.InvariantCulture) : 120f;
+        Touches = args.Contains("--touches");
+        if (args.Length > 5 && args[5] != "--touches") Every = int.Parse(args[5], CultureInfo.InvariantCulture);
+        Limbfall.Engine.Random.InitState(seed);
+        WeaponGalleryScene.WatchBots = true;
+        WeaponGalleryScene.PlayerWeapon = left;
+        WeaponGalleryScene.BotWeapon = right;
+        SceneManager.LoadSceneNow(WeaponGalleryScene.Name);
+        var director = EngineObject.FindObjectOfType<GalleryDirector>()!;
+        var dolls = new[] { director.player!, director.bot! };
+        for (int f = 1; f <= seconds / GalleryDuel.Frame && !dolls.Any(d => d.isDead); f++)
+        {
+            GameLoop.RunFrame(GalleryDuel.Frame);
+            if (f % Every != 0) continue;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{f * GalleryDuel.Frame,6:F1} s  ") + string.Join("  |  ", dolls.Select(Line)));
+            if (Touches)
+                foreach (var d in dolls)
+                    if (!d.isInControl)
+                        foreach (var mine in d.GetComponentsInChildren<Collider>())
+                            foreach (var other in EngineObject.FindObjectsOfType<Collider>())
+                                if (other.enabled && !other.transform.IsChildOf(d.transform) && mine.IsTouching(other))
+                                    Console.WriteLine($"    {d.name}'s {mine.name} touches {other.name} of {other.transform.root.name}");
+        }
+    }
+
+    public static int Every = 50;
+    public static bool Touches;
+
+    private static string Line(RagdollController d)
+    {
+        var c = d.center!.position;
+        var h = d.GetComponent<Health>()!;
+        var brain = d.GetComponent<AIController>();
+        return string.Create(CultureInfo.InvariantCulture, $"({c.X,6:F2},{c.Y,6:F2}) hp {h.currentHealth,5} {(d.isRecovering ? "getting up" : d.CheckGround() ? "standing" : "in the air")} jump {(d.jumpInput ? 1 : 0)}{(d.hasJumped ? 1 : 0)} aim {d.aimAngle,4:F0}{(d.isInControl ? "" : " out of control")}{(brain is not null && brain.brainMode == AIController.BrainMode.FORCEMOVING ? " forced walk" : "")}");
+    }
+}
