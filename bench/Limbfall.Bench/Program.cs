@@ -4,7 +4,8 @@ namespace Limbfall.Bench;
 
 /// <summary>
 /// BenchmarkDotNet by default; "--profile" splits a fight's frame into solver, physics and game;
-/// "--feel" measures how bot duels play over many seeds.
+/// "--feel" measures how bot duels play over many seeds;
+/// "levels" how winnable the campaign and boss levels are.
 /// </summary>
 public static class Program
 {
@@ -17,6 +18,7 @@ public static class Program
         else if (args.Length > 0 && args[0] == "--profile") FrameProfile.Run();
         else if (args.Length > 0 && args[0] == "--alloc") AllocTypes.Run(args.Contains("brawl"));
         else if (args.Length > 0 && args[0] == "--feel") DuelFeel.Run(args.Skip(1).ToArray());
+        else if (args.Length > 0 && args[0] == "levels") LevelOdds.Run(args);
         else BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

@@ -26,6 +26,9 @@ internal sealed class LimbfallGame : Microsoft.Xna.Framework.Game
     private int framesDrawn;
     private bool f11Was;
     private MonoGameAudio? audio;
+    private readonly WindowVisibility visibility = new();
+    private bool away;
+    private readonly List<(int, Vector2)> touches = new();
 
     public int ExitCode { get; private set; }
 
@@ -63,8 +66,6 @@ internal sealed class LimbfallGame : Microsoft.Xna.Framework.Game
         base.Initialize();
         renderer = new GpuRenderer(GraphicsDevice, Fonts.FontPath);
         audio = MonoGameAudio.TryCreate();
-        Activated += (_, _) => GameLoop.SetApplicationPaused(false);
-        Deactivated += (_, _) => GameLoop.SetApplicationPaused(true);
         Window.TextInput += (_, e) =>
         {
             if (!char.IsControl(e.Character)) EInput.Type(e.Character.ToString());
@@ -88,6 +89,13 @@ internal sealed class LimbfallGame : Microsoft.Xna.Framework.Game
         {
             base.Update(gameTime);
             return;
+        }
+        // Minimised = the app went to the background; restored = it came back.
+        bool nowAway = visibility.IsAway(Window.Handle);
+        if (nowAway != away)
+        {
+            away = nowAway;
+            GameLoop.SetApplicationPaused(away);
         }
         FeedInput();
         framesRun++;
@@ -113,10 +121,10 @@ internal sealed class LimbfallGame : Microsoft.Xna.Framework.Game
             var m = Mouse.GetState(Window);
             EInput.SetMouse(new Vector2(m.X, h - 1 - m.Y), m.LeftButton == ButtonState.Pressed,
                 m.RightButton == ButtonState.Pressed, m.MiddleButton == ButtonState.Pressed);
-            EInput.AddScroll(m.ScrollWheelValue - lastScroll);
+            EInput.AddWheel(m.ScrollWheelValue - lastScroll);
             lastScroll = m.ScrollWheelValue;
         }
-        var touches = new List<(int, Vector2)>();
+        touches.Clear();
         try
         {
             foreach (var t in Microsoft.Xna.Framework.Input.Touch.TouchPanel.GetState())

@@ -312,7 +312,9 @@ public static class Arenas
         var dark = ArenaArt.Bricks("temple wall", Color.Hex("#8A7048"), Color.Hex("#4A3C26"));
         a.Wall("Wall left", -11f, true, F, dark, Color.Hex("#8A7048"));
         a.Wall("Wall right", 11f, false, F, dark, Color.Hex("#8A7048"));
-        a.Spawns(V(-8.5f, F), V(8.5f, F));
+        // The duellists start on the second step, within a bot's hopping range of each other: from
+        // the floor, 17 apart, neither would hop the first step and the duel stalled there.
+        a.Spawns(V(-3.8f, F + 2f * MaxStep), V(3.8f, F + 2f * MaxStep));
         a.Places(V(-8.5f, F), V(-9.8f, F + 0.8f), V(-5.5f, F + 1.2f), V(0f, F + 2f), V(5.5f, F + 1.2f), V(9.8f, F + 0.8f));
         return a.Finish();
     }

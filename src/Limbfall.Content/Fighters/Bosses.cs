@@ -19,13 +19,13 @@ public static class Bosses
     public static readonly IReadOnlyList<BossPlan> Plans =
     [
         new(new CharacterLook("Frost Giant", Color.Hex("#5FA8D3"), Color.Hex("#DDF3FF"), Color.Hex("#BFE3F2"), HeadShape.Square, Face.Beard, Accessory.IceCrown, 0),
-            1.35f, Human * 2, c => WeaponNamed(c, Weapons.GearTemplates.SlowWave)),
+            1.35f, Human * 4 / 5, c => WeaponNamed(c, Weapons.GearTemplates.SlowWave)),
         new(new CharacterLook("Warlord", Color.Hex("#8E2B2B"), Color.Hex("#55505E"), Color.Hex("#D9A27A"), HeadShape.Wide, Face.Grim, Accessory.SpikedHelm, 0),
-            1.45f, Human * 5 / 2, c => WeaponNamed(c, Weapons.GearTemplates.Soundwave)),
+            1.45f, Human * 4 / 5, c => WeaponNamed(c, Weapons.GearTemplates.Soundwave)),
         new(new CharacterLook("Magma Brute", Color.Hex("#3A2A2A"), Color.Hex("#FF7A2F"), Color.Hex("#6B4A3E"), HeadShape.Wide, Face.Grin, Accessory.FlameHair, 0),
-            1.5f, Human * 3, c => WeaponNamed(c, "Hammer")),
+            1.5f, Human * 6 / 5, c => WeaponNamed(c, "Hammer")),
         new(new CharacterLook("Shadow King", Color.Hex("#2B2040"), Color.Hex("#B06BFF"), Color.Hex("#C8B8E0"), HeadShape.Tall, Face.Masked, Accessory.HornedCrown, 0),
-            1.6f, Human * 4, c => WeaponNamed(c, Weapons.GearTemplates.LaserEyes)),
+            1.6f, Human * 3 / 2, c => WeaponNamed(c, Weapons.GearTemplates.LaserEyes)),
     ];
 
     /// <summary>A boss weapon or a shop weapon of that name; the katana when the catalogue has none.</summary>
@@ -41,7 +41,7 @@ public static class Bosses
     /// <summary>The boss levels' foot soldiers.</summary>
     public static readonly CharacterLook MinionLook =
         new("Grunt", Color.Hex("#4A5560"), Color.Hex("#C8324B"), Color.Hex("#E0AE84"), HeadShape.Round, Face.Grim, Accessory.Bandana, 0);
-    public const int MinionHealth = Human / 2;
+    public const int MinionHealth = Levels.MediumHealth;
 
     private static readonly Dictionary<string, Sprite> Icons = new();
 

@@ -507,7 +507,7 @@ public static class HomeScene
             scroll.viewport = viewport;
             scroll.content = content;
             scroll.horizontal = false;
-            scroll.scrollSensitivity = 60f;
+            scroll.scrollSensitivity = RowStep / 2f; // a notch of the wheel moves half a row
 
             var random = Tile(content, "Random");
             var rrt = random.GetComponent<RectTransform>()!;
@@ -562,7 +562,7 @@ public static class HomeScene
             var scroll = view.gameObject.AddComponent<ScrollRect>();
             scroll.content = content;
             scroll.horizontal = false;
-            scroll.scrollSensitivity = 60f;
+            scroll.scrollSensitivity = RowStep / 2f; // a notch of the wheel moves half a row
             var first = UiKit.Rect(content, "Anchor", new Vector2(-(TileWidth / 2f + 10f), -(TileHeight / 2f + 10f)), new Vector2(TileWidth, TileHeight), new Vector2(0.5f, 1f));
             first.anchoredPosition = new Vector2(-(TileWidth / 2f + 10f), -(TileHeight / 2f + 10f));
 

@@ -41,7 +41,7 @@ public static class MapTestScene
         bot.GetComponent<Health>()!.maxHealth = BotSettings.MaxHealth(BotSettings.Create(), AIController.BotStat.NORMAL, BotSettings.NormalMaxHealth);
 
         var canvas = UiKit.Canvas("Test canvas", 5);
-        var bars = MatchUi.Bars(canvas.GetComponent<RectTransform>()!, [new MatchSlot(humanLook.name, 0), new MatchSlot(botLook.name + " (bot)", 1)]);
+        var bars = MatchUi.Bars(canvas.GetComponent<RectTransform>()!, [new MatchSlot(ItemNames.Spaced(humanLook.name), 0), new MatchSlot(ItemNames.Spaced(botLook.name) + " (bot)", 1)]);
         var stick = MatchKit.Stick(canvas);
         var input = human.gameObject.AddComponent<JoystickInputController>();
         input.joystick = stick;

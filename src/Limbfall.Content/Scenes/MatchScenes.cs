@@ -161,7 +161,7 @@ public static class MatchScenes
 
     private static string SlotName(PlayerSelection.Player p)
     {
-        string name = p.characterPrefab.Alive() ? p.characterPrefab.name : "Random";
+        string name = p.characterPrefab.Alive() ? ItemNames.Spaced(p.characterPrefab.name) : "Random";
         return p.isBot ? name + " (bot)" : name;
     }
 

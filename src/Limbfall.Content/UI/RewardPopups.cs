@@ -98,8 +98,12 @@ public static class RewardPopups
         ad.sprite = Icons.AdMark;
         ad.raycastTarget = false;
         ad.gameObject.SetActive(false);
+        // The template name the pick spawns, kept apart from the spaced one shown.
+        var identity = UiKit.Label(frame, "", Vector2.Zero, Vector2.Zero, 10);
+        identity.gameObject.SetActive(false);
         tile.mainIcon = icon;
         tile.iconName = label;
+        tile.hiddenName = identity;
         tile.adIcon = ad;
         return tile;
     }

@@ -113,13 +113,22 @@ public static class Input
 
     public static void SetMouseButton(int button, bool down) => mouseFeed[button] = down;
 
+    /// <summary>Wheel movement in notches (a fine touchpad gives parts of one).</summary>
     public static void AddScroll(float amount) => scrollFeed += amount;
 
+    /// <summary>What desktop wheels report for one notch.</summary>
+    public const float WheelUnitsPerNotch = 120f;
+
+    /// <summary>A device's raw wheel delta: one notch scrolls as one step, not a hundred and twenty.</summary>
+    public static void AddWheel(int rawDelta) => AddScroll(rawDelta / WheelUnitsPerNotch);
+
     /// <summary>Replaces the touches of the coming frame (phases are worked out by the engine).</summary>
-    public static void SetTouches(IEnumerable<(int id, Vector2 position)> fingers)
+    public static void SetTouches(IReadOnlyList<(int id, Vector2 position)> fingers)
     {
         touchFeed.Clear();
-        foreach (var (id, pos) in fingers) touchFeed.Add(new Touch { fingerId = id, position = pos });
+        // Indexed, so the host's reused list passes without an enumerator each frame.
+        for (int i = 0; i < fingers.Count; i++)
+            touchFeed.Add(new Touch { fingerId = fingers[i].id, position = fingers[i].position });
     }
 
     public static void SetGamepad(int index, GamepadState state)

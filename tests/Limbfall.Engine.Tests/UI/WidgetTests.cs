@@ -259,7 +259,13 @@ public class WidgetTests
         Ui.Release();
         Assert.Equal(0.5f, scroll.verticalNormalizedPosition, 3);
 
+        // One notch of a desktop wheel is one step of the sensitivity, not the whole list.
+        float before = scroll.verticalNormalizedPosition;
         Input.SetMouse(start, false);
+        Input.AddWheel(-(int)Input.WheelUnitsPerNotch);
+        GameLoop.RunFrame(Ui.Frame);
+        Assert.Equal(before - scroll.scrollSensitivity / 300f, scroll.verticalNormalizedPosition, 3);
+
         Input.AddScroll(-20); // far past the end: clamped to the bottom
         GameLoop.RunFrame(Ui.Frame);
         Assert.Equal(0f, scroll.verticalNormalizedPosition, 3);

@@ -110,7 +110,7 @@ public class RewardPopupTests
         offer.RandomWeapon();
         offer.gameObject.SetActive(true);
         Time.timeScale = 0f;
-        var names = offer.items.Select(t => t!.iconName!.text).ToList();
+        var names = offer.items.Select(t => t!.ItemName).ToList();
         Assert.Equal(3, names.Distinct().Count());
         var tile = offer.items[2]!;
         tile.GetComponent<Button>()!.onClick.Invoke();

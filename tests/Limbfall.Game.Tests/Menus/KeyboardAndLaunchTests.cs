@@ -97,7 +97,7 @@ public class KeyboardAndLaunchTests : IDisposable
         world.Key(KeyCode.Enter);
         Assert.True(world.Panel(0).weaponScroll!.activeSelf);
         var katana = world.Panel(0).wpItems[0];
-        Assert.Equal(world.Catalogue.katana.name, katana.iconName!.text);
+        Assert.Equal(world.Catalogue.katana.name, katana.ItemName);
         world.Focus(world.Panel(0).contents[0]!.transform.GetChild(0).GetComponent<Button>()!);
         world.Key(KeyCode.RightArrow);
         Assert.Same(katana.gameObject, world.Focused);

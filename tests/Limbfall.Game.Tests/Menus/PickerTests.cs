@@ -30,7 +30,7 @@ public class PickerTests : IDisposable
             int slot = k + 1;
             Assert.Equal(slot % 2 == 0 ? p.X : -p.X, at.X, 2);
             Assert.Equal(p.Y + panel.ySpace * rows[k], at.Y, 2);
-            Assert.Equal("W" + k, panel.wpItems[k].iconName!.text);
+            Assert.Equal("W" + k, panel.wpItems[k].ItemName);
         }
         // The holder reaches past the last row, so its scroll view shows every tile.
         var last = panel.wpItems[4].GetComponent<RectTransform>()!;

@@ -40,6 +40,24 @@ public class ArenaTests
         }
     }
 
+    /// <summary>
+    /// Two bots can meet from their spawn points: a bot hops only near its target, so spawns far
+    /// apart must have no step between them (Temple Steps' floor spawns stalled its duels there).
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Arenas))]
+    public void Two_bots_can_meet_from_their_spawn_points(int arena)
+    {
+        using var w = new ModeWorld().Versus(true, true, arena).Load(MatchScenes.Sandbox);
+        var spawns = EngineObject.FindObjectOfType<Map>()!.SpawnPositions();
+        var a = new Vector2(spawns[0].X, spawns[0].Y);
+        var b = new Vector2(spawns[1].X, spawns[1].Y);
+        float hopRange = w.Doll(0)!.GetComponent<AIController>()!.proxChkRadius;
+        float knee = MathF.Max(a.Y, b.Y) + 0.25f;
+        var blocked = Physics.Linecast(new Vector2(a.X, knee), new Vector2(b.X, knee), LayerMask.GetMask(AIController.GroundLayerName));
+        Assert.True(Vector2.Distance(a, b) < hopRange || !blocked, $"{w.Catalogue.mapList.list[arena].mapName}: spawns {a} and {b} are out of hopping range with a step between");
+    }
+
     [Theory]
     [MemberData(nameof(Throws))]
     public void A_fighter_thrown_off_an_edge_ends_in_a_dead_zone_or_against_a_wall(int arena, float direction)

@@ -174,6 +174,11 @@ public class PowerupTests
         PressE(); // still locked from the start
         Assert.Equal(100, h.currentHealth);
         w.Run(c.coolDown + 0.2f);
+        // Unlocked, but under the pause settings: a click couldn't reach it, nor can the key.
+        w.UIPause();
+        PressE();
+        Assert.Equal(100, h.currentHealth);
+        EngineObject.FindObjectOfType<SettingPopup>()!.OnCloseClicked(); // resumes
         PressE();
         Assert.True(h.currentHealth > 100);
         PressE(); // locked again by the use

@@ -39,7 +39,10 @@ public class PowerupController : Behaviour
             InvokeRepeating(nameof(AIUsePwup), firstPower, coolDown);
     }
 
-    /// <summary>A key (or a pad's X) presses a button the way a click would: only a shown, unlocked one.</summary>
+    /// <summary>
+    /// A key (or a pad's X) presses a button the way a click would: only a shown, unlocked one
+    /// that nothing covers (not under the pause settings or an offer).
+    /// </summary>
     protected override void Update()
     {
         for (int i = 0; i < keys.Length && i < items.Length; i++)
@@ -51,7 +54,7 @@ public class PowerupController : Behaviour
     {
         if (!view.Alive() || !view.icon.Alive() || !view.icon.isActiveAndEnabled) return false;
         var button = view.icon.GetComponent<Button>();
-        return button.Alive() && button.interactable;
+        return button.Alive() && button.interactable && UiNavigation.IsNavigable(button);
     }
 
     public void Initialize() => curPowers = new Powerup?[2];

@@ -3,7 +3,10 @@ using Limbfall.Engine.UI;
 
 namespace Limbfall.Game;
 
-/// <summary>One item tile of the pickers, the power-up chooser and the second-weapon offer. Its name is the item's identity.</summary>
+/// <summary>
+/// One item tile of the pickers, the power-up chooser and the second-weapon offer. The shown
+/// name is spaced for reading; the hidden copy keeps the template name, the item's identity.
+/// </summary>
 public class ItemUI : Behaviour
 {
     public Image? mainIcon;
@@ -25,7 +28,7 @@ public class ItemUI : Behaviour
         if (asset.icon != null && mainIcon != null) mainIcon.sprite = asset.icon;
         if (asset.prefab != null)
         {
-            if (iconName != null) iconName.text = asset.prefab.name;
+            if (iconName != null) iconName.text = ItemNames.Spaced(asset.prefab.name);
             if (hiddenName != null) hiddenName.text = asset.prefab.name;
         }
     }
@@ -54,8 +57,12 @@ public class ItemUI : Behaviour
 
     public void SetName(string name)
     {
-        if (iconName != null) iconName.text = name;
+        if (iconName != null) iconName.text = ItemNames.Spaced(name);
+        if (hiddenName != null) hiddenName.text = name;
     }
+
+    /// <summary>The template name of the item the tile shows (what lookups and spawning go by).</summary>
+    public string ItemName => hiddenName != null ? hiddenName.text : iconName != null ? iconName.text : "";
 
     protected override void OnDestroy() => Tweens.KillAll();
 }

@@ -119,7 +119,7 @@ public class BonusWeaponPopup : Popup
             if (shown < buttons.Length && buttons[i] is { } card && card)
                 card.transform.localPosition = new Vector2(AnimationUtility.CardSpacing * (i - (shown - 1) / 2f), card.transform.localPosition.Y);
             if (i < itemIcons.Length && itemIcons[i] != null) itemIcons[i]!.sprite = chosenItems[i].GetIcon();
-            if (i < itemText.Length && itemText[i] != null) itemText[i]!.text = chosenItems[i].GetText();
+            if (i < itemText.Length && itemText[i] != null) itemText[i]!.text = ItemNames.Spaced(chosenItems[i].GetText());
         }
     }
 

@@ -55,7 +55,7 @@ public class SecondWpPopup : Singleton<SecondWpPopup>
     public void PickItem(ItemUI item)
     {
         gameObject.SetActive(false);
-        if (PlayerSpawner.Instance is { } spawner && spawner && item.iconName != null) spawner.SpawnWeapon(item.iconName.text);
+        if (PlayerSpawner.Instance is { } spawner && spawner && item.ItemName != "") spawner.SpawnWeapon(item.ItemName);
         Time.timeScale = 1f;
         UiNavigation.HideFocus();
     }

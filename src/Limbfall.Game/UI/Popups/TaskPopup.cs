@@ -50,7 +50,7 @@ public class TaskPopup : Popup
         string hex = Hex(color);
         string text = task.baseDescription.Replace("$", string.Format("<color=#{0}><size= {1} >{2}</size></color>", hex, size, task.requirement));
         if (!string.IsNullOrEmpty(task.itemName))
-            text += string.Format(" with <color=#{0}><size={1}>{2}</size></color>", hex, size, task.itemName);
+            text += string.Format(" with <color=#{0}><size={1}>{2}</size></color>", hex, size, ItemNames.Spaced(task.itemName));
         return text;
     }
 
