@@ -58,7 +58,10 @@ public sealed class DrawCommand
 public sealed class DrawList
 {
     private readonly List<DrawCommand> commands = new();
-    private readonly Stack<DrawCommand> spare = new();
+    // Every command ever made, reused in the same order each frame: a command keeps the vertex
+    // room its batch needed last frame, so a steady scene stops growing lists.
+    private readonly List<DrawCommand> made = new();
+    private int reused;
 
     public IReadOnlyList<DrawCommand> Commands => commands;
 
@@ -72,9 +75,15 @@ public sealed class DrawList
             c.text = null;
             c.texture = null;
             c.clip = null;
-            spare.Push(c);
         }
         commands.Clear();
+        reused = 0;
+    }
+
+    private DrawCommand Fresh()
+    {
+        if (reused == made.Count) made.Add(new DrawCommand());
+        return made[reused++];
     }
 
     private DrawCommand Next(Texture2D? texture, BlendMode blend)
@@ -86,7 +95,7 @@ public sealed class DrawList
             if (!last.IsText && ReferenceEquals(last.texture, texture) && last.blend == blend && Nullable.Equals(last.clip, CurrentClip))
                 return last;
         }
-        var c = spare.Count > 0 ? spare.Pop() : new DrawCommand();
+        var c = Fresh();
         c.texture = texture;
         c.blend = blend;
         c.clip = CurrentClip;
@@ -133,7 +142,7 @@ public sealed class DrawList
 
     public void AddText(string text, Vector2 topLeft, float size, Color color, float outline = 0f, Color outlineColor = default)
     {
-        var c = spare.Count > 0 ? spare.Pop() : new DrawCommand();
+        var c = Fresh();
         c.texture = null;
         c.text = text;
         c.textPosition = topLeft;

@@ -53,8 +53,15 @@ public static class SortingLayers
     /// <summary>Drawing position of a layer id (0 = backmost); unknown ids draw as Default.</summary>
     public static int GetLayerValueFromID(int id)
     {
-        int i = order.FindIndex(l => l.id == id);
-        return i >= 0 ? i : order.FindIndex(l => l.id == DefaultID);
+        // Asked for every drawn renderer every frame: a plain walk, no closure.
+        int fallback = -1;
+        for (int i = 0; i < order.Count; i++)
+        {
+            int li = order[i].id;
+            if (li == id) return i;
+            if (li == DefaultID && fallback < 0) fallback = i;
+        }
+        return fallback;
     }
 
     public static int GetLayerValueFromName(string name) => GetLayerValueFromID(NameToID(name));

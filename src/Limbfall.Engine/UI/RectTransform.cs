@@ -37,20 +37,20 @@ public sealed class RectTransform : Component, IAnchoredTarget
     public Vector2 anchorMin
     {
         get => _anchorMin;
-        set { Sync(); _anchorMin = value; Apply(); }
+        set { Sync(); _anchorMin = value; shapeVersion++; Apply(); }
     }
 
     public Vector2 anchorMax
     {
         get => _anchorMax;
-        set { Sync(); _anchorMax = value; Apply(); }
+        set { Sync(); _anchorMax = value; shapeVersion++; Apply(); }
     }
 
     /// <summary>0..1 inside the own rectangle: the point that the anchored position places.</summary>
     public Vector2 pivot
     {
         get => _pivot;
-        set { Sync(); _pivot = value; Apply(); }
+        set { Sync(); _pivot = value; shapeVersion++; Apply(); }
     }
 
     /// <summary>Pivot relative to the anchor reference point, in the parent's units.</summary>
@@ -73,7 +73,7 @@ public sealed class RectTransform : Component, IAnchoredTarget
     public Vector2 sizeDelta
     {
         get => _sizeDelta;
-        set { Sync(); _sizeDelta = value; Apply(); }
+        set { Sync(); _sizeDelta = value; shapeVersion++; Apply(); }
     }
 
     /// <summary>Lower-left corner relative to the lower-left anchor.</summary>
@@ -85,6 +85,7 @@ public sealed class RectTransform : Component, IAnchoredTarget
             Sync();
             var d = value - (_anchoredPosition - _sizeDelta * _pivot);
             _sizeDelta -= d;
+            shapeVersion++;
             _anchoredPosition += d * (Vector2.One - _pivot);
             Apply();
         }
@@ -99,6 +100,7 @@ public sealed class RectTransform : Component, IAnchoredTarget
             Sync();
             var d = value - (_anchoredPosition + _sizeDelta * (Vector2.One - _pivot));
             _sizeDelta += d;
+            shapeVersion++;
             _anchoredPosition += d * _pivot;
             Apply();
         }
@@ -198,15 +200,32 @@ public sealed class RectTransform : Component, IAnchoredTarget
         }
     }
 
+    /// <summary>Bumped by any change of a rectangle's anchors, pivot or size; with the tree's own
+    /// version it tells when a kept size may be stale.</summary>
+    internal static int shapeVersion;
+    [NonSerialized] private int sizeShape = -1, sizeTree = -1;
+    [NonSerialized] private Vector2 sizeKept;
+
+    // A size hangs on every parent's up to the canvas, and layout, drawing and hit tests ask for it
+    // many times a frame: keep it until some rectangle or the tree changes.
     private Vector2 Size
     {
         get
         {
+            if (sizeShape == shapeVersion && sizeTree == Transform.layoutVersion) return sizeKept;
             var parent = ParentRect;
-            if (parent is null) return _sizeDelta;
-            var ps = parent.rect.size;
-            return new Vector2(ps.X * (_anchorMax.X - _anchorMin.X) + _sizeDelta.X,
-                ps.Y * (_anchorMax.Y - _anchorMin.Y) + _sizeDelta.Y);
+            Vector2 size;
+            if (parent is null) size = _sizeDelta;
+            else
+            {
+                var ps = parent.rect.size;
+                size = new Vector2(ps.X * (_anchorMax.X - _anchorMin.X) + _sizeDelta.X,
+                    ps.Y * (_anchorMax.Y - _anchorMin.Y) + _sizeDelta.Y);
+            }
+            sizeKept = size;
+            sizeShape = shapeVersion;
+            sizeTree = Transform.layoutVersion;
+            return size;
         }
     }
 

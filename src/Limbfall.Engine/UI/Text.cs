@@ -59,7 +59,8 @@ public class Text : Graphic
     }
 
     /// <summary>The lines as they will be drawn: (text of the line without markup, local top-left of the line).</summary>
-    internal IEnumerable<(TextLayout.Line line, Vector2 topLeft)> PlacedLines()
+    /// <summary>Where the lines go: the layout, how many lines show, the first line's top, the column rule.</summary>
+    private (TextLayout layout, int count, float top, int col, Rect r) Placement()
     {
         var r = rectTransform.rect;
         var layout = Layout(WrapWidth);
@@ -90,20 +91,15 @@ public class Text : Graphic
             1 => r.yMax - (r.height - total) / 2f,
             _ => r.yMin + total,
         };
-        float y = top;
-        for (int i = 0; i < count; i++)
-        {
-            var l = layout.lines[i];
-            float x = col switch
-            {
-                0 => r.xMin,
-                1 => r.xMin + (r.width - l.width) / 2f,
-                _ => r.xMax - l.width,
-            };
-            yield return (l, new Vector2(x, y));
-            y -= l.height * lineSpacing;
-        }
+        return (layout, count, top, col, r);
     }
+
+    private static float LineLeft(TextLayout.Line l, int col, Rect r) => col switch
+    {
+        0 => r.xMin,
+        1 => r.xMin + (r.width - l.width) / 2f,
+        _ => r.xMax - l.width,
+    };
 
     internal override void Populate(DrawList list, float groupAlpha)
     {
@@ -113,8 +109,13 @@ public class Text : Graphic
         Vector2 caretAt = Vector2.Zero;
         float caretHeight = TextLayout.MetricsOf(Math.Max(1, fontSize)).lineHeight;
         bool any = false;
-        foreach (var (line, topLeft) in PlacedLines())
+        // Drawn every frame: lines are walked in place, no iterator.
+        var (layout, count, lineTop, lineCol, rect) = Placement();
+        for (int li = 0; li < count; li++)
         {
+            var line = layout.lines[li];
+            var topLeft = new Vector2(LineLeft(line, lineCol, rect), lineTop);
+            lineTop -= line.height * lineSpacing;
             any = true;
             foreach (var run in line.runs)
             {

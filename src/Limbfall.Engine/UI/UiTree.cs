@@ -194,11 +194,11 @@ public static class UiRenderer
 
     private static void Emit(Canvas canvas, DrawList list)
     {
-        UiTree.Walk(canvas, (g, s) =>
+        UiTree.Walk(canvas, list, static (g, s, l) =>
         {
             if (s.alpha <= 0f) return;
-            list.CurrentClip = s.clip;
-            try { g.Populate(list, s.alpha); }
+            l.CurrentClip = s.clip;
+            try { g.Populate(l, s.alpha); }
             catch (Exception e) { Debug.LogException(e); }
         });
     }

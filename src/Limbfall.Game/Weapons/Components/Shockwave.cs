@@ -22,6 +22,7 @@ public class Shockwave : Behaviour, IActivatable, IDeactivatable
     public LayerMask mask;
 
     [NonSerialized] private readonly List<Collider> found = new();
+    [NonSerialized] private readonly List<Collider> hits = new();
 
     protected override void Update()
     {
@@ -51,7 +52,9 @@ public class Shockwave : Behaviour, IActivatable, IDeactivatable
         Vector2 origin = transform.position;
         bool any = false;
         // Handlers may destroy things; work on a copy of the hits.
-        foreach (var col in found.ToArray())
+        hits.Clear();
+        hits.AddRange(found);
+        foreach (var col in hits)
         {
             if (!col.Alive() || !col.gameObject.CompareTag(Damage.BodyPartTag)) continue;
             var part = col.GetComponent<BodyPart>();
