@@ -206,8 +206,47 @@ public sealed class ArenaBuilder
     /// <summary>Paints the picker's picture from the layout and sets it as the arena's icon.</summary>
     public Map Finish()
     {
+        OutOfBounds();
         map.icon = ArenaArt.Cached(map.mapName + " icon", PaintIcon);
         return map;
+    }
+
+    /// <summary>How far the out-of-bounds dead zone reaches, and how far it keeps off the arena's ground.</summary>
+    public const float OutOfBoundsReach = 40f, OutOfBoundsGap = 2f;
+
+    /// <summary>
+    /// A dead zone wrapped round the arena's ground, <see cref="OutOfBoundsGap"/> outside it: past
+    /// each side and under the lowest block. A ghost broom can end its flight beyond a wall, and
+    /// whatever falls out of the arena lands on death there instead of falling for ever. The gap
+    /// keeps a limb that pokes through a wall off it (one dead-zone tick is a death). Out of the
+    /// camera's bound, so it needs no picture.
+    /// </summary>
+    private void OutOfBounds()
+    {
+        float x0 = float.MaxValue, x1 = float.MinValue, y0 = float.MaxValue;
+        foreach (var (kind, r, _, _) in shapes)
+        {
+            if (kind != Kind.Block) continue;
+            x0 = MathF.Min(x0, r.xMin);
+            x1 = MathF.Max(x1, r.xMax);
+            y0 = MathF.Min(y0, r.yMin);
+        }
+        if (x0 > x1) return;
+        float d = OutOfBoundsReach, g = OutOfBoundsGap;
+        float left = x0 - g, right = x1 + g, bottom = y0 - g, top = y0 + 2f * d;
+        OutOfBoundsBox("Out of bounds left", Rect.MinMax(left - d, bottom, left, top));
+        OutOfBoundsBox("Out of bounds right", Rect.MinMax(right, bottom, right + d, top));
+        OutOfBoundsBox("Out of bounds below", Rect.MinMax(left - d, bottom - d, right + d, bottom));
+    }
+
+    private void OutOfBoundsBox(string name, Rect r)
+    {
+        var go = GameObject.CreateChild(root.transform, name);
+        go.tag = BodyPart.DeadZoneTag;
+        go.layer = GameLayers.Ground;
+        go.transform.localPosition = r.center;
+        go.AddComponent<Rigidbody>().bodyType = RigidbodyType.Static;
+        go.AddComponent<BoxCollider>().size = r.size;
     }
 
     private Sprite PaintIcon() => ArtKit.Paint(IconWidth, IconHeight, c =>

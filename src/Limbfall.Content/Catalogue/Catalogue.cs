@@ -74,7 +74,19 @@ public sealed class Catalogue
     public readonly DollEvent chestOpenedEvent = new("chestOpenedEvent");
     public readonly DollEvent lowHpEvent = new("lowHpEvent");
 
-    public readonly GlobalSetting globalSetting = new() { name = "GlobalSetting" };
+    /// <summary>
+    /// The flying zone covers the largest play area, the custom-map drawing area, with half a unit
+    /// to spare: a fighter a bubble lifts or a broom carries anywhere a map lets it stand lives on.
+    /// The built-in arenas keep their fliers in with walls and an out-of-bounds dead zone.
+    /// </summary>
+    public readonly GlobalSetting globalSetting = new()
+    {
+        name = "GlobalSetting",
+        xFlyZone = new Vector2(MapEditor.CustomArena.DrawingArea.xMin - FlyZoneMargin, MapEditor.CustomArena.DrawingArea.xMax + FlyZoneMargin),
+        yFlyZone = new Vector2(MapEditor.CustomArena.DrawingArea.yMin - FlyZoneMargin, MapEditor.CustomArena.DrawingArea.yMax + FlyZoneMargin),
+    };
+
+    public const float FlyZoneMargin = 0.5f;
 
     /// <summary>Weapons join as their templates arrive.</summary>
     public readonly ItemList wpList = new() { name = "Weapons" };

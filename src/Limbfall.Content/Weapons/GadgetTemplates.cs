@@ -443,7 +443,7 @@ public static class GadgetTemplates
         bubble.rb = go.GetComponent<Rigidbody>();
         bubble.spawnable = shot;
         bubble.bubbleTime = 2f;
-        bubble.force = 1.2f;
+        bubble.force = 10f; // a fighter weighs about 6.7: this floats it up about a unit before the bubble lets go
         bubble.bigBubble = big.gameObject;
         bubble.smallBubble = small.gameObject;
         bubble.popSound = GadgetSounds.Pop;
@@ -628,6 +628,17 @@ public static class GadgetTemplates
         launch.randomAngle = 50f;
         launch.clip = GadgetSounds.Whistle;
         wp.spawnPoint = launch;
+        // Armed, its cooldown stands still until a limb touches it: a lit fuse says so.
+        var fuse = WeaponKit.Child(root, "Lit fuse", WeaponKit.Below(0.24f, 0.08f), active: false);
+        var fizz = GearTemplates.Particles(fuse, new FloatRange(0.15f, 0.35f), new FloatRange(1.2f, 2.8f), new FloatRange(0.06f, 0.14f), Color.Hex("#FFE08A"), 90f);
+        fizz.shape.shapeType = ParticleSystemShapeType.Circle;
+        fizz.shape.radius = 0.05f;
+        fizz.main.gravityModifier = 0.3f;
+        fizz.colorOverLifetime.endColor = GearArt.Flame.WithAlpha(0f);
+        fizz.renderer.blend = BlendMode.Additive;
+        var lit = root.AddComponent<LitWhileArmed>();
+        lit.weapon = wp;
+        lit.fx = fuse;
         return WeaponKit.Finish(wp, coolDown: 3f, activeDuration: 0.2f).gameObject;
     }
 
@@ -746,7 +757,7 @@ public static class GadgetTemplates
     private static GameObject PortalShot(GameObject portal, Color colour)
     {
         // The gun launches it with an impulse of 10: its mass sets the speed.
-        var shot = Shot(portal.name + " shot", GearArt.Glow(colour, portal.name + " shot"), 0.12f, force: 0f, lifeTime: 1.4f, gravity: 1f, mass: 1f);
+        var shot = Shot(portal.name + " shot", GearArt.Glow(colour, portal.name + " shot"), PortalShotReach / 2f, force: 0f, lifeTime: 1.4f, gravity: 1f, mass: 1f);
         shot.transform.localScale = new Vector2(2f, 2f);
         var bullet = shot.gameObject.AddComponent<PortalBullet>();
         bullet.portalPrefab = portal;
@@ -756,17 +767,24 @@ public static class GadgetTemplates
         return shot.gameObject;
     }
 
-    /// <summary>One end of the portal pair: an upright oval standing on the point where it opens, with a swirl.</summary>
+    /// <summary>World radius of a portal shot: a portal opens where the shot's centre is.</summary>
+    private const float PortalShotReach = 0.24f;
+
+    /// <summary>
+    /// One end of the portal pair: an upright oval with a swirl, its foot a shot's radius below the
+    /// point where it opens, so a portal opened by a landed shot stands on the ground.
+    /// </summary>
     public static GameObject PortalTemplate(string name, Sprite look, Color colour)
     {
-        const float tall = 2.4f;
+        const float tall = 2.4f, ovalHalf = 1.12f; // the ring picture's rim reaches 1.12 above and below its centre
+        const float centre = ovalHalf - PortalShotReach;
         var t = GameObject.CreateTemplate(name);
         t.layer = GameLayers.Neutral;
-        var door = WeaponKit.Box(t, new Vector2(0f, tall / 2f), new Vector2(0.9f, tall - 0.2f), trigger: true);
+        var door = WeaponKit.Box(t, new Vector2(0f, centre), new Vector2(0.9f, tall - 0.2f), trigger: true);
         door.isTrigger = true;
-        var sr = WeaponKit.Picture(t, "Ring", look, new Vector2(0f, tall / 2f));
+        var sr = WeaponKit.Picture(t, "Ring", look, new Vector2(0f, centre));
         sr.sortingLayerName = Effects;
-        var swirl = GearTemplates.Particles(WeaponKit.Child(t, "Swirl", new Vector2(0f, tall / 2f)), new FloatRange(0.5f, 0.9f), new FloatRange(0.2f, 0.6f), new FloatRange(0.06f, 0.14f), colour, 40f);
+        var swirl = GearTemplates.Particles(WeaponKit.Child(t, "Swirl", new Vector2(0f, centre)), new FloatRange(0.5f, 0.9f), new FloatRange(0.2f, 0.6f), new FloatRange(0.06f, 0.14f), colour, 40f);
         swirl.shape.shapeType = ParticleSystemShapeType.Circle;
         swirl.shape.radius = 0.5f;
         swirl.renderer.blend = BlendMode.Additive;
@@ -883,6 +901,20 @@ public sealed class SpinPicture : Behaviour
     public float degreesPerSecond = 720f;
 
     protected override void Update() => transform.localRotation += degreesPerSecond * Time.deltaTime;
+}
+
+/// <summary>Shows its effect while the weapon's cooldown is stopped (a firework armed and waiting for a touch).</summary>
+public sealed class LitWhileArmed : Behaviour
+{
+    public Weapon? weapon;
+    public GameObject? fx;
+
+    protected override void Update()
+    {
+        if (!weapon.Alive() || !fx.Alive()) return;
+        bool armed = weapon.cdScale == 0f;
+        if (fx.activeSelf != armed) fx.SetActive(armed);
+    }
 }
 
 /// <summary>Sinks its object flat into the ground at the end of its life, in game time, shedding crumbs.</summary>

@@ -69,6 +69,9 @@ public class GalleryRampAndGridTests : IDisposable
         var icons = grid.GetComponentsInChildren<Image>().Where(i => i.name == "Icon").ToList();
         Assert.Equal(shop.Select(s => s.icon), icons.Select(i => i.sprite));
         Assert.All(icons, i => Assert.True(i.preserveAspect));
+        var labels = grid.GetComponentsInChildren<Text>().Select(t => t.text).ToList();
+        Assert.Contains(labels, t => t.StartsWith("Sound Wave Gun\n"));
+        Assert.DoesNotContain(labels, t => t.StartsWith("SoundWaveGun"));
         GameLoop.RunFrame(0.02f);
         Input.SetKey(KeyCode.G, true);
         GameLoop.RunFrame(0.02f);

@@ -158,6 +158,29 @@ public class GuidedShotTests : IDisposable
         Assert.True(Shots.Until(() => b.open, b.openTime));
     }
 
+    [Fact]
+    public void A_fighter_sent_to_a_far_end_still_in_its_first_second_is_not_sent_straight_back_when_that_second_is_up()
+    {
+        Duellists(shooterX: -10f, enemyX: 0f);
+        var a = PortalAt(new Vector2(-3f, 1.2f));
+        Shots.Paused(1.05f);
+        Assert.True(a.open);
+        var b = PortalAt(new Vector2(5f, 1.2f));
+        a.otherEnd = b;
+        b.otherEnd = a;
+        world.Run(0.5f);
+        WalkInto(a);
+        Assert.True(Shots.Until(() => !a.open, 0.2f));
+        world.Step();
+        Assert.InRange(Vector2.Distance(enemy.center!.position, b.transform.position), 0f, 0.6f);
+
+        // b's first second runs out while the fighter stands in it: b stays shut until its own clock opens it.
+        world.Run(0.6f);
+        Assert.False(b.open);
+        Assert.InRange(Vector2.Distance(enemy.center.position, b.transform.position), 0f, 1.5f);
+        Assert.True(Shots.Until(() => b.open, b.openTime));
+    }
+
     private GameObject TeleportShot(int type, float castRadius = 0.8f)
     {
         var t = Shots.Template("Swap", radius: 0.12f, layer: GameLayers.Player1);

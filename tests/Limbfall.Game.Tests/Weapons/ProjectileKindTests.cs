@@ -192,6 +192,23 @@ public class ProjectileKindTests : IDisposable
     }
 
     [Fact]
+    public void The_catalogue_party_cannons_bubble_floats_the_fighter_it_catches_up_off_the_floor()
+    {
+        var doll = world.Fighter(0f, slot: 1, armed: true);
+        world.Run(1f);
+        float standing = doll.center!.position.Y;
+        var cannon = (SpawnMultiple)world.Template("PartyCannon").GetComponent<Weapon>()!;
+        var template = cannon.spawn.Select(s => s!.prefab!).Single(p => p.GetComponent<Bubble>() is not null);
+        var bubble = EngineObject.Instantiate(template, doll.center.position, 0f);
+        bubble.layer = GameLayers.Player1;
+        bubble.GetComponent<Spawnable>()!.Initialize();
+        Assert.True(Shots.Until(() => bubble.GetComponent<Bubble>()!.hasBubbled, 0.3f));
+        world.Run(1.2f);
+        Assert.True(doll.flying);
+        Assert.True(doll.center.position.Y - standing > 0.6f, $"lifted only {doll.center.position.Y - standing:0.00}");
+    }
+
+    [Fact]
     public void A_bubble_whose_fighter_is_gone_before_its_end_skips_it_and_holds_only_one_fighter()
     {
         var doll = world.Fighter(0f, slot: 0, armed: false);

@@ -149,6 +149,53 @@ public class SpawningWeaponTests : IDisposable
     }
 
     [Fact]
+    public void The_catalogue_firework_shows_a_lit_fuse_exactly_while_it_waits_armed_for_a_touch()
+    {
+        var doll = Holder();
+        var enemy = world.Fighter(8f, slot: 1, armed: false, maxHealth: 100000);
+        var fw = world.Arm<Firework>(doll, "Firework");
+        var lit = fw.transform.Find("Lit fuse")!.gameObject;
+        world.Run(0.5f);
+        Assert.False(lit.activeSelf);
+        WeaponWorld.FireNow(fw);
+        world.Step(2);
+        world.Run(2f);
+        Assert.Equal(0f, fw.cdScale);
+        Assert.True(lit.activeSelf);
+
+        var fuse = fw.GetComponents<Collider>().Single(c => c.isTrigger);
+        var at = fuse.bounds.center;
+        enemy.Teleport(new Vector3(at.X, at.Y, 0f));
+        Assert.True(Shots.Until(() => fw.cdScale == 1f, 0.5f));
+        world.Step();
+        Assert.False(lit.activeSelf);
+    }
+
+    [Fact]
+    public void A_catalogue_portal_opened_by_a_shot_landing_on_the_floor_stands_on_the_floor()
+    {
+        var doll = Holder();
+        var gun = world.Arm<PortalGun>(doll, "PortalGun");
+        world.Step();
+        WeaponWorld.FireNow(gun);
+        Assert.True(Shots.Until(() => EngineObject.FindObjectsOfType<Portal>().Length == 1, 2f));
+        var portal = EngineObject.FindObjectsOfType<Portal>().Single();
+        world.Step();
+        var door = portal.GetComponent<Collider>()!;
+        Assert.InRange(door.bounds.min.Y, -0.3f, 0.02f);
+
+        // The lowest visible row of the ring's picture: on the floor (y 0), neither floating nor sunk.
+        var ring = portal.GetComponentInChildren<SpriteRenderer>()!;
+        var sprite = ring.sprite!;
+        int bottomRow = 0;
+        while (bottomRow < (int)sprite.rect.height && !Enumerable.Range(0, (int)sprite.rect.width)
+                   .Any(x => sprite.texture.GetPixel((int)sprite.rect.x + x, (int)sprite.rect.y + bottomRow).a > 0.5f))
+            bottomRow++;
+        float bottom = ring.transform.position.Y + (bottomRow - sprite.pivot.Y) / sprite.pixelsPerUnit * ring.transform.lossyScale.Y;
+        Assert.InRange(bottom, -0.12f, 0.06f);
+    }
+
+    [Fact]
     public void A_portal_gun_fires_blue_orange_blue_and_the_second_blue_replaces_the_first_linked_to_the_orange()
     {
         var doll = Holder();

@@ -90,7 +90,7 @@ public static class WeaponGalleryScene
         player.weapon = Arm(player, weapons[PlayerWeapon]);
         bot.weapon = Arm(bot, weapons[BotWeapon]);
 
-        var hud = Hud(player, bot, weapons[PlayerWeapon].name, weapons[BotWeapon].name);
+        var hud = Hud(player, bot, ItemNames.Spaced(weapons[PlayerWeapon].name), ItemNames.Spaced(weapons[BotWeapon].name));
         if (WatchBots) Brain(player, bot);
         else
         {
@@ -172,7 +172,7 @@ public static class WeaponGalleryScene
             icon.preserveAspect = true;
             icon.raycastTarget = false;
             int price = catalogue.listWpUnlock.FirstOrDefault(u => ReferenceEquals(u.i2p, item))?.coinsRequired ?? 0;
-            string label = $"{item.name}\n<size=20><color=#F3C13A>{(price == 0 ? "free" : price + " coins")}</color></size>";
+            string label = $"{ItemNames.Spaced(item.name)}\n<size=20><color=#F3C13A>{(price == 0 ? "free" : price + " coins")}</color></size>";
             UiKit.Label(tile, label, new Vector2(0f, -(cellH - 12f) / 2f + 30f), new Vector2(cellW - 16f, 54f), 22).Outlined(2f);
         }
         canvas.gameObject.SetActive(false);

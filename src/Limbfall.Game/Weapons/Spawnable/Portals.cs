@@ -16,14 +16,35 @@ public class Portal : Behaviour, ITrigger
     public float timer;
     public bool open;
 
+    [NonSerialized] private Tween? firstOpening;
+
     protected override void Start()
     {
         timer = 0f;
         open = false;
-        Tweens.DelayedCall(FirstOpening, () =>
+        firstOpening = Tweens.DelayedCall(FirstOpening, () =>
         {
+            firstOpening = null;
             if (this) open = true;
         });
+    }
+
+    /// <summary>
+    /// Closes the portal after a pass. A first opening still pending is called off: it would
+    /// open a far end the fighter has just arrived in, and send it straight back.
+    /// </summary>
+    private void CloseAfterPass()
+    {
+        open = false;
+        if (firstOpening is null) return;
+        firstOpening.Kill();
+        firstOpening = null;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (firstOpening is not null) firstOpening.Kill();
+        firstOpening = null;
     }
 
     protected override void Update() => OpenPortal();
@@ -42,8 +63,8 @@ public class Portal : Behaviour, ITrigger
         if (!open || !otherEnd.Alive()) return;
         var doll = Field.FighterOf(other);
         if (!doll.Alive()) return;
-        open = false;
-        otherEnd.open = false;
+        CloseAfterPass();
+        otherEnd.CloseAfterPass();
         Vector2 exit = otherEnd.transform.position;
         doll.Teleport(new Vector3(exit.X, exit.Y, 0f));
     }
