@@ -227,6 +227,32 @@ public class WaveTests
         Assert.Equal(-1, PlayerPrefsManager.LoadIntData(boss ? PlayerPrefsManager.LAST_BOSS_LVL_KEY : PlayerPrefsManager.LAST_LEVEL_KEY, -9));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_boss_s_bar_stays_the_boss_s_whichever_comes_first_of_it_and_its_minions(bool bossFirst)
+    {
+        using var w = new ModeWorld().LevelSetup(boss: true, index: 0);
+        w.Load(MatchScenes.Boss);
+        w.HealthOf(0).isInvicible = true;
+        var bars = HealthBarManager.Instance!;
+        var spawner = w.Waves;
+        var boss = w.Catalogue.bosses[1];
+        var first = spawner.SpawnEnemy(bossFirst ? boss : w.Catalogue.minion)!;
+        if (!bossFirst) Assert.Same(first.GetComponent<Health>(), bars.healths[1]); // a minion alone has the bar
+        var second = spawner.SpawnEnemy(bossFirst ? w.Catalogue.minion : boss)!;
+        var theBoss = bossFirst ? first : second;
+        w.Step();
+        Assert.Same(theBoss.GetComponent<Health>(), bars.healths[1]);
+        Assert.Same(boss.icon, bars.portraits[1]!.sprite);
+
+        // Once the boss is down, the next minion takes the bar.
+        ModeWorld.Kill(theBoss);
+        w.Step();
+        var third = spawner.SpawnEnemy(w.Catalogue.minion)!;
+        Assert.Same(third.GetComponent<Health>(), bars.healths[1]);
+    }
+
     [Fact]
     public void A_boss_level_s_end_leaves_the_boss_standing_and_the_revive_turns_it_on_the_new_fighter()
     {

@@ -131,10 +131,14 @@ public class WaveSpawner : Singleton<WaveSpawner>
         if (spawnBoss)
         {
             foreach (var wp in go.GetComponentsInChildren<Weapon>()) wp.Initialize();
-            if (HealthBarManager.Instance is { } bars)
+            // A minion that comes with a boss keeps out of the boss's bar while the boss stands.
+            var boss = enemyType as BossConfig;
+            bool barFree = !barBoss.Alive() || barBoss.isDead;
+            if ((boss is not null || barFree) && HealthBarManager.Instance is { } bars)
             {
+                if (boss is not null) barBoss = doll;
                 if (health.Alive()) bars.SetHealth(health, 1);
-                var portrait = enemyType is BossConfig boss && boss.icon.Alive() ? boss.icon : ModeController.HeadPicture(doll);
+                var portrait = boss is not null && boss.icon.Alive() ? boss.icon : ModeController.HeadPicture(doll);
                 if (portrait.Alive()) bars.SetPortrait(portrait, 1);
             }
         }
@@ -146,6 +150,9 @@ public class WaveSpawner : Singleton<WaveSpawner>
         doll.SetLayer(LayerMask.NameToLayer(RagdollFinder.Player2));
         return doll;
     }
+
+    /// <summary>The boss shown in the second bar, if any.</summary>
+    [NonSerialized] private RagdollController? barBoss;
 
     private void CountKill(RagdollController _) => killCount++;
 
