@@ -123,13 +123,14 @@ internal sealed class GpuRenderer : IDisposable
         entry.gpu?.Dispose();
         var gpu = new Texture2D(device, tex.width, tex.height);
         var src = tex.RawPixels;
-        var data = new uint[tex.width * tex.height];
+        if (uploadBuffer.Length < tex.width * tex.height) uploadBuffer = new uint[tex.width * tex.height];
+        var data = uploadBuffer;
         for (int y = 0; y < tex.height; y++)
         {
             int row = (tex.height - 1 - y) * tex.width;
             for (int x = 0; x < tex.width; x++) data[y * tex.width + x] = (src[row + x] & 0xFF000000u) | 0x00FFFFFFu;
         }
-        gpu.SetData(data);
+        gpu.SetData(data, 0, tex.width * tex.height);
         silhouettes[tex] = (gpu, tex.version);
         return gpu;
     }
@@ -172,6 +173,9 @@ internal sealed class GpuRenderer : IDisposable
         batch.End();
     }
 
+    // One buffer for every upload: wounds re-upload limb pictures all fight long.
+    private uint[] uploadBuffer = [];
+
     private Texture2D Upload(ETexture tex)
     {
         if (cache.TryGetValue(tex, out var entry) && entry.version == tex.version && entry.gpu.Width == tex.width)
@@ -179,11 +183,13 @@ internal sealed class GpuRenderer : IDisposable
         var gpu = entry.gpu is { } old && old.Width == tex.width && old.Height == tex.height ? old : new Texture2D(device, tex.width, tex.height);
         if (!ReferenceEquals(gpu, entry.gpu)) entry.gpu?.Dispose();
         var src = tex.RawPixels;
-        var data = new uint[tex.width * tex.height];
+        // One buffer for every upload: wounds re-upload limb pictures all fight long.
+        if (uploadBuffer.Length < tex.width * tex.height) uploadBuffer = new uint[tex.width * tex.height];
+        var data = uploadBuffer;
         // Engine rows run bottom to top; the GPU's run top to bottom.
         for (int y = 0; y < tex.height; y++)
             src.Slice((tex.height - 1 - y) * tex.width, tex.width).CopyTo(data.AsSpan(y * tex.width, tex.width));
-        gpu.SetData(data);
+        gpu.SetData(data, 0, tex.width * tex.height);
         cache[tex] = (gpu, tex.version);
         return gpu;
     }

@@ -45,7 +45,10 @@ internal sealed class CallbackQueue
         for (int i = 0; i < items.Count; i++)
             if (items[i].due <= now && items[i].frame < frame) ready.Add(items[i]);
         if (ready.Count == 0) return;
-        items.RemoveAll(x => x.due <= now && x.frame < frame);
+        int kept = 0; // in place: no closure each frame
+        for (int i = 0; i < items.Count; i++)
+            if (!(items[i].due <= now && items[i].frame < frame)) items[kept++] = items[i];
+        items.RemoveRange(kept, items.Count - kept);
         ready.Sort(static (a, b) => a.due != b.due ? a.due.CompareTo(b.due) : a.order.CompareTo(b.order));
         foreach (var item in ready)
         {

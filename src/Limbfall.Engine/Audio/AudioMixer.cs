@@ -103,7 +103,23 @@ public sealed class AudioMixerGroup : Asset
     /// <summary>The group this one feeds into; null for the master group.</summary>
     public AudioMixerGroup? parent { get; }
 
-    public string path => parent is null ? name : parent.path + "/" + name;
+    public string path
+    {
+        get
+        {
+            // Built once per name and parent path: every play reads it for the journal.
+            var above = parent is null ? null : parent.path;
+            if (pathText is null || !ReferenceEquals(pathName, name) || !ReferenceEquals(pathAbove, above))
+            {
+                pathText = above is null ? name : above + "/" + name;
+                pathName = name;
+                pathAbove = above;
+            }
+            return pathText;
+        }
+    }
+
+    [NonSerialized] private string? pathText, pathName, pathAbove;
 
     /// <summary>Current volume in dB (an exposed parameter's value when one is set).</summary>
     public float volumeDb

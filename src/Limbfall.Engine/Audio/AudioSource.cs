@@ -114,12 +114,7 @@ public sealed class AudioSource : Behaviour
     /// <summary>True while the main voice or a one-shot plays (not when paused by <see cref="Pause"/>).</summary>
     public bool isPlaying
     {
-        get
-        {
-            foreach (var v in AudioSystem.VoicesOf(this))
-                if (!v.sourcePaused) return true;
-            return false;
-        }
+        get => AudioSystem.IsPlaying(this);
     }
 
     /// <summary>Position of the main voice in seconds; set it to seek (or to start there on the next Play).</summary>

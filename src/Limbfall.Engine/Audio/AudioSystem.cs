@@ -20,7 +20,7 @@ public static class AudioSystem
     private static IAudioOutput output = new HeadlessAudioOutput();
     private static bool failureLogged;
     private static readonly List<Voice> voices = new();
-    private static readonly List<AudioPlayRecord> journal = new();
+    private static readonly PlayJournal journal = new(JournalCapacity);
 
     public static IAudioOutput Output => output;
 
@@ -76,13 +76,13 @@ public static class AudioSystem
 
     // ---- voices ---------------------------------------------------------------------
 
-    internal sealed class Voice(AudioSource source, AudioClip clip, bool oneShot, float volumeScale, bool loop)
+    internal sealed class Voice
     {
-        public readonly AudioSource source = source;
-        public readonly AudioClip clip = clip;
-        public readonly bool oneShot = oneShot;
-        public readonly float volumeScale = volumeScale;
-        public bool loop = loop;
+        public AudioSource source = null!;
+        public AudioClip clip = null!;
+        public bool oneShot;
+        public float volumeScale;
+        public bool loop;
         public int handle;
         public bool sourcePaused;
         public bool running;
@@ -113,15 +113,24 @@ public static class AudioSystem
 
     private static double Now => Time.unscaledTimeAsDouble;
 
+    // One-shot voices are held by nobody but the list of voices, so ended ones are used again
+    // (every hit plays one). A source's main voice is its own and never comes back here.
+    private static readonly Stack<Voice> spareOneShots = new();
+
     internal static Voice Start(AudioSource source, AudioClip clip, bool oneShot, float volumeScale, bool loop, float startSeconds)
     {
         Sweep();
-        var v = new Voice(source, clip, oneShot, volumeScale, loop)
-        {
-            pitch = source.pitch,
-            basePos = Math.Clamp(startSeconds, 0f, clip.length),
-            checkpoint = Now,
-        };
+        var v = oneShot && spareOneShots.Count > 0 ? spareOneShots.Pop() : new Voice();
+        v.source = source;
+        v.clip = clip;
+        v.oneShot = oneShot;
+        v.volumeScale = volumeScale;
+        v.loop = loop;
+        v.handle = 0;
+        v.sourcePaused = false;
+        v.pitch = source.pitch;
+        v.basePos = Math.Clamp(startSeconds, 0f, clip.length);
+        v.checkpoint = Now;
         v.running = ShouldRun(v);
         voices.Add(v);
         float gain = GainOf(v);
@@ -132,37 +141,74 @@ public static class AudioSystem
 
     internal static void Stop(Voice v)
     {
-        voices.Remove(v);
-        if (v.handle != 0) { int h = v.handle; v.handle = 0; Call(o => o.Stop(h)); }
+        bool had = voices.Remove(v);
+        StopOnOutput(v);
+        if (had) Retire(v);
     }
 
-    internal static IEnumerable<Voice> VoicesOf(AudioSource source)
+    private static void StopOnOutput(Voice v)
+    {
+        if (v.handle == 0) return;
+        int h = v.handle;
+        v.handle = 0;
+        try { output.Stop(h); }
+        catch (Exception e) { ReportOutputFailure(e); }
+    }
+
+    private static void Retire(Voice v)
+    {
+        if (!v.oneShot || spareOneShots.Count >= 64) return;
+        v.source = null!;
+        v.clip = null!;
+        spareOneShots.Push(v);
+    }
+
+    /// <summary>A lent list of the source's voices (give it back with ListPool.Return).</summary>
+    private static List<Voice> VoicesOf(AudioSource source)
+    {
+        Sweep();
+        var list = ListPool<Voice>.Rent();
+        foreach (var v in voices)
+            if (ReferenceEquals(v.source, source)) list.Add(v);
+        return list;
+    }
+
+    internal static bool IsPlaying(AudioSource source)
     {
         Sweep();
         foreach (var v in voices)
-            if (ReferenceEquals(v.source, source)) yield return v;
+            if (ReferenceEquals(v.source, source) && !v.sourcePaused) return true;
+        return false;
     }
 
     internal static void StopAll(AudioSource source)
     {
-        foreach (var v in VoicesOf(source).ToArray()) Stop(v);
+        var of = VoicesOf(source);
+        foreach (var v in of) Stop(v);
+        ListPool<Voice>.Return(of);
     }
 
     internal static void SetSourcePaused(AudioSource source, bool paused)
     {
-        foreach (var v in VoicesOf(source).ToArray()) v.sourcePaused = paused;
+        var of = VoicesOf(source);
+        foreach (var v in of) v.sourcePaused = paused;
+        ListPool<Voice>.Return(of);
         RefreshRunning();
     }
 
     internal static void PitchChanged(AudioSource source)
     {
         double now = Now;
-        foreach (var v in VoicesOf(source).ToArray())
+        var of = VoicesOf(source);
+        foreach (var v in of)
         {
             v.Checkpoint(now);
             v.pitch = source.pitch;
-            if (v.handle != 0) Call(o => o.SetPitch(v.handle, v.pitch));
+            if (v.handle == 0) continue;
+            try { output.SetPitch(v.handle, v.pitch); }
+            catch (Exception e) { ReportOutputFailure(e); }
         }
+        ListPool<Voice>.Return(of);
     }
 
     internal static void SetLoop(Voice v, bool loop)
@@ -178,7 +224,7 @@ public static class AudioSystem
         double now = Now;
         v.Checkpoint(now);
         if (position.HasValue) v.basePos = Math.Clamp(position.Value, 0, v.clip.length);
-        if (v.handle != 0) { int h = v.handle; v.handle = 0; Call(o => o.Stop(h)); }
+        StopOnOutput(v);
         if (voices.Contains(v) && v.handle == 0) StartOnOutput(v, GainOf(v));
     }
 
@@ -194,8 +240,14 @@ public static class AudioSystem
     internal static void RefreshGains()
     {
         Sweep();
-        foreach (var v in voices.ToArray())
-            if (v.handle != 0) { float g = GainOf(v); Call(o => o.SetGain(v.handle, g)); }
+        var all = ListPool<Voice>.Copy(voices); // a failing output restarts the voices
+        foreach (var v in all)
+        {
+            if (v.handle == 0) continue;
+            try { output.SetGain(v.handle, GainOf(v)); }
+            catch (Exception e) { ReportOutputFailure(e); }
+        }
+        ListPool<Voice>.Return(all);
     }
 
     /// <summary>A pause changed: voices that should stop or go on do so, keeping their position.</summary>
@@ -203,14 +255,18 @@ public static class AudioSystem
     {
         Sweep();
         double now = Now;
-        foreach (var v in voices.ToArray())
+        var all = ListPool<Voice>.Copy(voices);
+        foreach (var v in all)
         {
             bool run = ShouldRun(v);
             if (run == v.running) continue;
             v.Checkpoint(now);
             v.running = run;
-            if (v.handle != 0) Call(o => o.SetPaused(v.handle, !run));
+            if (v.handle == 0) continue;
+            try { output.SetPaused(v.handle, !run); }
+            catch (Exception e) { ReportOutputFailure(e); }
         }
+        ListPool<Voice>.Return(all);
     }
 
     /// <summary>Drops voices that have played out or whose source is gone.</summary>
@@ -223,7 +279,8 @@ public static class AudioSystem
             if (!v.Ended(now) && !v.source.destroyed) continue;
             voices.RemoveAt(i);
             v.source.VoiceEnded(v);
-            if (v.handle != 0) { int h = v.handle; v.handle = 0; Call(o => o.Stop(h)); }
+            StopOnOutput(v);
+            Retire(v);
         }
     }
 
@@ -239,7 +296,6 @@ public static class AudioSystem
 
     private static void Record(Voice v, float gain)
     {
-        if (journal.Count >= JournalCapacity) journal.RemoveRange(0, journal.Count - JournalCapacity + 1);
         var s = v.source;
         journal.Add(new AudioPlayRecord(
             v.clip.name, s.IsAttached ? s.gameObject.name : s.name, v.oneShot, s.volume * v.volumeScale,
@@ -266,8 +322,10 @@ public static class AudioSystem
     private static void RestartAll()
     {
         Sweep();
-        foreach (var v in voices.ToArray())
+        var all = ListPool<Voice>.Copy(voices);
+        foreach (var v in all)
             if (v.handle == 0) StartOnOutput(v, GainOf(v));
+        ListPool<Voice>.Return(all);
     }
 
     /// <summary>Calls the output; an exception means it broke and the engine goes silent.</summary>
@@ -276,4 +334,52 @@ public static class AudioSystem
         try { action(output); }
         catch (Exception e) { ReportOutputFailure(e); }
     }
+}
+
+/// <summary>The latest plays, oldest first, in a ring: a full journal drops its oldest without moving the rest.</summary>
+internal sealed class PlayJournal(int capacity) : IReadOnlyList<AudioPlayRecord>
+{
+    private AudioPlayRecord[] items = new AudioPlayRecord[64];
+    private int head, count;
+
+    public int Count => count;
+
+    public AudioPlayRecord this[int index]
+    {
+        get
+        {
+            if ((uint)index >= (uint)count) throw new ArgumentOutOfRangeException(nameof(index));
+            return items[(head + index) % items.Length];
+        }
+    }
+
+    public void Add(AudioPlayRecord r)
+    {
+        if (count == items.Length && items.Length < capacity)
+        {
+            var grown = new AudioPlayRecord[Math.Min(capacity, items.Length * 2)];
+            for (int i = 0; i < count; i++) grown[i] = this[i];
+            items = grown;
+            head = 0;
+        }
+        if (count == items.Length)
+        {
+            items[head] = r;
+            head = (head + 1) % items.Length;
+        }
+        else items[(head + count++) % items.Length] = r;
+    }
+
+    public void Clear()
+    {
+        head = count = 0;
+        Array.Clear(items);
+    }
+
+    public IEnumerator<AudioPlayRecord> GetEnumerator()
+    {
+        for (int i = 0; i < count; i++) yield return this[i];
+    }
+
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
 }

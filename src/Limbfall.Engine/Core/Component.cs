@@ -34,6 +34,7 @@ public abstract class Component : EngineObject
     public Component? GetComponent(Type type) => gameObject.GetComponent(type);
     public bool TryGetComponent<T>(out T component) where T : class => gameObject.TryGetComponent(out component);
     public T[] GetComponents<T>() where T : class => gameObject.GetComponents<T>();
+    public void GetComponents<T>(List<T> results) where T : class => gameObject.GetComponents(results);
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentsInChildren<T>(includeInactive);
     public void GetComponentsInChildren<T>(bool includeInactive, List<T> results) where T : class => gameObject.GetComponentsInChildren(includeInactive, results);

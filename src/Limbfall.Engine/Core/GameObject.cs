@@ -137,6 +137,14 @@ public sealed class GameObject : EngineObject
         return list.ToArray();
     }
 
+    /// <summary>The same into a list of the caller's (cleared first).</summary>
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        results.Clear();
+        foreach (var c in components)
+            if (!c.destroyed && c is T t) results.Add(t);
+    }
+
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
         if (!includeInactive && !activeInHierarchy) return null;

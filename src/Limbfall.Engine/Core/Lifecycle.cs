@@ -26,27 +26,35 @@ internal static class Lifecycle
     private static void ActivateTree(GameObject go)
     {
         if (!go.activeSelfFlag || go.destroyed) return;
-        // Copy: callbacks may add components or children.
-        foreach (var c in go.components.ToArray())
+        // Copy (lent lists: pooled effects switch on and off all fight): callbacks may add components or children.
+        var comps = ListPool<Component>.Copy(go.components);
+        foreach (var c in comps)
         {
             if (c.destroyed || !ReferenceEquals(c.gameObject, go)) continue;
             Awaken(c);
-            if (!go.activeInHierarchy) return; // a callback switched the object off
+            if (!go.activeInHierarchy) { ListPool<Component>.Return(comps); return; } // a callback switched the object off
             if (c.SelfEnabled && !c.destroyed) Enable(c);
         }
-        foreach (var child in go.transform.children.ToArray())
+        ListPool<Component>.Return(comps);
+        var children = ListPool<Transform>.Copy(go.transform.children);
+        foreach (var child in children)
             ActivateTree(child.gameObject);
+        ListPool<Transform>.Return(children);
     }
 
     private static void DeactivateTree(GameObject go, bool root)
     {
         if (!root && !go.activeSelfFlag) return; // already inactive in itself: nothing changes below
-        foreach (var c in go.components.ToArray())
+        var comps = ListPool<Component>.Copy(go.components);
+        foreach (var c in comps)
             if (!c.destroyed && c.SelfEnabled) Disable(c);
+        ListPool<Component>.Return(comps);
         foreach (var b in go.components)
             if (b is Behaviour beh) Routines.StopAll(beh);
-        foreach (var child in go.transform.children.ToArray())
+        var children = ListPool<Transform>.Copy(go.transform.children);
+        foreach (var child in children)
             DeactivateTree(child.gameObject, false);
+        ListPool<Transform>.Return(children);
     }
 
     public static void BehaviourEnabledChanged(Behaviour b, bool enabled)
@@ -151,8 +159,10 @@ internal static class Lifecycle
 
     private static void DestroyTreeInner(GameObject go)
     {
-        foreach (var child in go.transform.children.ToArray())
+        var children = ListPool<Transform>.Copy(go.transform.children);
+        foreach (var child in children)
             DestroyTreeInner(child.gameObject);
+        ListPool<Transform>.Return(children);
         for (int i = go.components.Count - 1; i >= 1; i--) DestroyComponent(go.components[i]);
         go.transform.destroyed = true;
         go.destroyed = true;

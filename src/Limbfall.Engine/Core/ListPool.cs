@@ -19,6 +19,14 @@ internal static class ListPool<T>
         return list;
     }
 
+    /// <summary>The same, for an engine list view (no boxed enumerator).</summary>
+    public static List<T> Copy(ReadOnlyItems<T> items)
+    {
+        var list = Rent();
+        for (int i = 0; i < items.Count; i++) list.Add(items[i]);
+        return list;
+    }
+
     public static void Return(List<T> list)
     {
         list.Clear();

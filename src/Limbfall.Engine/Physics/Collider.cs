@@ -38,7 +38,8 @@ public abstract class Collider : Behaviour
         {
             if (_isTrigger == value) return;
             _isTrigger = value;
-            foreach (var f in fixtures) f.IsSensor = value;
+            foreach (var f in fixtures)
+                if (f.Body is { } b) b.Awake = true;
             // A pair changes kind: end it now, it begins again as the other kind.
             Contacts.RemoveCollider(this);
         }

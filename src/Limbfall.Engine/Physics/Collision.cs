@@ -27,18 +27,19 @@ public sealed class Collision
     public Rigidbody? otherRigidbody => otherCollider.attachedRigidbody;
     public int contactCount => points.Length;
 
-    // Resting contacts flip between one and two points from step to step: keep an array of each.
-    [NonSerialized] private Vector2[]? onePoint, twoPoints;
+    // Resting contacts flip between counts from step to step (a capsule or a compound shape
+    // touches with several fixtures at once): keep one array per count.
+    [NonSerialized] private Vector2[][]? byCount;
 
     internal void SetPoints(Vector2[] source, int count)
     {
-        points = count switch
+        if (count == 0) points = Array.Empty<Vector2>();
+        else if (count > 16) points = points.Length == count ? points : new Vector2[count];
+        else
         {
-            0 => Array.Empty<Vector2>(),
-            1 => onePoint ??= new Vector2[1],
-            2 => twoPoints ??= new Vector2[2],
-            _ => points.Length == count ? points : new Vector2[count],
-        };
+            byCount ??= new Vector2[17][];
+            points = byCount[count] ??= new Vector2[count];
+        }
         Array.Copy(source, points, count);
     }
 }

@@ -66,8 +66,10 @@ internal static class Contacts
         var head = world.ContactList;
         for (var c = head.Next; c != head; c = c.Next)
         {
-            if (!c.IsTouching || !c.Enabled) continue;
+            if (!c.IsTouching) continue;
             if (c.FixtureA.Tag is not Collider ca || c.FixtureB.Tag is not Collider cb || ReferenceEquals(ca, cb)) continue;
+            // Trigger contacts are switched off for the solver, yet they touch.
+            if (!c.Enabled && !ca.isTrigger && !cb.isTrigger) continue;
             if (!ca.registered || !cb.registered) continue;
             long key = PhysicsWorld.PairKey(ca, cb);
             if (!pairs.TryGetValue(key, out var p))

@@ -51,6 +51,7 @@ internal static class PhysicsWorld
         world = new AWorld(Vector2.Zero);
         world.ContactManager.ContactFilter = ShouldCollide;
         world.ContactManager.BeginContact = OnBeginContact;
+        world.ContactManager.PreSolve = OnPreSolve;
         ground = world.CreateBody(Vector2.Zero, 0f, BodyType.Static);
         bodies.Clear();
         colliders.Clear();
@@ -92,6 +93,17 @@ internal static class PhysicsWorld
             beginVelocities[PairKey(ca, cb)] = ca.id < cb.id ? vb - va : va - vb;
         }
         return true;
+    }
+
+    /// <summary>
+    /// A trigger's contact is found like any other but never solved: Aether skips disabled
+    /// contacts in its islands and sweeps. (Aether's own sensors would do the same, but their
+    /// overlap test makes two arrays per contact every step.)
+    /// </summary>
+    private static void OnPreSolve(AContact c, ref nkast.Aether.Physics2D.Collision.Manifold oldManifold)
+    {
+        if (c.FixtureA.Tag is Collider { isTrigger: true } || c.FixtureB.Tag is Collider { isTrigger: true })
+            c.Enabled = false;
     }
 
     // ---- registries ---------------------------------------------------------------------
@@ -304,10 +316,11 @@ internal static class PhysicsWorld
 
         if (dirty.Count > 0)
         {
-            var list = dirty.ToArray();
+            var list = ListPool<Collider>.Copy(dirty);
             dirty.Clear();
             foreach (var c in list)
                 if (c.registered && !c.destroyed) Build(c);
+            ListPool<Collider>.Return(list);
         }
 
         foreach (var j in joints) j.Validate();
@@ -385,15 +398,18 @@ internal static class PhysicsWorld
     }
 
     private static readonly HashSet<Rigidbody> effectorScratch = new();
+    private static readonly List<Collider> effectorColliders = new();
 
     private static void ApplyEffectors()
     {
         if (effectors.Count == 0) return;
-        foreach (var e in effectors.ToArray())
+        var all = ListPool<Effector>.Copy(effectors);
+        foreach (var e in all)
         {
             if (!e.isActiveAndEnabled) continue;
             effectorScratch.Clear();
-            foreach (var c in e.gameObject.GetComponents<Collider>())
+            e.gameObject.GetComponents(effectorColliders);
+            foreach (var c in effectorColliders)
             {
                 if (!c.registered) continue;
                 foreach (var p in c.pairs)
@@ -408,5 +424,7 @@ internal static class PhysicsWorld
                 }
             }
         }
+        effectorColliders.Clear();
+        ListPool<Effector>.Return(all);
     }
 }

@@ -122,7 +122,8 @@ internal sealed class ShapeBuilder
     {
         var f = body!.CreateFixture(shape);
         f.Tag = collider;
-        f.IsSensor = collider!.isTrigger;
-        collider.fixtures.Add(f);
+        // Triggers stay solid to Aether (its sensor test allocates per contact and step); their
+        // contacts are switched off before the solver sees them (PhysicsWorld.OnPreSolve).
+        collider!.fixtures.Add(f);
     }
 }

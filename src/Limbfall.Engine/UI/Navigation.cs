@@ -115,6 +115,12 @@ public static class UiNavigation
             if (start is not null) Focus(start);
             return;
         }
+        Act(current!, submit, tab, shift, move);
+    }
+
+    // Apart from Process, which runs every frame: the lambdas' captured state is made on entry.
+    private static void Act(Selectable current, bool submit, bool tab, bool shift, MoveDirection move)
+    {
         var data = new BaseEventData();
         if (submit)
         {

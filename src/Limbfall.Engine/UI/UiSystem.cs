@@ -189,6 +189,13 @@ internal static class UiSystem
         bool same = chain.Count == hoverChain.Count;
         for (int i = 0; same && i < chain.Count; i++) same = ReferenceEquals(chain[i], hoverChain[i]) && !chain[i].destroyed;
         if (same) { chain.Clear(); return; }
+        TellHoverChange(pos, hit, chain);
+    }
+
+    // Apart from ProcessHover: a lambda's captured state is made on entry to the method that holds
+    // it, and most frames return before anything changes.
+    private static void TellHoverChange(Vector2 pos, RaycastResult hit, List<GameObject> chain)
+    {
         var data = new PointerEventData { pointerId = -1, position = pos, pointerCurrentRaycast = hit, pointerEnter = hit.gameObject };
         foreach (var old in hoverChain)
             if (!old.destroyed && !chain.Contains(old))
@@ -204,7 +211,11 @@ internal static class UiSystem
     private static void ProcessScroll()
     {
         float scroll = Input.mouseScroll;
-        if (scroll == 0f) return;
+        if (scroll != 0f) Scroll(scroll);
+    }
+
+    private static void Scroll(float scroll)
+    {
         var pos = Input.mousePosition;
         var hit = UiTree.RaycastTop(pos);
         var data = new PointerEventData { pointerId = -1, position = pos, scrollDelta = new Vector2(0f, scroll), pointerCurrentRaycast = hit };

@@ -14,6 +14,8 @@ public partial class BodyPart
     [NonSerialized] private Sprite?[] startSprites = [];
     /// <summary>The picture generated for each renderer, which only this limb owns and so may release.</summary>
     [NonSerialized] private Sprite?[] generated = [];
+    /// <summary>Per renderer, the picture the last stamp replaced: the next stamp draws into it instead of making one.</summary>
+    [NonSerialized] private Sprite?[] spares = [];
 
     private void CollectRenderers()
     {
@@ -22,6 +24,7 @@ public partial class BodyPart
         foreach (var r in excludeRenderers) renderers.Remove(r);
         startSprites = renderers.Select(r => r.sprite).ToArray();
         generated = new Sprite?[renderers.Count];
+        spares = new Sprite?[renderers.Count];
     }
 
     // Limbs hang under each other and weapons under hands: a limb's pictures stop at the next limb or weapon.
@@ -98,14 +101,20 @@ public partial class BodyPart
         EnsureBookkeeping();
         for (int i = 0; i < renderers.Count; i++)
             if (renderers[i] is { } r && r) r.sprite = startSprites[i];
-        for (int i = 0; i < generated.Length; i++) Release(ref generated[i]);
+        ReleaseAll();
         curBodySprt = null;
     }
 
     protected override void OnDestroy()
     {
-        for (int i = 0; i < generated.Length; i++) Release(ref generated[i]);
+        ReleaseAll();
         curBodySprt = null;
+    }
+
+    private void ReleaseAll()
+    {
+        for (int i = 0; i < generated.Length; i++) Release(ref generated[i]);
+        for (int i = 0; i < spares.Length; i++) Release(ref spares[i]);
     }
 
     // ---- pictures -------------------------------------------------------------------------
@@ -140,7 +149,9 @@ public partial class BodyPart
 
     /// <summary>
     /// For each picture: a new texture from its current pixels, edited, shown in a new picture.
-    /// Wounds and paint therefore add up. The picture it replaces is released when this limb made it.
+    /// Wounds and paint therefore add up. The picture it replaces is released when this limb made it:
+    /// kept aside as the renderer's spare, which the next stamp fills and shows, so a fight of many
+    /// hits swaps between two pictures per renderer instead of making one per hit.
     /// </summary>
     private void Regenerate(in Edit edit, bool onlyEnabled = false)
     {
@@ -152,20 +163,55 @@ public partial class BodyPart
             if (onlyEnabled && !r.enabled) continue;
             var src = sprite.texture;
             int W = src.width, H = src.height;
-            var tex = new Texture2D(W, H) { name = src.name, filterMode = FilterMode.Point };
+            // The whole texture, the same pixels per unit; the pivot where the old picture had it, so nothing jumps.
+            var pivot = new Vector2(sprite.rect.width > 0 ? sprite.pivot.X / sprite.rect.width : 0.5f,
+                sprite.rect.height > 0 ? sprite.pivot.Y / sprite.rect.height : 0.5f);
+            var made = TakeSpare(i, W, H, pivot, sprite.pixelsPerUnit)
+                ?? new Sprite(new Texture2D(W, H), new Rect(0, 0, W, H), pivot, sprite.pixelsPerUnit);
+            var tex = made.texture;
+            tex.name = src.name;
+            tex.filterMode = FilterMode.Point;
+            made.name = sprite.name;
             var dst = tex.RawPixels;
             src.RawPixels.CopyTo(dst);
             edit.Apply(src.RawPixels, dst, W, H);
             tex.Apply();
-            // The whole texture, the same pixels per unit; the pivot where the old picture had it, so nothing jumps.
-            var pivot = new Vector2(sprite.rect.width > 0 ? sprite.pivot.X / sprite.rect.width : 0.5f,
-                sprite.rect.height > 0 ? sprite.pivot.Y / sprite.rect.height : 0.5f);
-            var made = new Sprite(tex, new Rect(0, 0, W, H), pivot, sprite.pixelsPerUnit) { name = sprite.name };
             r.sprite = made;
-            Release(ref generated[i]);
+            Retire(i);
             generated[i] = made;
             curBodySprt = made;
         }
+    }
+
+    /// <summary>The renderer's spare when it fits the picture to make; a spare that doesn't is released.</summary>
+    private Sprite? TakeSpare(int i, int W, int H, Vector2 pivotNormalized, float ppu)
+    {
+        var s = spares[i];
+        if (!s.Alive()) { spares[i] = null; return null; }
+        var t = s.texture;
+        bool fits = t.Alive() && t.width == W && t.height == H && s.pixelsPerUnit == ppu
+                    && s.rect is { x: 0, y: 0 } && s.rect.width == W && s.rect.height == H && s.pivot == new Vector2(pivotNormalized.X * W, pivotNormalized.Y * H)
+                    && !Shown(s);
+        if (!fits) { Release(ref spares[i]); return null; }
+        spares[i] = null;
+        return s;
+    }
+
+    /// <summary>The picture a stamp replaced: the renderer's spare once nobody shows it.</summary>
+    private void Retire(int i)
+    {
+        var old = generated[i];
+        generated[i] = null;
+        if (!old.Alive() || Shown(old)) return;
+        if (spares[i] is null) spares[i] = old;
+        else Release(ref old);
+    }
+
+    private bool Shown(Sprite s)
+    {
+        foreach (var r in renderers)
+            if (r.Alive() && ReferenceEquals(r.sprite, s)) return true;
+        return false;
     }
 
     /// <summary>Frees a picture this limb made, unless another of its renderers still shows it.</summary>
@@ -183,12 +229,14 @@ public partial class BodyPart
     /// <summary>Someone edited the renderer list: the pictures of new entries count as their start.</summary>
     private void EnsureBookkeeping()
     {
-        if (startSprites.Length == renderers.Count && generated.Length == renderers.Count) return;
+        if (startSprites.Length == renderers.Count && generated.Length == renderers.Count && spares.Length == renderers.Count) return;
         int old = startSprites.Length;
         Array.Resize(ref startSprites, renderers.Count);
         for (int i = old; i < renderers.Count; i++) startSprites[i] = renderers[i].Alive() ? renderers[i].sprite : null;
         for (int i = renderers.Count; i < generated.Length; i++) Release(ref generated[i]);
+        for (int i = renderers.Count; i < spares.Length; i++) Release(ref spares[i]);
         Array.Resize(ref generated, renderers.Count);
+        Array.Resize(ref spares, renderers.Count);
     }
 
     private static byte Alpha(uint rgba) => (byte)(rgba >> 24);

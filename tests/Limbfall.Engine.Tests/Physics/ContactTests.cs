@@ -256,3 +256,60 @@ public class CollisionDetectionModeTests
         Assert.Equal(passes, ball.position.X > 5f);
     }
 }
+
+public class TriggerPassThroughTests
+{
+    // A trigger reports its overlaps but never pushes: neither a falling box nor a swept ball is
+    // stopped or turned by one, and a body that is itself a trigger sinks through solid ground.
+    [Theory]
+    [InlineData(CollisionDetectionMode.Discrete)]
+    [InlineData(CollisionDetectionMode.Continuous)]
+    public void A_body_falls_through_a_trigger_slab_and_lands_on_the_ground(CollisionDetectionMode mode)
+    {
+        GameLoop.Reset();
+        World.Ground();
+        var slab = new GameObject("Slab");
+        slab.transform.position = new Vector2(0f, 3f);
+        var sc = slab.AddComponent<BoxCollider>();
+        sc.size = new Vector2(6f, 0.5f);
+        sc.isTrigger = true;
+        var slabLog = slab.AddComponent<ContactLog>();
+        var box = World.Box("Box", new Vector2(0f, 6f), size: 0.6f);
+        box.collisionDetectionMode = mode;
+        World.Steps(150);
+        Assert.InRange(box.position.Y, 0.25f, 0.35f);
+        Assert.InRange(box.position.X, -0.01f, 0.01f);
+        Assert.Equal(new[] { "TEnter:Box", "TStay:Box", "TExit:Box" }, slabLog.Folded());
+    }
+
+    [Fact]
+    public void A_fast_swept_ball_keeps_its_speed_through_a_trigger_wall()
+    {
+        GameLoop.Reset();
+        Physics.gravity = Vector2.Zero;
+        var wall = new GameObject("Wall");
+        wall.transform.position = new Vector2(5f, 0f);
+        var wc = wall.AddComponent<BoxCollider>();
+        wc.size = new Vector2(0.1f, 4f);
+        wc.isTrigger = true;
+        var ball = World.Ball("Ball", Vector2.Zero, 0.05f);
+        ball.collisionDetectionMode = CollisionDetectionMode.Continuous;
+        ball.velocity = new Vector2(90f, 0f); // 1.8 a step, within the solver's limit
+        World.Steps(5);
+        Assert.InRange(ball.position.X, 8.9f, 9.1f);
+        Assert.Equal(90f, ball.velocity.X, 2);
+    }
+
+    [Fact]
+    public void A_trigger_body_sinks_through_solid_ground_and_reports_it()
+    {
+        GameLoop.Reset();
+        World.Ground();
+        var box = World.Box("Box", new Vector2(0f, 2f));
+        box.GetComponent<Collider>()!.isTrigger = true;
+        var log = box.gameObject.AddComponent<ContactLog>();
+        World.Steps(60);
+        Assert.True(box.position.Y < -3f, $"sank through, at {box.position.Y}");
+        Assert.Equal(new[] { "TEnter:Ground", "TStay:Ground", "TExit:Ground" }, log.Folded());
+    }
+}

@@ -144,21 +144,28 @@ public class LooksTests
         var made = new List<Sprite>();
         for (int i = 0; i < 5; i++)
         {
+            var before = (limb.renderer.sprite, sleeve.sprite);
             limb.part.CreateWound(2 + i, 4);
+            Assert.NotSame(before.Item1, limb.renderer.sprite); // every stamp shows a picture other than the one it read
+            Assert.NotSame(before.Item2, sleeve.sprite);
             made.Add(limb.renderer.sprite!);
             made.Add(sleeve.sprite!);
             GameLoop.RunFrame(0.02f);
         }
         var shown = new[] { limb.renderer.sprite!, sleeve.sprite! };
         Assert.All(shown, s => Assert.True(s.IsAlive && s.texture.IsAlive));
-        Assert.All(made.Except(shown), s => Assert.False(s.texture.IsAlive, "a picture nobody shows was kept"));
+        // A replaced picture is kept as its renderer's one spare, which the next stamp draws into:
+        // five stamps use two pictures per renderer, and nothing beyond them is kept.
+        var distinct = made.Distinct().ToList();
+        Assert.Equal(4, distinct.Count);
+        Assert.Equal(2, distinct.Except(shown).Count(s => s.texture.IsAlive));
         Assert.Same(limb.part.curBodySprt, sleeve.sprite);
 
         limb.part.ResetBody();
         GameLoop.RunFrame(0.02f);
         Assert.Same(limb.start, limb.renderer.sprite);
         Assert.Same(sleeveStart, sleeve.sprite); // each renderer gets its own starting picture back
-        Assert.All(shown, s => Assert.False(s.texture.IsAlive));
+        Assert.All(distinct, s => Assert.False(s.texture.IsAlive)); // spares go with the reset
         Assert.True(limb.start.IsAlive && limb.start.texture.IsAlive);
     }
 
@@ -174,9 +181,15 @@ public class LooksTests
                 Assert.Equal(x == 0 ? 0u : ash.ToRgba32(), painted.GetPixel(x, y).ToRgba32());
 
         limb.part.CreateWound(4, 4);
+        Assert.NotSame(painted, limb.Shown); // the painted picture gave way to the wounded one
         Assert.Equal(limb.wound.GetPixel(2, 2).ToRgba32(), limb.Shown.GetPixel(4, 4).ToRgba32());
         Assert.Equal(ash.ToRgba32(), limb.Shown.GetPixel(7, 7).ToRgba32());
-        GameLoop.RunFrame(0.02f);
-        Assert.False(painted.IsAlive); // the painted picture gave way to the wounded one
+
+        // The next stamp draws into the painted picture again, from the wounded one: both wounds show.
+        limb.part.CreateWound(6, 6);
+        Assert.Same(painted, limb.Shown);
+        Assert.Equal(limb.wound.GetPixel(1, 1).ToRgba32(), limb.Shown.GetPixel(3, 3).ToRgba32());
+        Assert.Equal(limb.wound.GetPixel(2, 2).ToRgba32(), limb.Shown.GetPixel(6, 6).ToRgba32());
+        Assert.Equal(ash.ToRgba32(), limb.Shown.GetPixel(1, 7).ToRgba32());
     }
 }

@@ -92,11 +92,17 @@ public class Weapon : Behaviour
         Flip();
     }
 
+    [NonSerialized] private List<IActivatable>? activatables;
+    [NonSerialized] private List<IDeactivatable>? deactivatables;
+
     public virtual void Activate()
     {
         isSkillActive = true;
-        foreach (var c in gameObject.Components.ToArray())
-            if (c is IActivatable a && c.IsAlive) a.ActivateComponent();
+        // A kept list: a handler may add or remove components while we walk them.
+        gameObject.GetComponents(activatables ??= new List<IActivatable>());
+        foreach (var a in activatables)
+            if (a is Component c && c.IsAlive) a.ActivateComponent();
+        activatables.Clear();
         PlaySound();
     }
 
@@ -106,8 +112,10 @@ public class Weapon : Behaviour
     public virtual void Deactivate()
     {
         isSkillActive = false;
-        foreach (var c in gameObject.Components.ToArray())
-            if (c is IDeactivatable d && c.IsAlive) d.DeactivateComponent();
+        gameObject.GetComponents(deactivatables ??= new List<IDeactivatable>());
+        foreach (var d in deactivatables)
+            if (d is Component c && c.IsAlive) d.DeactivateComponent();
+        deactivatables.Clear();
     }
 
     /// <summary>Whether the holder is dead (or its health is at zero): kinds tidy up the holder in their skill's end.</summary>
