@@ -99,6 +99,7 @@ public static class MatchScenes
             w.spawnBoss = boss;
         });
         var scene = Managers(cat, slots, secondWeapon: false);
+        if (boss) BossBarCaption.Add(scene.hud, slots[1].name);
         var (caption, kills) = boss
             ? ModeUi.LevelAndKills(scene.hud, new Vector2(0f, -150f), new Vector2(0.5f, 1f))
             : ModeUi.LevelAndKills(scene.hud, new Vector2(-300f, -40f), new Vector2(1f, 1f));
@@ -246,5 +247,38 @@ public sealed class SideColours : Behaviour
         if (PlayerSpawner.Instance is not { } spawner) return;
         for (int i = 0; i < spawner.dolls.Length; i++)
             if (spawner.dolls[i] is { } d && d) FighterSpawn.MarkSide(d, i);
+    }
+}
+
+/// <summary>
+/// On a boss level the second bar's caption names whoever the bar shows: a minion before its
+/// boss comes, the second of two bosses, not only the first boss the scene was built for.
+/// </summary>
+public sealed class BossBarCaption : Behaviour
+{
+    public HealthBarManager? bars;
+    public Text? caption;
+    [NonSerialized] private Health? shown;
+
+    public static void Add(MatchUiParts hud, string builtName)
+    {
+        Text? label = null;
+        if (hud.topUI.transform.Find("Slot 2") is { } slot)
+            foreach (var t in slot.GetComponentsInChildren<Text>(true))
+                if (t.text == builtName) label = t;
+        SceneKit.Object<BossBarCaption>("Boss bar caption", c =>
+        {
+            c.bars = hud.bars;
+            c.caption = label;
+        });
+    }
+
+    protected override void Update()
+    {
+        if (!bars.Alive() || !caption.Alive() || bars.healths.Length < 2) return;
+        var health = bars.healths[1];
+        if (ReferenceEquals(health, shown) || !health.Alive()) return;
+        shown = health;
+        caption.text = health.gameObject.name;
     }
 }

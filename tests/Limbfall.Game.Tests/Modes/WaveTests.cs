@@ -230,7 +230,7 @@ public class WaveTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_boss_s_bar_stays_the_boss_s_whichever_comes_first_of_it_and_its_minions(bool bossFirst)
+    public void A_boss_s_bar_and_its_caption_stay_the_boss_s_whichever_comes_first_of_it_and_its_minions(bool bossFirst)
     {
         using var w = new ModeWorld().LevelSetup(boss: true, index: 0);
         w.Load(MatchScenes.Boss);
@@ -245,12 +245,16 @@ public class WaveTests
         w.Step();
         Assert.Same(theBoss.GetComponent<Health>(), bars.healths[1]);
         Assert.Same(boss.icon, bars.portraits[1]!.sprite);
+        var caption = EngineObject.FindObjectOfType<BossBarCaption>()!.caption!;
+        Assert.Equal(boss.botName, caption.text);
 
         // Once the boss is down, the next minion takes the bar.
         ModeWorld.Kill(theBoss);
         w.Step();
         var third = spawner.SpawnEnemy(w.Catalogue.minion)!;
         Assert.Same(third.GetComponent<Health>(), bars.healths[1]);
+        w.Step();
+        Assert.Equal(w.Catalogue.minion.botName, caption.text);
     }
 
     [Fact]
