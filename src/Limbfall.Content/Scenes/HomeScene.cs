@@ -176,7 +176,8 @@ public static class HomeScene
     /// <summary>A framed window sliding through the arenas' pictures.</summary>
     private static void ArenaSlides(Component parent, Catalogue cat, Vector2 position)
     {
-        var size = new Vector2(600f, 338f);
+        // Small enough that on a 21:9 window (935 units high) it clears the corner buttons under it.
+        var size = new Vector2(540f, 304f);
         var frame = UiKit.Panel(parent, "Arena slides", position, size + new Vector2(36f, 36f), UiKit.TrackColor);
         frame.raycastTarget = false;
         var window = UiKit.Rect(frame, "Window", Vector2.Zero, size);

@@ -40,11 +40,15 @@ public class HomeLookTests : IDisposable
     [InlineData(1024, 768)]
     [InlineData(1280, 720)]
     [InlineData(2560, 1080)]
-    public void No_caption_runs_under_a_control_from_four_thirds_to_twenty_one_ninths(int width, int height)
+    public void No_caption_or_picture_frame_runs_under_a_control_from_four_thirds_to_twenty_one_ninths(int width, int height)
     {
         Input.SetScreenSize(width, height);
         world.Load();
         CaptionsClearOfControls("main menu");
+        // The arena slides' frame too: the corner buttons sit right under it on a short window.
+        var slides = RectOf(EngineObject.FindObjectOfType<ImageSlideshow>()!);
+        foreach (var control in EngineObject.FindObjectsOfType<Selectable>().Where(c => c.isActiveAndEnabled && UiNavigation.IsNavigable(c)))
+            Assert.False(slides.Overlaps(RectOf(control)), $"the arena slides cover {control.name}");
         world.Click(world.ButtonLabelled("Versus Bot"));
         CaptionsClearOfControls("versus");
         world.Click(world.ButtonLabelled("Home"));
