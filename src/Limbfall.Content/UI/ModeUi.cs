@@ -71,7 +71,7 @@ public static class ModeUi
             .Select(x => UiKit.Label(panel, "", new Vector2(x, -142f), new Vector2(380f, 44f), 34).Outlined(2.5f))
             .ToArray();
         var playLeft = UiKit.Button(panel, "Fight here", new Vector2(0f, -225f), new Vector2(340f, 100f), color: Color.Hex("#2F7DE1"));
-        var playRight = UiKit.Button(panel, "Fight there", new Vector2(410f, -225f), new Vector2(340f, 100f), color: Color.Hex("#2F7DE1"));
+        var playRight = UiKit.Button(panel, "Fight here", new Vector2(410f, -225f), new Vector2(340f, 100f), color: Color.Hex("#2F7DE1"));
         return new ArenaOffer(current, left, right, playLeft, playRight, captions);
     }
 
