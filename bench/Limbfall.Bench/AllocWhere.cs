@@ -6,21 +6,37 @@ using Limbfall.Engine.UI;
 namespace Limbfall.Bench;
 
 /// <summary>
-/// Where a steady fight allocates (--allocwhere [brawl]): the frame's phases run one by one as
-/// the game loop runs them, each behaviour's callbacks apart, plus the draw model the host
-/// collects, with exact bytes per phase (not samples, unlike --alloc).
+/// Where a steady fight allocates and spends its time (--allocwhere [brawl]): the frame's phases
+/// run one by one as the game loop runs them, each behaviour's callbacks apart, plus the draw
+/// model the host collects, with exact bytes per phase (not samples, unlike --alloc) and
+/// stopwatch time (a sampling profiler leans toward the runtime's safe points).
 /// </summary>
 public static class AllocWhere
 {
     private static readonly Dictionary<string, long> bytes = new();
+    private static readonly Dictionary<string, long> ticks = new();
+    private static readonly Dictionary<(string, Type), string> names = new();
     private static bool on;
 
     private static void Measure(string what, Action run)
     {
         long b0 = GC.GetAllocatedBytesForCurrentThread();
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         run();
-        long b = GC.GetAllocatedBytesForCurrentThread() - b0;
-        if (on && b > 0) bytes[what] = bytes.GetValueOrDefault(what) + b;
+        Count(what, GC.GetAllocatedBytesForCurrentThread() - b0, System.Diagnostics.Stopwatch.GetTimestamp() - t0);
+    }
+
+    private static void Count(string what, long b, long t)
+    {
+        if (!on) return;
+        if (b > 0) bytes[what] = bytes.GetValueOrDefault(what) + b;
+        ticks[what] = ticks.GetValueOrDefault(what) + t;
+    }
+
+    private static string Name(string kind, Type t)
+    {
+        if (!names.TryGetValue((kind, t), out var n)) names[(kind, t)] = n = kind + " " + t.Name;
+        return n;
     }
 
     private static T Static<T>(Type t, string name) where T : Delegate
@@ -77,17 +93,14 @@ public static class AllocWhere
                 var b = list[i];
                 if (b.destroyed || !b.enabledCalled || !b.started) continue;
                 long b0 = GC.GetAllocatedBytesForCurrentThread();
+                long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
                 try
                 {
                     if (which == 0) b.Update(); else if (which == 1) b.LateUpdate(); else b.FixedUpdate();
                 }
                 catch (Exception e) { Debug.LogException(e); }
-                long n = GC.GetAllocatedBytesForCurrentThread() - b0;
-                if (on && n > 0)
-                {
-                    string key = kind + " " + b.GetType().Name;
-                    bytes[key] = bytes.GetValueOrDefault(key) + n;
-                }
+                long t = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+                Count(Name(kind, b.GetType()), GC.GetAllocatedBytesForCurrentThread() - b0, t);
             }
         }
 
@@ -128,9 +141,10 @@ public static class AllocWhere
                         if (st.alpha <= 0f) return;
                         l.CurrentClip = st.clip;
                         long b0 = GC.GetAllocatedBytesForCurrentThread();
+                        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
                         g.Populate(l, st.alpha);
-                        long n = GC.GetAllocatedBytesForCurrentThread() - b0;
-                        if (on && n > 0) { var k = "draw: screen " + g.GetType().Name + " " + g.gameObject.name; bytes[k] = bytes.GetValueOrDefault(k) + n; }
+                        long t = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+                        Count(Name("draw: screen", g.GetType()), GC.GetAllocatedBytesForCurrentThread() - b0, t);
                     });
             ListPool<Canvas>.Return(roots);
             drawScreen.CurrentClip = null;
@@ -148,5 +162,9 @@ public static class AllocWhere
         Console.WriteLine($"{(double)total / frames,8:F1} B/frame in all");
         foreach (var (k, b) in bytes.OrderByDescending(x => x.Value))
             Console.WriteLine($"{(double)b / frames,8:F1} B/frame  {k}");
+        double us(long t) => t * 1e6 / System.Diagnostics.Stopwatch.Frequency / frames;
+        Console.WriteLine($"{us(ticks.Values.Sum()),8:F1} µs/frame in all (measuring adds a little)");
+        foreach (var (k, t) in ticks.OrderByDescending(x => x.Value).Take(30))
+            Console.WriteLine($"{us(t),8:F1} µs/frame  {k}");
     }
 }
