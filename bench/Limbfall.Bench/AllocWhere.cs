@@ -42,11 +42,12 @@ public static class AllocWhere
     private static T Static<T>(Type t, string name) where T : Delegate
         => (T)t.GetMethod(name, BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public)!.CreateDelegate(typeof(T));
 
-    public static void Run(bool brawl)
+    /// <summary>Measures 6000 frames after <paramref name="warm"/> frames of fighting.</summary>
+    public static void Run(bool brawl, int warm = 600)
     {
         if (brawl) Fights.Brawl(3); else Fights.Duel(3);
         Fights.Unkillable();
-        GameLoop.RunFrames(600, Time.FixedStep);
+        GameLoop.RunFrames(warm, Time.FixedStep);
 
         var runtime = typeof(Runtime);
         List<Behaviour> List(string n) => (List<Behaviour>)runtime.GetField(n, BindingFlags.Static | BindingFlags.NonPublic)!.GetValue(null)!;
