@@ -77,15 +77,7 @@ public sealed class FighterWorld
 
     public void Step() => GameLoop.RunFrame(Dt);
 
-    public void Run(float seconds, Action? eachStep = null)
-    {
-        int n = (int)MathF.Round(seconds / Dt);
-        for (int i = 0; i < n; i++)
-        {
-            Step();
-            eachStep?.Invoke();
-        }
-    }
+    public void Run(float seconds, Action? eachStep = null) => WorldKit.Run(Dt, seconds, eachStep);
 
     public Vector2 Centre => Doll.center!.position;
     public Vector2 HeadPos => Doll.head!.position;
