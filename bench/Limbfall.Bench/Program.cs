@@ -17,6 +17,7 @@ public static class Program
         else if (args.Length > 1 && args[0] == "weaponalloc") AllocTypes.Run(() => GalleryFights.Load(args[1], 3));
         else if (args.Length > 0 && args[0] == "--profile") FrameProfile.Run();
         else if (args.Length > 0 && args[0] == "--alloc") AllocTypes.Run(args.Contains("brawl"));
+        else if (args.Length > 0 && args[0] == "--allocwhere") AllocWhere.Run(args.Contains("brawl"));
         else if (args.Length > 0 && args[0] == "--feel") DuelFeel.Run(args.Skip(1).ToArray());
         else if (args.Length > 0 && args[0] == "levels") LevelOdds.Run(args);
         else BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
