@@ -42,6 +42,8 @@ public abstract class Collider : Behaviour
                 if (f.Body is { } b) b.Awake = true;
             // A pair changes kind: end it now, it begins again as the other kind.
             Contacts.RemoveCollider(this);
+            // Only solid shapes weigh.
+            if (fixtures.Count > 0 && attached != null) attached.ApplyMass();
         }
     }
 

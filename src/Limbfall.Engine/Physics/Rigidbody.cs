@@ -391,6 +391,17 @@ public sealed class Rigidbody : Component, IPhysicsPose
     internal void ApplyMass()
     {
         if (body is null || body.BodyType != BodyType.Dynamic) return;
+        // Triggers sense, they don't weigh: a field on a fighter or a weapon must not shift its
+        // centre of mass or stiffen its turning. A body of triggers alone keeps their weight.
+        bool anySolid = false;
+        foreach (var c in colliders)
+            if (!c.isTrigger && c.fixtures.Count > 0) { anySolid = true; break; }
+        foreach (var c in colliders)
+        {
+            float density = c.isTrigger && anySolid ? 0f : 1f;
+            foreach (var f in c.fixtures)
+                if (f.Shape.Density != density) f.Shape.Density = density;
+        }
         body.ResetMassData();
         float autoMass = body.Mass;
         var lc = body.LocalCenter;

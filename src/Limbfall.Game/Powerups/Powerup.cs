@@ -134,16 +134,40 @@ public class DoubleWeapon : Powerup
         if (!doll.Alive()) return;
         base.Activate(doll);
         var held = doll.GetComponentsInChildren<Weapon>();
-        foreach (var wp in held)
+        var copies = new Weapon?[held.Length];
+        for (int i = 0; i < held.Length; i++)
         {
+            var wp = held[i];
             SpawnUtility.SpawnWeapon(doll, wp.gameObject);
+            copies[i] = LastWeapon(doll);
             wp.cooldownTimer = 0f;
         }
         AfterDuration(() =>
         {
-            foreach (var wp in held)
-                if (wp.Alive()) Destroy(wp.gameObject);
+            for (int i = 0; i < held.Length; i++)
+            {
+                var wp = held[i];
+                if (!wp.Alive()) continue;
+                Handover(doll, wp, copies[i]);
+                Destroy(wp.gameObject);
+            }
         });
+    }
+
+    private static Weapon? LastWeapon(RagdollController doll)
+    {
+        var all = doll.GetComponentsInChildren<Weapon>();
+        return all.Length > 0 ? all[^1] : null;
+    }
+
+    /// <summary>The copy takes the original's place as the fighter's weapon and in the charge bar, which would freeze on a destroyed one.</summary>
+    private static void Handover(RagdollController doll, Weapon original, Weapon? copy)
+    {
+        if (!copy.Alive()) return;
+        if (doll.Alive() && ReferenceEquals(doll.weapon, original)) doll.weapon = copy;
+        if (HealthBarManager.Instance is not { } bars) return;
+        for (int slot = 0; slot < bars.weapons.Length; slot++)
+            if (ReferenceEquals(bars.weapons[slot], original)) bars.SetWeapon(copy, slot);
     }
 }
 

@@ -21,6 +21,40 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void Triggers_AddNoWeight_ToABodyWithSolidShapes_AndABodyOfTriggersAloneKeepsTheirs()
+    {
+        GameLoop.Reset();
+        var rb = World.Box("Blade", Vector2.Zero, size: 0.4f);
+        rb.mass = 0.3f;
+        World.Steps(1);
+        var (com, inertia) = (rb.centerOfMass, rb.inertia);
+        // A wide field off to one side, switched on and off with a skill.
+        var area = new GameObject("Field");
+        area.transform.SetParent(rb.transform, false);
+        area.transform.localPosition = new Vector2(2.5f, 0f);
+        var field = area.AddComponent<BoxCollider>();
+        field.size = new Vector2(5f, 2f);
+        field.isTrigger = true;
+        World.Steps(1);
+        Assert.Equal(com, rb.centerOfMass);
+        Assert.Equal(inertia, rb.inertia, 5);
+        area.SetActive(false);
+        World.Steps(1);
+        area.SetActive(true);
+        World.Steps(1);
+        Assert.Equal(inertia, rb.inertia, 5);
+        // Made solid it weighs, as a shape does.
+        field.isTrigger = false;
+        World.Steps(1);
+        Assert.True(rb.centerOfMass.X > 1f);
+
+        var bubble = World.Ball("Bubble", new Vector2(10f, 0f));
+        bubble.GetComponent<CircleCollider>()!.isTrigger = true;
+        World.Steps(1);
+        Assert.True(bubble.inertia > 0f, "a body of triggers alone still turns");
+    }
+
+    [Fact]
     public void Gravity_DefaultsToEarthAndCanChange()
     {
         GameLoop.Reset();

@@ -52,11 +52,20 @@ public class CustomMapMatchTests : IDisposable
         Assert.NotNull(GameObject.Find(MapTiles.Stone)); // built from the file
         var state = GameStateController.Instance!;
         var sandbox = EngineObject.FindObjectOfType<SandboxController>()!;
-        float? ended = world.RunUntil(() => state.currentState == GameStateController.GameState.END, 30f);
+        // A fighter can bob out of the sea and bleed out from its wounds there: the sea still
+        // killed it, so look at whether the zone hurt the loser at all.
+        var zoned = new bool[2];
+        float? ended = world.RunUntil(() =>
+        {
+            for (int i = 0; i < 2; i++)
+                if (PlayerSpawner.Instance!.dolls.Length > i && PlayerSpawner.Instance.dolls[i] is { } d && d && d.GetComponent<Health>() is { } h && h.IsLastDamagedByZone())
+                    zoned[i] = true;
+            return state.currentState == GameStateController.GameState.END;
+        }, 30f);
 
         Assert.NotNull(ended);
         Assert.Equal(loser, sandbox.loserSlot);
-        Assert.Equal(!rock, sandbox.loser!.IsLastDamagedByZone()); // drowned, or burnt on the rock
+        Assert.Equal(!rock, zoned[loser]); // drowned, or burnt on the rock
         Assert.Equal(result, sandbox.endGamePopup!.resultTxt!.text);
     }
 }

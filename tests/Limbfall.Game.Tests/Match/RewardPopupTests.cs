@@ -102,6 +102,27 @@ public class RewardPopupTests
     }
 
     [Fact]
+    public void Both_offers_deal_from_the_runs_seeded_generator_so_a_seed_replays_the_deal()
+    {
+        using var w = WithWeapons();
+        w.StartPlay();
+        var offer = w.Ui!.secondWp!;
+        var bonus = w.Ui!.bonus!;
+        (List<string> tiles, List<BaseItem> cards) Deal(int seed)
+        {
+            Limbfall.Engine.Random.InitState(seed);
+            offer.RandomWeapon();
+            return (offer.items.Select(t => t!.ItemName).ToList(), bonus.GetRandomItem(3));
+        }
+        var first = Deal(11);
+        var again = Deal(11);
+        Assert.Equal(first.tiles, again.tiles);
+        Assert.Equal(first.cards, again.cards);
+        // Other seeds still shuffle: some seed deals another order.
+        Assert.Contains(Enumerable.Range(12, 20), s => !Deal(s).tiles.SequenceEqual(first.tiles));
+    }
+
+    [Fact]
     public void Picking_a_second_weapon_without_an_ad_ends_the_offer_and_arms_every_fighter()
     {
         using var w = WithWeapons();

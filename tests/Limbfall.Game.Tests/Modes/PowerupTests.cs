@@ -68,6 +68,9 @@ public class PowerupTests
         w.Run(power.duration + 0.1f);
         var left = Assert.Single(doll.GetComponentsInChildren<Weapon>());
         Assert.NotSame(original, left);
+        // The copy is now the fighter's weapon, and the charge bar follows it.
+        Assert.Same(left, doll.weapon);
+        Assert.Same(left, HealthBarManager.Instance!.weapons[0]);
     }
 
     [Fact]

@@ -198,6 +198,23 @@ public class ReshapingWeaponTests : IDisposable
         Assert.Empty(doll.center!.GetComponentsInChildren<ForceField>(includeInactive: true));
     }
 
+    [Theory]
+    [InlineData("Magnet", true)]    // its field sits on the holder's centre
+    [InlineData("Pinwheel", false)] // its gust reaches far out from the weapon
+    public void A_catalogue_field_switched_on_weighs_nothing_on_the_body_it_sits_on(string weapon, bool onHolder)
+    {
+        var doll = Holder();
+        var wp = world.Arm<Weapon>(doll, weapon);
+        world.Run(0.5f);
+        var body = onHolder ? doll.center! : wp.rb!;
+        var (com, inertia) = (body.centerOfMass, body.inertia);
+        WeaponWorld.FireNow(wp);
+        world.Step(3);
+        Assert.True(wp.isSkillActive);
+        Assert.Equal(com, body.centerOfMass);
+        Assert.Equal(inertia, body.inertia, 5);
+    }
+
     [Fact]
     public void The_catalogue_pinwheels_air_streams_along_its_gust_whichever_way_the_fighter_faces()
     {

@@ -101,9 +101,8 @@ public class BonusWeaponPopup : Popup
     /// <summary>Up to amount different items in a fresh random order.</summary>
     public List<BaseItem> GetRandomItem(int amount)
     {
-        var rng = new System.Random();
         var keys = new double[itemList.Count];
-        for (int i = 0; i < keys.Length; i++) keys[i] = rng.NextDouble();
+        for (int i = 0; i < keys.Length; i++) keys[i] = Limbfall.Engine.Random.value; // the run's seeded generator, so a seed replays the deal
         return Enumerable.Range(0, itemList.Count).OrderBy(i => keys[i]).Take(amount).Select(i => itemList[i]).ToList();
     }
 
