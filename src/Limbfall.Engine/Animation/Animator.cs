@@ -405,7 +405,13 @@ public sealed class Animator : Behaviour
                 case AnimatedProperty.LocalRotation:
                 {
                     float v = b.curve.Evaluate(t);
-                    if (viaPhysics) r.pose!.MoveRotation((target.parent?.rotation ?? 0f) + v);
+                    if (viaPhysics)
+                    {
+                        // Turn the short way to the pose: a limb that has spun a full turn on a free
+                        // joint is already there modulo 360, and must not be whipped round again.
+                        float want = (target.parent?.rotation ?? 0f) + v, now = target.rotation;
+                        r.pose!.MoveRotation(now + MathUtil.DeltaAngle(now, want));
+                    }
                     else target.localRotation = v;
                     break;
                 }
