@@ -18,6 +18,7 @@ public static class Program
         else if (args.Length > 0 && args[0] == "--profile") FrameProfile.Run();
         else if (args.Length > 0 && args[0] == "--alloc") AllocTypes.Run(args.Contains("brawl"));
         else if (args.Length > 0 && args[0] == "--feel") DuelFeel.Run(args.Skip(1).ToArray());
+        else if (args.Length > 0 && args[0] == "hold") HoldProbe.Run(args.Skip(1).ToArray());
         else if (args.Length > 0 && args[0] == "levels") LevelOdds.Run(args);
         else BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }

@@ -17,11 +17,17 @@ public sealed record KatanaTuning
 {
     public int damage = 60;
     public float pushForce = 3f;
-    public float mass = 0.22f;
+    /// <summary>About a real sword's share of its holder's weight: light enough for the arm to carry on its aim.</summary>
+    public float mass = 0.11f;
     public float coolDown = 4f;
     public float activeDuration = 0.4f;
     /// <summary>How far (±degrees) the blade may wobble in the hand.</summary>
     public float wristLimit = 12f;
+    /// <summary>
+    /// Where the weight sits, measured down from the grip: a sword balances a hand's width past
+    /// its guard, so the arm can hold the blade on its aim instead of the blade hanging off it.
+    /// </summary>
+    public float balancePoint = 0.25f;
     public float bounce = 0.4f;
     public float friction = 0f;
 
@@ -64,6 +70,8 @@ public static class WeaponTemplates
         blade.size = new Vector2(WeaponArt.KatanaBladeWidth + 0.02f, WeaponArt.KatanaBladeLength);
         blade.offset = FighterBody.FistLocal - new Vector2(0f, WeaponArt.KatanaBladeStart + WeaponArt.KatanaBladeLength / 2f);
         blade.sharedMaterial = new PhysicsMaterial("Katana steel", t.friction, t.bounce);
+
+        if (t.balancePoint > 0f) rb.centerOfMass = FighterBody.FistLocal - new Vector2(0f, t.balancePoint);
 
         var picture = GameObject.CreateChild(root.transform, Weapon.SpriteChildName);
         picture.transform.localPosition = FighterBody.FistLocal;
