@@ -7,15 +7,15 @@ namespace Limbfall.Content.Weapons;
 
 /// <summary>
 /// The numbers the katana is authored with, chosen by watching duels: a hit shoves the struck
-/// limb hard enough to throw the fighter off its feet; some forty clean hits take a fighter
-/// down, so two bots of equal health settle it in fifteen to twenty-five seconds; the blade is
+/// limb hard enough to throw the fighter off its feet; some seventy clean hits take a fighter
+/// down, so two bots of equal health settle it in twelve to twenty-five seconds; the blade is
 /// slippery and springy, so a fighter that lands on it slides or bounces off instead of
 /// perching there (a resting touch would never hurt again); its skill (a plain katana has
 /// none) only rings.
 /// </summary>
 public sealed record KatanaTuning
 {
-    public int damage = 60;
+    public int damage = 35;
     public float pushForce = 3f;
     /// <summary>About a real sword's share of its holder's weight: light enough for the arm to carry on its aim.</summary>
     public float mass = 0.11f;
