@@ -41,7 +41,7 @@ public static class DuelFeel
     private sealed class Totals
     {
         public long fighterFrames, feetOff, airborne, standing, bladeSunk, jumps, airJump, airCarried;
-        public long frames, onTop;
+        public long frames, onTop, onLying, onJumped;
         public int getUps, getUpFailures, getUpFailuresAlone, wallPins, warnings, duels, decided, zoneDeaths;
         public double wallSeconds, seconds, jumpRise, jumpAir;
         public int jumpsLanded;
@@ -54,9 +54,10 @@ public static class DuelFeel
 
     public static void Run(string[] args)
     {
-        Trace = args.Contains("--trace") || args.Contains("--verbose");
+        Trace = args.Contains("--trace") || args.Contains("--verbose") || args.Contains("--getups");
         Verbose = args.Contains("--verbose");
-        args = args.Where(a => a != "--trace" && a != "--verbose").ToArray();
+        GetUps = args.Contains("--getups");
+        args = args.Where(a => a != "--trace" && a != "--verbose" && a != "--getups").ToArray();
         int si = Array.IndexOf(args, "--shots");
         if (si >= 0 && si + 2 < args.Length)
         {
@@ -74,6 +75,7 @@ public static class DuelFeel
         Debug.LineLogged += (_, text) => { if (text.Contains("Can't play a disabled audio source", StringComparison.Ordinal)) warned++; };
         for (int seed = 1; seed <= seeds; seed++)
         {
+            if (OnlySeed > 0 && seed != OnlySeed) continue;
             warned = 0;
             var per = Duel(seed, seconds, t);
             t.warnings += warned;
@@ -84,7 +86,7 @@ public static class DuelFeel
         Console.WriteLine($"{ArenaNames[DuelPlaygroundScene.ArenaIndex]}: {t.duels} duels, {t.seconds:F0} s fought, {t.decided} decided ({t.zoneDeaths} in a dead zone)");
         Console.WriteLine($"feet off the ground   {pct(t.feetOff, t.fighterFrames),5:F1} % of fighter time");
         Console.WriteLine($"airborne (no foot, no seat on the ground) {pct(t.airborne, t.fighterFrames),5:F1} %: after a jump {pct(t.airJump, t.fighterFrames):F1}, held by the other {pct(t.airCarried, t.fighterFrames):F1}, thrown {pct(t.airborne - t.airJump - t.airCarried, t.fighterFrames):F1}");
-        Console.WriteLine($"one fighter on the other {pct(t.onTop, t.frames),5:F1} % of duel time");
+        Console.WriteLine($"one fighter on the other {pct(t.onTop, t.frames),5:F1} % of duel time (the one below down {pct(t.onLying, t.frames):F1}, the one above in a hop {pct(t.onJumped, t.frames):F1})");
         Console.WriteLine($"get-ups {t.getUps}, thrown back up head down {t.getUpFailures} ({t.getUpFailuresAlone} with the other never touching)");
         Console.WriteLine($"pinned high on a wall: {t.wallPins} times, {t.wallSeconds:F1} s");
         Console.WriteLine($"standing with the jump latched (no jump possible) over 1 s: {pct(t.latched, t.fighterFrames):F1} % of fighter time");
@@ -99,6 +101,7 @@ public static class DuelFeel
     {
         foreach (var a in args.Where(a => a.Contains('=')))
         {
+            if (a.StartsWith("seed=")) { OnlySeed = int.Parse(a[5..]); continue; }
             if (a.StartsWith("gravity=")) { Gravity = float.Parse(a[8..], System.Globalization.CultureInfo.InvariantCulture); continue; }
             if (a.StartsWith("arena="))
             {
@@ -140,8 +143,14 @@ public static class DuelFeel
                 break;
             }
             t.frames++;
-            bool top = OnTop(w[0], w[1]) || OnTop(w[1], w[0]);
-            if (top) t.onTop++;
+            bool top01 = OnTop(w[0], w[1]), top = top01 || OnTop(w[1], w[0]);
+            if (top)
+            {
+                t.onTop++;
+                var (upper, under) = top01 ? (w[0], w[1]) : (w[1], w[0]);
+                if (under.doll.isRecovering || Ground(under.doll.center, under.doll)) t.onLying++;
+                if (upper.inJump) t.onJumped++;
+            }
             foreach (var x in w) Sample(x, t);
             if (Shots is not null && seed == ShotSeed && i % 30 == 0 && i >= 60 && i <= 1200) Shot($"{Shots}/seed{seed}-{i:D4}{(top ? "-top" : "")}.png");
             if (Trace && Verbose && i % 15 == 0) Console.WriteLine($"  {i * Frame,5:F2} " + Line(w[0]) + " | " + Line(w[1]));
@@ -155,7 +164,8 @@ public static class DuelFeel
                $"on top {100.0 * (t.onTop - before) / Math.Max(1, i),4:F0} %, get-ups {t.getUps - getUps} ({t.getUpFailures - fails} failed)";
     }
 
-    public static bool Trace, Verbose;
+    public static bool Trace, Verbose, GetUps;
+    public static int OnlySeed;
     private static long Frames;
     /// <summary>The built-in arenas by template name, in the catalogue's order (arena=NAME or arena=INDEX).</summary>
     private static readonly string[] ArenaNames = [Arenas.DojoName, Arenas.RooftopsName, Arenas.ForgeName, Arenas.LakeName, Arenas.TempleName, Arenas.BridgeName];
@@ -246,6 +256,7 @@ public static class DuelFeel
         if (x.episode)
         {
             x.episodeTime += Frame;
+            if (GetUps) Console.WriteLine($"    {(x == x.other!.other ? "" : "")}{d.name,-10} {x.episodeTime:F2} c=({d.center!.position.X:F2},{d.center.position.Y - DuelPlaygroundScene.FloorTop:F2}) rot {d.center.rotation % 360f:F0} v=({d.center.velocity.X:F1},{d.center.velocity.Y:F1}) head.y {d.head!.position.Y - DuelPlaygroundScene.FloorTop:F2} feet {(Ground(d.leftFoot, d) || Ground(d.rightFoot, d) ? 1 : 0)} seat {(Ground(d.center, d) ? 1 : 0)} anim {(d.animator is { } an && an ? (an.enabled ? "on " : "off") + " " + an.GetCurrentStateName() + " " + an.normalizedTime.ToString("F2") : "-")} bal {Balanced(d)} touch {TouchNote(x, x.other!)}");
             if (x.other is { } by && Touching(x, by)) x.touchedInEpisode = true;
             if (!x.episodeFailed && air && d.head is not null && d.center is not null
                 && d.head.position.Y < d.center.position.Y && d.center.position.Y > DuelPlaygroundScene.FloorTop + 0.6f)
@@ -314,6 +325,23 @@ public static class DuelFeel
         if (Trace && Verbose)
             Console.WriteLine($"  sunk: aim {d.aimAngle:F0} ({aimDown:F0} from down) blade {wrb.rotation:F0} lag {lag:F0} shoulder {shoulder:F2} other dx {(x.other is { } q ? q.doll.center!.position.X - d.center!.position.X : 0f):F2} dy {(x.other is { } r ? r.doll.center!.position.Y - d.center!.position.Y : 0f):F2} speed {d.moveSpeed:F2} mode {d.handMode} L {d.leftArm!.rotation:F0}/{d.leftHand!.rotation:F0} R {d.rightArm!.rotation:F0}/{d.rightHand!.rotation:F0} held by {(hand == d.leftHand ? "left" : "right")}");
         if (Shots is not null && x.sunkShots < 12 && Frames % 20 == 0) { x.sunkShots++; Shot($"{Shots}/sunk-{Frames:D5}.png"); }
+    }
+
+    private static string Balanced(RagdollController d)
+    {
+        var sb = new System.Text.StringBuilder();
+        foreach (var b in d.GetComponentsInChildren<Balance>()) sb.Append(b.isBalanced ? b.name[0] : '.');
+        return sb.ToString();
+    }
+
+    /// <summary>Which of A's colliders touch which of B's (B's weapon or limb).</summary>
+    private static string TouchNote(Watched a, Watched b)
+    {
+        var sb = new System.Text.StringBuilder();
+        foreach (var mine in a.all)
+            foreach (var theirs in b.all)
+                if (mine.IsTouching(theirs)) sb.Append(mine.name).Append('<').Append(theirs.name).Append(' ');
+        return sb.ToString();
     }
 
     private static bool Touching(Watched a, Watched b)

@@ -10,10 +10,11 @@ namespace Limbfall.Bench;
 /// </summary>
 public static class FrameProfile
 {
-    public static void Run()
+    /// <summary>Both fights, or only the one named ("duel" or "brawl").</summary>
+    public static void Run(string? only = null)
     {
-        Report("duel", () => Fights.Duel(3));
-        Report("12 bots", () => Fights.Brawl(3));
+        if (only != "brawl") Report("duel", () => Fights.Duel(3));
+        if (only != "duel") Report("12 bots", () => Fights.Brawl(3));
     }
 
     private static void Report(string name, Action setUp)

@@ -62,13 +62,14 @@ internal sealed class GpuRenderer : IDisposable
                 DrawText(cmd, view, pxPerUnit, w, h);
                 continue;
             }
-            int n = cmd.vertices.Count;
+            var verts = cmd.vertices.AsSpan();
+            int n = verts.Length;
             if (n < 3) continue;
             if (buffer.Length < n) buffer = new VertexPositionColorTexture[Math.Max(n, buffer.Length * 2)];
             bool overlay = false;
             for (int v = 0; v < n; v++)
             {
-                var dv = cmd.vertices[v];
+                var dv = verts[v];
                 float keep = 1f - dv.overlay.a;
                 if (dv.overlay.a > 0f) overlay = true;
                 buffer[v] = new VertexPositionColorTexture(
@@ -85,7 +86,7 @@ internal sealed class GpuRenderer : IDisposable
                 // A look's wash: add overlay × its strength through the picture's silhouette.
                 for (int v = 0; v < n; v++)
                 {
-                    var dv = cmd.vertices[v];
+                    var dv = verts[v];
                     buffer[v].Color = new XColor(dv.overlay.r, dv.overlay.g, dv.overlay.b, dv.overlay.a * dv.color.a);
                 }
                 effect.Texture = cmd.texture is null ? white : Silhouette(cmd.texture);

@@ -22,7 +22,7 @@ public sealed class ArenaBuilder
     public readonly ArenaColors colors;
     private Rect bound;
 
-    private enum Kind { Block, Spikes, Lava, Deco }
+    private enum Kind { Block, Spikes, Lava, Deco, RampLeft, RampRight }
     private readonly List<(Kind kind, Rect rect, Color fill, Color cap)> shapes = new();
     private readonly List<(Rect rect, float ppu, Action<SKCanvas> draw)> painted = new();
 
@@ -53,6 +53,68 @@ public sealed class ArenaBuilder
         Tiled(go, look, r.size, BlockOrder);
         shapes.Add((Kind.Block, r, iconFill, iconCap ?? Palette.Lighten(iconFill, 0.35f)));
         return go;
+    }
+
+    /// <summary>How far a ramp runs per unit of rise: about 30°, as steep as a walking fighter still climbs.</summary>
+    public const float RampRun = 1.75f;
+
+    /// <summary>
+    /// A block standing on the ground with a ramp against each open face (<paramref name="left"/>,
+    /// <paramref name="right"/>): a fighter's walk pushes its shins sideways, which never lifts a
+    /// foot over even a low edge, but carries it up a slope.
+    /// </summary>
+    public GameObject Step(string name, Rect r, bool left, bool right, Sprite look, Color iconFill, Color? iconCap = null,
+        PhysicsMaterial? material = null, Color? rampFill = null)
+    {
+        var go = Block(name, r, look, iconFill, iconCap, material);
+        var fill = rampFill ?? iconFill;
+        var cap = rampFill is null ? iconCap ?? Palette.Lighten(iconFill, 0.35f) : Palette.Lighten(fill, 0.3f);
+        if (left) Ramp(name + " ramp left", new Vector2(r.xMin, r.yMin), -1f, r.height, fill, cap);
+        if (right) Ramp(name + " ramp right", new Vector2(r.xMax, r.yMin), 1f, r.height, fill, cap);
+        return go;
+    }
+
+    /// <summary>
+    /// A wedge of ground rising to <paramref name="height"/> at <paramref name="foot"/> (the bottom
+    /// of a face), running out <paramref name="side"/>ward (−1 left, 1 right). Its object sits on
+    /// the ground line, so a fighter on it never reads it as a roof.
+    /// </summary>
+    public GameObject Ramp(string name, Vector2 foot, float side, float height, Color fill, Color cap)
+    {
+        float run = height * RampRun;
+        var go = GameObject.CreateChild(root.transform, name);
+        go.layer = GameLayers.Ground;
+        go.transform.localPosition = foot;
+        go.AddComponent<Rigidbody>().bodyType = RigidbodyType.Static;
+        go.AddComponent<PolygonCollider>().points = [Vector2.Zero, new Vector2(side * run, 0f), new Vector2(0f, height)];
+        var sr = go.AddComponent<SpriteRenderer>();
+        sr.sprite = ArenaArt.Cached($"{map.mapName} ramp {height:F2} {fill} {cap}", () => RampLook(run, height, fill, cap));
+        sr.flipX = side < 0f;
+        sr.sortingLayerName = "Background";
+        // Under the blocks, so a longer slope laid over it covers it.
+        sr.sortingOrder = BlockOrder - 1;
+        var rect = side < 0 ? Rect.MinMax(foot.X - run, foot.Y, foot.X, foot.Y + height) : Rect.MinMax(foot.X, foot.Y, foot.X + run, foot.Y + height);
+        shapes.Add((side < 0 ? Kind.RampLeft : Kind.RampRight, rect, fill, cap));
+        return go;
+    }
+
+    /// <summary>A ramp running right from its high face, its slope capped like the block's top.</summary>
+    private static Sprite RampLook(float run, float rise, Color fill, Color cap)
+    {
+        const float ppu = ArenaArt.TilePpu, m = 3f;
+        float w = run * ppu, h = rise * ppu;
+        return ArtKit.Paint((int)MathF.Ceiling(w + 2 * m), (int)MathF.Ceiling(h + 2 * m), c =>
+        {
+            using var p = new SKPath();
+            p.MoveTo(m, m);
+            p.LineTo(m + w, m + h);
+            p.LineTo(m, m + h);
+            p.Close();
+            using (var body = new SKPaint { IsAntialias = true, Shader = ArtKit.Linear(new SKPoint(0, m), new SKPoint(0, m + h), Palette.Lighten(fill, 0.08f), Palette.Darken(fill, 0.18f)) })
+                c.DrawPath(p, body);
+            using var lip = ArtKit.StrokePaint(cap, 4f);
+            c.DrawLine(m, m + 1, m + w, m + h - 1, lip);
+        }, ppu, new Vector2(m / (w + 2 * m), m / (h + 2 * m)));
     }
 
     /// <summary>A wall closing an open side: tall enough that nothing thrown gets over it.</summary>
@@ -297,6 +359,18 @@ public sealed class ArenaBuilder
                         }
                         ArtKit.FillPath(c, path, fill);
                         ArtKit.StrokePath(c, path, Palette.Default.ink, 1.2f);
+                    }
+                    break;
+                case Kind.RampLeft:
+                case Kind.RampRight:
+                    using (var wedge = new SKPath())
+                    {
+                        bool up = kind == Kind.RampRight; // the high face on the left
+                        wedge.MoveTo(up ? rect.Left : rect.Right, rect.Top);
+                        wedge.LineTo(up ? rect.Right : rect.Left, rect.Bottom);
+                        wedge.LineTo(up ? rect.Left : rect.Right, rect.Bottom);
+                        wedge.Close();
+                        ArtKit.FillPath(c, wedge, fill);
                     }
                     break;
                 case Kind.Lava:

@@ -10,7 +10,8 @@ namespace Limbfall.Content.Arena;
 /// at <see cref="Floor"/>, two spawn points on it, walls closing its open sides and a dead zone
 /// at the bottom of every pit. Sizes in world units (a fighter stands about two tall). A fighter
 /// hops about half a unit, so no step stands higher than <see cref="MaxStep"/> (a higher place
-/// is reached by stairs) and no gap a fighter must cross is wider than <see cref="MaxGap"/>.
+/// is reached by stairs) and no gap a fighter must cross is wider than <see cref="MaxGap"/>; every
+/// step has a ramp against its faces, so a fighter walks up it.
 /// </summary>
 public static class Arenas
 {
@@ -66,8 +67,8 @@ public static class Arenas
         foreach (float side in new[] { -1f, 1f })
         {
             string n = side < 0 ? "left" : "right";
-            a.Block("Deck " + n, Span(side, 6.2f, 11f, F, F + MaxStep), planks, wood);
-            a.Block("Ledge " + n, Span(side, 8.6f, 11f, F + MaxStep, F + 2f * MaxStep), planks, wood);
+            a.Step("Deck " + n, Span(side, 6.2f, 11f, F, F + MaxStep), side > 0, side < 0, planks, wood);
+            a.Step("Ledge " + n, Span(side, 8.6f, 11f, F + MaxStep, F + 2f * MaxStep), side > 0, side < 0, planks, wood);
         }
         a.Spawns(V(-3.5f, F), V(3.5f, F));
         a.Places(V(-2f, F), V(-7.7f, F + 2.3f), V(7.7f, F + 2.3f), V(-9.8f, F + 0.9f), V(9.8f, F + 0.9f), V(4f, F + 0.8f));
@@ -153,8 +154,8 @@ public static class Arenas
         a.Spikes("Alley spikes", V(0f, F - 8f), 2f * gap);
         a.Wall("Parapet left", -11f, true, F, ArenaArt.Bricks("parapet bricks", Color.Hex("#6E3A30"), Color.Hex("#3A2222")), Color.Hex("#6E3A30"));
         a.Wall("Parapet right", 11f, false, F, ArenaArt.Bricks("parapet bricks", Color.Hex("#6E3A30"), Color.Hex("#3A2222")), Color.Hex("#6E3A30"));
-        a.Block("Vent left", R(-8.6f, F, -7.4f, F + MaxStep), ArenaArt.DojoStone, Color.Hex("#5E5868"));
-        a.Block("Vent right", R(7.4f, F, 8.6f, F + MaxStep), ArenaArt.DojoStone, Color.Hex("#5E5868"));
+        a.Step("Vent left", R(-8.6f, F, -7.4f, F + MaxStep), true, true, ArenaArt.DojoStone, Color.Hex("#5E5868"));
+        a.Step("Vent right", R(7.4f, F, 8.6f, F + MaxStep), true, true, ArenaArt.DojoStone, Color.Hex("#5E5868"));
         a.Spawns(V(-4.5f, F), V(4.5f, F));
         a.Places(V(-5f, F), V(-9.7f, F + 0.8f), V(-6.3f, F + 0.8f), V(5f, F + 0.8f), V(8f, F + 1.5f), V(9.7f, F + 0.8f));
         return a.Finish();
@@ -201,8 +202,8 @@ public static class Arenas
         var walls = ArenaArt.Bricks("forge bricks", Color.Hex("#4A2E2A"), Color.Hex("#1E1212"));
         a.Wall("Wall left", -12f, true, F, walls, Color.Hex("#4A2E2A"));
         a.Wall("Wall right", 12f, false, F, walls, Color.Hex("#4A2E2A"));
-        a.Block("Anvil", R(-8.2f, F, -6.8f, F + MaxStep), stone, Color.Hex("#3B3236"), iron);
-        a.Block("Coal crate", R(6.8f, F, 8.2f, F + MaxStep), ArenaArt.Planks, Color.Hex("#A8743F"));
+        a.Step("Anvil", R(-8.2f, F, -6.8f, F + MaxStep), true, true, stone, Color.Hex("#3B3236"), iron);
+        a.Step("Coal crate", R(6.8f, F, 8.2f, F + MaxStep), true, true, ArenaArt.Planks, Color.Hex("#A8743F"));
         a.Spawns(V(-5.5f, F), V(5.5f, F));
         a.Places(V(-5f, F), V(-10.5f, F + 0.8f), V(-4f, F + 0.8f), V(4f, F + 0.8f), V(7.5f, F + 1.8f), V(10.5f, F + 0.8f));
         return a.Finish();
@@ -247,8 +248,9 @@ public static class Arenas
         a.Block("Lake", R(-17f, F - 5f, 17f, F), ice, blue, Color.Hex("#F4FBFF"), IceMaterial);
         a.Wall("Snowbank left", -14f, true, F, ArenaArt.Snow, Color.Hex("#E3EEF6"));
         a.Wall("Snowbank right", 14f, false, F, ArenaArt.Snow, Color.Hex("#E3EEF6"));
-        a.Block("Ridge left", R(-10f, F, -8.6f, F + MaxStep), ice, blue, Color.Hex("#F4FBFF"), IceMaterial);
-        a.Block("Ridge right", R(8.6f, F, 10f, F + MaxStep), ice, blue, Color.Hex("#F4FBFF"), IceMaterial);
+        // Snow drifts against the ridges give a foot the grip the ice does not.
+        a.Step("Ridge left", R(-10f, F, -8.6f, F + MaxStep), true, true, ice, blue, Color.Hex("#F4FBFF"), IceMaterial, Color.Hex("#E3EEF6"));
+        a.Step("Ridge right", R(8.6f, F, 10f, F + MaxStep), true, true, ice, blue, Color.Hex("#F4FBFF"), IceMaterial, Color.Hex("#E3EEF6"));
         a.Spawns(V(-5f, F), V(5f, F));
         a.Places(V(-4f, F), V(-12f, F + 0.8f), V(-7f, F + 0.8f), V(0f, F + 0.8f), V(7f, F + 0.8f), V(12f, F + 0.8f));
         return a.Finish();
@@ -302,9 +304,9 @@ public static class Arenas
         var sand = Color.Hex("#C9A46A");
         var moss = Color.Hex("#5E9E3A");
         a.Block("Floor", R(-14f, F - 5f, 14f, F), sandstone, sand, moss);
-        a.Block("Step 1", R(-7f, F, 7f, F + MaxStep), sandstone, sand, moss);
-        a.Block("Step 2", R(-4.5f, F + MaxStep, 4.5f, F + 2f * MaxStep), sandstone, sand, moss);
-        a.Block("Step 3", R(-2f, F + 2f * MaxStep, 2f, F + 3f * MaxStep), sandstone, sand, moss);
+        a.Step("Step 1", R(-7f, F, 7f, F + MaxStep), true, true, sandstone, sand, moss);
+        a.Step("Step 2", R(-4.5f, F + MaxStep, 4.5f, F + 2f * MaxStep), true, true, sandstone, sand, moss);
+        a.Step("Step 3", R(-2f, F + 2f * MaxStep, 2f, F + 3f * MaxStep), true, true, sandstone, sand, moss);
         // The high ledge rests on two pillars that stand behind the fight.
         foreach (float x in new[] { -2.6f, 2.6f })
             a.Painted("pillar " + (x < 0 ? "left" : "right"), 40, 220, 64f, V(x, F + 1.2f + 220 / 64f / 2f), ArenaBuilder.BlockOrder - 2, Pillar);

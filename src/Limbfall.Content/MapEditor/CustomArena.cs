@@ -142,26 +142,27 @@ public static class CustomArena
         {
             using (var water = ArtKit.FillPaint(Color.Hex("#2B86C9").WithAlpha(0.72f))) c.DrawRect(0, crest - 6, w, h - crest + 6, water);
             using var wave = new SKPath();
-            wave.MoveTo(0, crest);
-            for (int k = 0; k < 2; k++)
-            {
-                float x0 = k * w / 2f;
-                wave.CubicTo(x0 + 16, crest - 22, x0 + 40, crest - 22, x0 + 64, crest);
-            }
+            Crests(wave);
             wave.LineTo(w, h);
             wave.LineTo(0, h);
             wave.Close();
             ArtKit.FillPath(c, wave, Color.Hex("#3D9BDB").WithAlpha(0.8f));
             using var foam = ArtKit.StrokePaint(Color.Hex("#E8F6FF"), 5f);
             using var top = new SKPath();
-            top.MoveTo(0, crest);
-            for (int k = 0; k < 2; k++)
-            {
-                float x0 = k * w / 2f;
-                top.CubicTo(x0 + 16, crest - 22, x0 + 40, crest - 22, x0 + 64, crest);
-            }
+            Crests(top);
             c.DrawPath(top, foam);
         }, "custom waves");
         return new Sprite(tex, new Rect(0, 0, w, h), new Vector2(0.5f, 0.5f), 64f, new Vector4Border(0, 0, 0, crest));
+
+        // The water's top and its foam line follow one edge: two crests a repeat, so the band tiles.
+        static void Crests(SKPath p)
+        {
+            p.MoveTo(0, crest);
+            for (int k = 0; k < 2; k++)
+            {
+                float x0 = k * w / 2f;
+                p.CubicTo(x0 + 16, crest - 22, x0 + 40, crest - 22, x0 + 64, crest);
+            }
+        }
     }
 }

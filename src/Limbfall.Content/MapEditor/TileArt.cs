@@ -56,15 +56,20 @@ internal static class TileArt
 
     public static Sprite Stone() => Tile("stone tile", Color.Hex("#7D7A83"), top: Edge, c =>
     {
-        // Blocks in staggered courses.
-        float w = Size - 2 * Edge, course = w / 3f;
         using var joint = ArtKit.StrokePaint(Color.Hex("#55525C"), 3f);
         using var lit = ArtKit.StrokePaint(Color.Hex("#9C99A3"), 2f);
-        for (int row = 0; row < 3; row++)
+        Courses(c, 3, joint, lit, litBelow: 3f);
+    });
+
+    /// <summary>Blocks in staggered courses across the middle, each course under a joint line and its lit edge.</summary>
+    private static void Courses(SKCanvas c, int rows, SKPaint joint, SKPaint lit, float litBelow)
+    {
+        float w = Size - 2 * Edge, course = w / rows;
+        for (int row = 0; row < rows; row++)
         {
             float y = Edge + row * course;
             c.DrawLine(Edge, y, Size - Edge, y, joint);
-            c.DrawLine(Edge, y + 3, Size - Edge, y + 3, lit);
+            c.DrawLine(Edge, y + litBelow, Size - Edge, y + litBelow, lit);
             float shift = row % 2 == 0 ? 0 : w / 4f;
             Periodic(c, dx =>
             {
@@ -75,7 +80,7 @@ internal static class TileArt
                 }
             });
         }
-    });
+    }
 
     public static Sprite Plank() => Tile("plank tile", Color.Hex("#A8743F"), top: Edge, c =>
     {
@@ -116,21 +121,7 @@ internal static class TileArt
         float w = Size - 2 * Edge, course = w / 4f;
         using var mortar = ArtKit.StrokePaint(Color.Hex("#E2CFB8"), 3.5f);
         using var lit = ArtKit.StrokePaint(Color.Hex("#CF7455"), 2f);
-        for (int row = 0; row < 4; row++)
-        {
-            float y = Edge + row * course;
-            c.DrawLine(Edge, y, Size - Edge, y, mortar);
-            c.DrawLine(Edge, y + 3.5f, Size - Edge, y + 3.5f, lit);
-            float shift = row % 2 == 0 ? 0 : w / 4f;
-            Periodic(c, dx =>
-            {
-                for (int k = 0; k < 2; k++)
-                {
-                    float x = dx + Edge + shift + k * w / 2f;
-                    c.DrawLine(x, y, x, y + course, mortar);
-                }
-            });
-        }
+        Courses(c, 4, mortar, lit, litBelow: 3.5f);
         // A crack says it gives.
         using var crack = ArtKit.StrokePaint(Color.Hex("#6E2E1F"), 2f);
         using var path = new SKPath();

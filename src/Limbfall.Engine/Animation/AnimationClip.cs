@@ -101,6 +101,8 @@ public sealed class AnimationEvent
     public int intParameter;
     public string stringParameter = "";
     public bool boolParameter;
+    /// <summary>Who answers this event, per behaviour kind (filled as it fires).</summary>
+    [NonSerialized] internal Animator.ReceiverCache? receivers;
 
     public AnimationEvent() { }
 

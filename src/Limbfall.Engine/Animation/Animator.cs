@@ -277,7 +277,7 @@ public sealed class Animator : Behaviour
         foreach (var c in comps)
         {
             if (c is not Behaviour b || b.destroyed) continue;
-            var rs = ReceiversOf(b.GetType(), e.functionName);
+            var rs = CachedReceivers(e, b.GetType());
             if (rs.Length == 0) continue;
             received = true;
             try { rs[0].invoke(b, e); } // one overload per behaviour
@@ -288,7 +288,44 @@ public sealed class Animator : Behaviour
     }
 
     /// <summary>A method an animation event can call, bound once so that calling it allocates nothing.</summary>
-    private sealed record Receiver(MethodInfo method, int parameters, Action<Behaviour, AnimationEvent> invoke);
+    internal sealed record Receiver(MethodInfo method, int parameters, Action<Behaviour, AnimationEvent> invoke);
+
+    /// <summary>
+    /// The receivers of one event's name per behaviour kind it has reached, kept on the event: every
+    /// fighter's every step fires events, and the shared table's lock and name hashing showed.
+    /// Replaced whole when it grows, so a reader never sees it half-written.
+    /// </summary>
+    internal sealed class ReceiverCache(string name, Type[] types, Receiver[][] found)
+    {
+        public readonly string name = name;
+        public readonly Type[] types = types;
+        public readonly Receiver[][] found = found;
+    }
+
+    private static Receiver[] CachedReceivers(AnimationEvent e, Type t)
+    {
+        var cache = e.receivers;
+        if (cache is not null && ReferenceEquals(cache.name, e.functionName))
+        {
+            var types = cache.types;
+            for (int i = 0; i < types.Length; i++)
+                if (ReferenceEquals(types[i], t)) return cache.found[i];
+        }
+        else cache = null;
+        var rs = ReceiversOf(t, e.functionName);
+        int n = cache is null ? 0 : cache.types.Length;
+        var nt = new Type[n + 1];
+        var nf = new Receiver[n + 1][];
+        if (cache is not null)
+        {
+            Array.Copy(cache.types, nt, n);
+            Array.Copy(cache.found, nf, n);
+        }
+        nt[n] = t;
+        nf[n] = rs;
+        e.receivers = new ReceiverCache(e.functionName, nt, nf);
+        return rs;
+    }
 
     private static Receiver[] ReceiversOf(Type t, string method)
     {
@@ -368,7 +405,13 @@ public sealed class Animator : Behaviour
                 case AnimatedProperty.LocalRotation:
                 {
                     float v = b.curve.Evaluate(t);
-                    if (viaPhysics) r.pose!.MoveRotation((target.parent?.rotation ?? 0f) + v);
+                    if (viaPhysics)
+                    {
+                        // Turn the short way to the pose: a limb that has spun a full turn on a free
+                        // joint is already there modulo 360, and must not be whipped round again.
+                        float want = (target.parent?.rotation ?? 0f) + v, now = target.rotation;
+                        r.pose!.MoveRotation(now + MathUtil.DeltaAngle(now, want));
+                    }
                     else target.localRotation = v;
                     break;
                 }

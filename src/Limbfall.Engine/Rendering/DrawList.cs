@@ -38,7 +38,8 @@ public enum BlendMode { Alpha, Additive }
 public sealed class DrawCommand
 {
     public Texture2D? texture;
-    public readonly List<DrawVertex> vertices = new();
+    /// <summary>This command's run of its list's vertices (valid until the list is cleared).</summary>
+    public readonly DrawVertices vertices = new();
     public BlendMode blend;
     /// <summary>Clip rectangle in the list's space; null = none.</summary>
     public Rect? clip;
@@ -54,6 +55,72 @@ public sealed class DrawCommand
     public bool IsText => text is not null;
 }
 
+/// <summary>
+/// A command's vertices: a run of the one vertex buffer its list keeps. Batches are filled only
+/// while they are the list's last command, so each run is contiguous; one buffer grows to the
+/// frame's size once, where a list per command grew whenever batches changed places.
+/// </summary>
+public sealed class DrawVertices : IReadOnlyList<DrawVertex>
+{
+    internal VertexBuffer? buffer;
+    internal int start, count;
+
+    public int Count => count;
+
+    public DrawVertex this[int index]
+    {
+        get
+        {
+            if ((uint)index >= (uint)count) throw new ArgumentOutOfRangeException(nameof(index));
+            return buffer!.items[start + index];
+        }
+    }
+
+    public ReadOnlySpan<DrawVertex> AsSpan() => buffer is null ? default : new ReadOnlySpan<DrawVertex>(buffer.items, start, count);
+
+    internal void Reset(VertexBuffer owner)
+    {
+        buffer = owner;
+        start = owner.count;
+        count = 0;
+    }
+
+    internal void Add(in DrawVertex v)
+    {
+        buffer!.Add(v);
+        count++;
+    }
+
+    public Enumerator GetEnumerator() => new(this);
+    IEnumerator<DrawVertex> IEnumerable<DrawVertex>.GetEnumerator() => GetEnumerator();
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+
+    public struct Enumerator : IEnumerator<DrawVertex>
+    {
+        private readonly DrawVertices owner;
+        private int i;
+        internal Enumerator(DrawVertices owner) { this.owner = owner; i = -1; }
+        public readonly DrawVertex Current => owner[i];
+        readonly object System.Collections.IEnumerator.Current => Current;
+        public bool MoveNext() => ++i < owner.count;
+        public void Reset() => i = -1;
+        public readonly void Dispose() { }
+    }
+}
+
+/// <summary>The vertices of one draw list, in command order.</summary>
+internal sealed class VertexBuffer
+{
+    internal DrawVertex[] items = new DrawVertex[256];
+    internal int count;
+
+    internal void Add(in DrawVertex v)
+    {
+        if (count == items.Length) Array.Resize(ref items, items.Length * 2);
+        items[count++] = v;
+    }
+}
+
 /// <summary>An ordered list of draw commands, filled each frame and consumed by a renderer.</summary>
 public sealed class DrawList
 {
@@ -62,6 +129,7 @@ public sealed class DrawList
     // room its batch needed last frame, so a steady scene stops growing lists.
     private readonly List<DrawCommand> made = new();
     private int reused;
+    private readonly VertexBuffer vertexBuffer = new();
 
     public IReadOnlyList<DrawCommand> Commands => commands;
 
@@ -71,19 +139,22 @@ public sealed class DrawList
     {
         foreach (var c in commands)
         {
-            c.vertices.Clear();
+            c.vertices.Reset(vertexBuffer);
             c.text = null;
             c.texture = null;
             c.clip = null;
         }
         commands.Clear();
+        vertexBuffer.count = 0;
         reused = 0;
     }
 
     private DrawCommand Fresh()
     {
         if (reused == made.Count) made.Add(new DrawCommand());
-        return made[reused++];
+        var c = made[reused++];
+        c.vertices.Reset(vertexBuffer);
+        return c;
     }
 
     private DrawCommand Next(Texture2D? texture, BlendMode blend)

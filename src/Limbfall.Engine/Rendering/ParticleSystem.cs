@@ -273,15 +273,19 @@ public sealed class ParticleSystem : Behaviour
             var lg = transform.InverseTransformDirection(g);
             g = new Vector2(s.X != 0 ? lg.X / s.X : 0, s.Y != 0 ? lg.Y / s.Y : 0);
         }
-        for (int i = particles.Count - 1; i >= 0; i--)
+        // One pass that keeps the order and closes the gaps (removing one by one moved the whole list per death).
+        var all = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(particles);
+        int kept = 0;
+        for (int i = 0; i < all.Length; i++)
         {
-            var p = particles[i];
+            var p = all[i];
             p.age += dt;
-            if (p.age >= p.lifetime) { particles.RemoveAt(i); continue; }
+            if (p.age >= p.lifetime) continue;
             p.velocity += g * dt;
             p.position += p.velocity * dt;
-            particles[i] = p;
+            all[kept++] = p;
         }
+        if (kept < all.Length) particles.RemoveRange(kept, all.Length - kept);
 
         if (playing && emitting) Emitting(dt);
 

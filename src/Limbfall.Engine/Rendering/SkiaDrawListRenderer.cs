@@ -149,7 +149,7 @@ public static class SkiaDrawListRenderer
         return new Color(c.r + (o.r - c.r) * k, c.g + (o.g - c.g) * k, c.b + (o.b - c.b) * k, c.a);
     }
 
-    private static void SubmitWashed(SKCanvas canvas, SKPaint paint, SKShader shader, List<DrawVertex> verts, List<int> tris,
+    private static void SubmitWashed(SKCanvas canvas, SKPaint paint, SKShader shader, DrawVertices verts, List<int> tris,
         Mapping map, float tw, float th)
     {
         var c = verts[tris[0]].color;
@@ -171,7 +171,7 @@ public static class SkiaDrawListRenderer
         paint.Shader = null;
     }
 
-    private static void Submit(SKCanvas canvas, SKPaint paint, List<DrawVertex> verts, List<int> tris, Mapping map,
+    private static void Submit(SKCanvas canvas, SKPaint paint, DrawVertices verts, List<int> tris, Mapping map,
         float tw, float th, SKColor? colorOverride)
     {
         int m = tris.Count * 3;

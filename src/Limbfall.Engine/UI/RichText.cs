@@ -186,6 +186,26 @@ internal sealed class TextLayout
         }
     }
 
+    /// <summary>Text that lays out as one run on one line whatever the width: no markup, no spaces or breaks.</summary>
+    public static bool IsOneWord(string text) => text.Length > 0 && text.AsSpan().IndexOfAny("< \t\n\r") < 0;
+
+    /// <summary>What <see cref="Build"/> makes of one word, reusing this layout's line.</summary>
+    public void SetOneWord(string text, float size)
+    {
+        var line = lines.Count > 0 ? lines[0] : new Line();
+        lines.Clear();
+        lines.Add(line);
+        var m = MetricsOf(size);
+        float w = Fonts.Measure(text, size).X;
+        line.runs.Clear();
+        line.runs.Add(new Run { text = text, color = null, size = size, x = 0f, width = w, ascent = m.ascent });
+        line.width = w;
+        line.height = m.lineHeight;
+        line.ascent = m.ascent;
+        width = w;
+        height = m.lineHeight;
+    }
+
     private struct Piece
     {
         public string text;

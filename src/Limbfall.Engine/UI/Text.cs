@@ -52,8 +52,13 @@ public class Text : Graphic
     {
         var key = (_text, fontSize, supportRichText, width, lineSpacing);
         if (cache is not null && cacheKey == key) return cache;
-        var spans = supportRichText ? RichText.Parse(_text) : new List<TextSpan> { new(_text, null, null, false) };
-        cache = TextLayout.Build(spans, Math.Max(1, fontSize), width, lineSpacing);
+        // A clock or a counter changes its one word every second: lay it out again in place.
+        if (TextLayout.IsOneWord(_text)) (cache ??= new TextLayout()).SetOneWord(_text, Math.Max(1, fontSize));
+        else
+        {
+            var spans = supportRichText ? RichText.Parse(_text) : new List<TextSpan> { new(_text, null, null, false) };
+            cache = TextLayout.Build(spans, Math.Max(1, fontSize), width, lineSpacing);
+        }
         cacheKey = key;
         return cache;
     }

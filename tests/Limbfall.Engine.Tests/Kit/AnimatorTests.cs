@@ -171,6 +171,12 @@ public class AnimatorTests
         GameLoop.RunFrames(30);
         Assert.Equal(25, body.rotations.Count);
         Assert.NotNull(root);
+
+        // A limb a full turn round from its parent on a free joint is posed the short way, not spun back.
+        head.rotation = 400f;
+        anim.enabled = true;
+        GameLoop.RunFrames(2);
+        Assert.Equal(410f, body.rotations[^1], 3);
     }
 
     private sealed class Glow : Behaviour { }

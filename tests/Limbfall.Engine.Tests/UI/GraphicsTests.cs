@@ -165,4 +165,41 @@ public class GraphicsTests
         Assert.Equal(expectedTop, top, 2);
         Assert.True(bottom >= r.yMin - 0.01f);
     }
+
+    [Fact]
+    public void A_label_whose_text_keeps_changing_draws_each_text_as_a_fresh_label_would()
+    {
+        GameLoop.Reset();
+        Input.SetScreenSize(1920, 1080);
+        var canvas = Ui.Canvas();
+        Text Label(string name, float x)
+        {
+            var t = Ui.Rect(canvas, name, new Vector2(x, 0), new Vector2(300, 200)).gameObject.AddComponent<Text>();
+            t.fontSize = 24;
+            t.alignment = TextAnchor.MiddleCenter;
+            return t;
+        }
+        var reused = Label("Reused", -400);
+        // One-word texts are laid out again in place; the others go through the full layout.
+        foreach (var value in new[] { "3522", "9", "two words", "12", "<color=#FF0000>7</color>", "line\nbreak", "300" })
+        {
+            reused.text = value;
+            var fresh = Label("Fresh", 400);
+            fresh.text = value;
+            GameLoop.RunFrame(Ui.Frame);
+            Assert.Equal(fresh.preferredWidth, reused.preferredWidth, 3);
+            Assert.Equal(fresh.preferredHeight, reused.preferredHeight, 3);
+            var runs = Ui.Screen().Commands.Where(c => c.IsText).ToList();
+            Assert.Equal(runs.Count / 2 * 2, runs.Count);
+            var mine = runs.Take(runs.Count / 2).ToList();
+            var theirs = runs.Skip(runs.Count / 2).ToList();
+            Assert.Equal(theirs.Select(r => (r.text, r.textSize, r.textColor)), mine.Select(r => (r.text, r.textSize, r.textColor)));
+            for (int i = 0; i < mine.Count; i++)
+            {
+                Assert.Equal(theirs[i].textPosition.X - 800f, mine[i].textPosition.X, 2);
+                Assert.Equal(theirs[i].textPosition.Y, mine[i].textPosition.Y, 2);
+            }
+            EngineObject.DestroyImmediate(fresh.gameObject);
+        }
+    }
 }

@@ -45,15 +45,10 @@ public sealed class CoreWorld : IDisposable
 
     private void Fresh()
     {
-        GameLoop.Reset();
+        WorldKit.Fresh(DataDir);
         // These tests are about the managers: the consent service never answers, so a launch
         // stays at its consent gate (no dialog, no ads, no home scene).
         Limbfall.Sdk.Services.Knobs.consentLatency = 3600f;
-        Debug.ClearRecent();
-        AppData.Configure(DataDir);
-        Prefs.Reset();
-        Prefs.Load(DataDir);
-        Catalogue.Rebuild();
         // These tests count weapons: they bring their own instead of the game's.
         Catalogue.Shared.wpList.icons.Clear();
         Catalogue.Shared.listWpUnlock.Clear();
@@ -73,11 +68,5 @@ public sealed class CoreWorld : IDisposable
         return item;
     }
 
-    public void Dispose()
-    {
-        GameLoop.Reset();
-        Prefs.Reset();
-        AppData.Configure(null);
-        try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => WorldKit.Close(DataDir);
 }

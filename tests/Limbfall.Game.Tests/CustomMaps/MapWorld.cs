@@ -35,14 +35,9 @@ public sealed class MapWorld : IDisposable
 
     private void Start(bool withSetup)
     {
-        GameLoop.Reset();
+        WorldKit.Fresh(DataDir);
         // The launch waits at its consent gate for good: no dialog, no ads over the scenes.
         Limbfall.Sdk.Services.Knobs.consentLatency = 3600f;
-        Debug.ClearRecent();
-        AppData.Configure(DataDir);
-        Prefs.Reset();
-        Prefs.Load(DataDir);
-        Catalogue.Rebuild();
         Boot.Reinitialize();
         GameLayers.Define();
         Limbfall.Engine.Random.InitState(7);
@@ -67,20 +62,9 @@ public sealed class MapWorld : IDisposable
 
     public void Step() => GameLoop.RunFrame(Dt);
 
-    public void Run(float seconds)
-    {
-        for (int i = 0, n = (int)MathF.Round(seconds / Dt); i < n; i++) Step();
-    }
+    public void Run(float seconds) => WorldKit.Run(Dt, seconds);
 
-    public float? RunUntil(Func<bool> done, float maxSeconds)
-    {
-        for (int i = 1, n = (int)MathF.Round(maxSeconds / Dt); i <= n; i++)
-        {
-            Step();
-            if (done()) return i * Dt;
-        }
-        return null;
-    }
+    public float? RunUntil(Func<bool> done, float maxSeconds) => WorldKit.RunUntil(Dt, done, maxSeconds);
 
     public static MapObjectData Tile(BuildingObjectBase? kind, float x, float y, float w, float h, float turn = 0f) => new()
     {
@@ -92,13 +76,6 @@ public sealed class MapWorld : IDisposable
 
     public string MapFile(string name) => Path.Combine(MapFolder, name);
 
-    public void Dispose()
-    {
-        GameLoop.Reset();
-        // The arena list was swapped for a test one: later tests get the game's own catalogue back.
-        Catalogue.Rebuild();
-        Prefs.Reset();
-        AppData.Configure(null);
-        try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { }
-    }
+    // The arena list was swapped for a test one: later tests get the game's own catalogue back.
+    public void Dispose() => WorldKit.Close(DataDir, freshCatalogue: true);
 }

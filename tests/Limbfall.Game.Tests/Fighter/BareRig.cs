@@ -104,23 +104,7 @@ internal sealed class BareRig
     }
 
     /// <summary>Ties a stick fed by the first pad to the rig, as the player spawner would.</summary>
-    public (JoystickInputController input, FixedJoystick stick) WithStick()
-    {
-        var canvasGo = new GameObject("Canvas");
-        canvasGo.AddComponent<Canvas>();
-        var rt = RectTransform.CreateChild(canvasGo.transform, "Stick");
-        rt.sizeDelta = new Vector2(300, 300);
-        var stick = rt.gameObject.AddComponent<FixedJoystick>();
-        var bg = RectTransform.CreateChild(rt.transform, "Background");
-        bg.sizeDelta = new Vector2(200, 200);
-        stick.background = bg;
-        stick.feed = StickFeed.Player1;
-        stick.padDeadZone = 0.01f;
-        var input = doll.gameObject.AddComponent<JoystickInputController>();
-        input.joystick = stick;
-        input.dollController = doll;
-        return (input, stick);
-    }
+    public (JoystickInputController input, FixedJoystick stick) WithStick() => FighterWorld.PadStick(doll, padDeadZone: 0.01f);
 
     /// <summary>The pad's stick at a direction (zero lets go).</summary>
     public static void Pad(Vector2 direction) => Input.SetGamepad(0, new GamepadState { connected = true, leftStick = direction });

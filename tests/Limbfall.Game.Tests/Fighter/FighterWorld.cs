@@ -31,10 +31,7 @@ public sealed class FighterWorld
         var template = tuning is null ? FighterTemplate.For(Characters.All[0]) : FighterTemplate.Build(Characters.All[0], tuning);
         float x = Limbfall.Engine.Random.Range(-0.3f, 0.3f);
         Doll = FighterSpawn.Spawn(template, new Vector2(x, GroundY + Limbfall.Engine.Random.Range(0.0f, 0.05f)), 0);
-        Stick = MakeStick();
-        Controller = Doll.gameObject.AddComponent<JoystickInputController>();
-        Controller.joystick = Stick;
-        Controller.dollController = Doll;
+        (Controller, Stick) = PadStick(Doll);
         // A small random shove so seeds differ.
         var nudge = new Vector2(Limbfall.Engine.Random.Range(-0.3f, 0.3f), 0f);
         foreach (var rb in Doll.GetComponentsInChildren<Rigidbody>()) rb.velocity = nudge;
@@ -51,7 +48,8 @@ public sealed class FighterWorld
         return go;
     }
 
-    private static FixedJoystick MakeStick()
+    /// <summary>A stick on a canvas of its own, fed by the first pad, tied to the fighter as the player spawner would.</summary>
+    public static (JoystickInputController input, FixedJoystick stick) PadStick(RagdollController doll, float? padDeadZone = null)
     {
         var canvasGo = new GameObject("Canvas");
         canvasGo.AddComponent<Canvas>();
@@ -62,7 +60,11 @@ public sealed class FighterWorld
         bg.sizeDelta = new Vector2(200, 200);
         stick.background = bg;
         stick.feed = StickFeed.Player1;
-        return stick;
+        if (padDeadZone is float dead) stick.padDeadZone = dead;
+        var input = doll.gameObject.AddComponent<JoystickInputController>();
+        input.joystick = stick;
+        input.dollController = doll;
+        return (input, stick);
     }
 
     /// <summary>Holds the pad's stick at a direction (zero: let go).</summary>
@@ -77,15 +79,7 @@ public sealed class FighterWorld
 
     public void Step() => GameLoop.RunFrame(Dt);
 
-    public void Run(float seconds, Action? eachStep = null)
-    {
-        int n = (int)MathF.Round(seconds / Dt);
-        for (int i = 0; i < n; i++)
-        {
-            Step();
-            eachStep?.Invoke();
-        }
-    }
+    public void Run(float seconds, Action? eachStep = null) => WorldKit.Run(Dt, seconds, eachStep);
 
     public Vector2 Centre => Doll.center!.position;
     public Vector2 HeadPos => Doll.head!.position;

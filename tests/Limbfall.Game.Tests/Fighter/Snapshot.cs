@@ -36,47 +36,35 @@ internal static class Snapshot
 
     /// <summary>Four close-ups, each after its action, tiled in reading order.</summary>
     public static string CloseStrip(string name, Func<Vector2> centre, float halfHeight, params Action[] beforeEach)
-    {
-        var sheet = new Texture2D(1280, 720);
-        for (int i = 0; i < beforeEach.Length && i < 4; i++)
-        {
-            beforeEach[i]();
-            var r = Around(centre(), halfHeight);
-            int x = (i % 2) * 640, y = (1 - i / 2) * 360;
-            sheet.SetPixels(x, y, 640, 360, r.GetPixels());
-        }
-        var dir = Path.Combine(RepoRoot(), "out", "fighter");
-        Directory.CreateDirectory(dir);
-        var path = Path.Combine(dir, name + ".png");
-        File.WriteAllBytes(path, Png.Encode(sheet));
-        return path;
-    }
+        => Write(name, Sheet(() => Around(centre(), halfHeight), beforeEach));
 
     /// <summary>Saves a render under out/ at the repository root; returns the path.</summary>
-    public static string Save(string name)
-    {
-        var dir = Path.Combine(RepoRoot(), "out", "fighter");
-        Directory.CreateDirectory(dir);
-        var path = Path.Combine(dir, name + ".png");
-        File.WriteAllBytes(path, Png.Encode(Render()));
-        return path;
-    }
+    public static string Save(string name) => Write(name, Render());
 
     /// <summary>Tiles quarter-size renders taken after each action into one 1280×720 picture (reading order).</summary>
-    public static string Strip(string name, params Action[] beforeEach)
+    public static string Strip(string name, params Action[] beforeEach) => Write(name, Sheet(() => Render(640, 360), beforeEach));
+
+    /// <summary>Up to four 640×360 pictures, each taken after its action, tiled two by two in reading order.</summary>
+    private static Texture2D Sheet(Func<Texture2D> take, Action[] beforeEach)
     {
         var sheet = new Texture2D(1280, 720);
         for (int i = 0; i < beforeEach.Length && i < 4; i++)
         {
             beforeEach[i]();
-            var r = Render(640, 360);
+            var r = take();
             int x = (i % 2) * 640, y = (1 - i / 2) * 360;
             sheet.SetPixels(x, y, 640, 360, r.GetPixels());
         }
+        return sheet;
+    }
+
+    /// <summary>Writes the picture to out/fighter at the repository root; returns the path.</summary>
+    private static string Write(string name, Texture2D picture)
+    {
         var dir = Path.Combine(RepoRoot(), "out", "fighter");
         Directory.CreateDirectory(dir);
         var path = Path.Combine(dir, name + ".png");
-        File.WriteAllBytes(path, Png.Encode(sheet));
+        File.WriteAllBytes(path, Png.Encode(picture));
         return path;
     }
 

@@ -42,13 +42,22 @@ public class AIControllerTests(ITestOutputHelper output)
         Assert.NotNull(brain.obstacle);
         float x = bot.center!.position.X, aim = bot.aimAngle;
 
-        float? back = w.RunUntil(() => brain.brainMode == AIController.BrainMode.NORMAL, 4f);
+        int frames = 0, commanded = 0, recovering = 0;
+        float? back = w.RunUntil(() =>
+        {
+            frames++;
+            if (bot.moveInput && bot.leftRight == brain.isForcedMoveLeft) commanded++;
+            if (bot.isRecovering) recovering++;
+            return brain.brainMode == AIController.BrainMode.NORMAL;
+        }, 4f);
         float moved = bot.center.position.X - x;
-        output.WriteLine($"seed {seed}: forced {(brain.isForcedMoveLeft ? "left" : "right")} after {stuck:F2} s, moved {moved:F2}, thinking again after {back:F2} s");
+        output.WriteLine($"seed {seed}: forced {(brain.isForcedMoveLeft ? "left" : "right")} after {stuck:F2} s, moved {moved:F2}, getting up {recovering * FightWorld.Dt:F2} s of it, thinking again after {back:F2} s");
         Assert.InRange(back!.Value, 2.5f, 2.6f);
         Assert.Equal(aim, bot.aimAngle); // no aiming while forced
-        if (brain.isForcedMoveLeft) Assert.True(moved < -1f, "did not get away from the wall");
-        else Assert.True(bot.center.position.X < 1f, "went through the wall");
+        Assert.Equal(frames, commanded); // walking the chosen way all along
+        // A bot knocked down against the wall spends the walk getting up (walking waits for that).
+        if (brain.isForcedMoveLeft && recovering < frames / 2) Assert.True(moved < -1f, "did not get away from the wall");
+        if (!brain.isForcedMoveLeft) Assert.True(bot.center.position.X < 1f, "went through the wall");
     }
 
     [Fact]

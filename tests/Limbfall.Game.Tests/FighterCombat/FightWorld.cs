@@ -63,27 +63,10 @@ public sealed class FightWorld
 
     public void Step() => GameLoop.RunFrame(Dt);
 
-    public void Run(float seconds, Action? eachStep = null)
-    {
-        int n = (int)MathF.Round(seconds / Dt);
-        for (int i = 0; i < n; i++)
-        {
-            Step();
-            eachStep?.Invoke();
-        }
-    }
+    public void Run(float seconds, Action? eachStep = null) => WorldKit.Run(Dt, seconds, eachStep);
 
     /// <summary>Steps until the condition holds; the seconds it took, or null when it never did.</summary>
-    public float? RunUntil(Func<bool> done, float maxSeconds)
-    {
-        int n = (int)MathF.Round(maxSeconds / Dt);
-        for (int i = 1; i <= n; i++)
-        {
-            Step();
-            if (done()) return i * Dt;
-        }
-        return null;
-    }
+    public float? RunUntil(Func<bool> done, float maxSeconds) => WorldKit.RunUntil(Dt, done, maxSeconds);
 
     public static Health HealthOf(RagdollController d) => d.GetComponent<Health>()!;
 }

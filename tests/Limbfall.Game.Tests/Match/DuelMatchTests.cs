@@ -14,11 +14,7 @@ public class DuelMatchTests : IDisposable
     {
         DuelPlaygroundScene.WatchBots = false;
         DuelPlaygroundScene.TwoHumans = false;
-        Time.timeScale = 1f;
-        GameLoop.Reset();
-        Prefs.Reset();
-        AppData.Configure(null);
-        try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
+        WorldKit.Close(dataDir);
     }
 
     private const string Tasks =

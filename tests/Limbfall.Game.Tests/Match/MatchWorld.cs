@@ -31,13 +31,8 @@ public sealed class MatchWorld : IDisposable
     public MatchWorld()
     {
         Directory.CreateDirectory(DataDir);
-        GameLoop.Reset();
         Debug.WriteToConsole = false;
-        Debug.ClearRecent();
-        AppData.Configure(DataDir);
-        Prefs.Reset();
-        Prefs.Load(DataDir);
-        Catalogue.Rebuild(); // tests add weapons to it
+        WorldKit.Fresh(DataDir); // tests add weapons to its catalogue
         Boot.Reinitialize();
         Limbfall.Engine.Random.InitState(7);
         SceneManager.Register(SceneName, Build);
@@ -114,13 +109,5 @@ public sealed class MatchWorld : IDisposable
         State.OnGameStart?.Invoke();
     }
 
-    public void Dispose()
-    {
-        Time.timeScale = 1f;
-        GameLoop.Reset();
-        Prefs.Reset();
-        AppData.Configure(null);
-        Catalogue.Rebuild();
-        try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => WorldKit.Close(DataDir, freshCatalogue: true);
 }

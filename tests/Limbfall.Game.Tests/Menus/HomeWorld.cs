@@ -36,12 +36,7 @@ public sealed class HomeWorld : IDisposable
 
     private void Fresh()
     {
-        GameLoop.Reset();
-        Debug.ClearRecent();
-        AppData.Configure(DataDir);
-        Prefs.Reset();
-        Prefs.Load(DataDir);
-        Catalogue.Rebuild();
+        WorldKit.Fresh(DataDir);
         SceneManager.ClearRegistrations();
         Boot.Reinitialize();
         Limbfall.Sdk.Services.Install();
@@ -153,13 +148,5 @@ public sealed class HomeWorld : IDisposable
 
     public GameObject? Focused => EventSystem.current.currentSelectedGameObject;
 
-    public void Dispose()
-    {
-        Time.timeScale = 1f;
-        GameLoop.Reset();
-        Prefs.Reset();
-        AppData.Configure(null);
-        Catalogue.Rebuild();
-        try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => WorldKit.Close(DataDir, freshCatalogue: true);
 }

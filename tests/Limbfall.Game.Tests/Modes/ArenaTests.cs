@@ -58,6 +58,41 @@ public class ArenaTests
         Assert.True(Vector2.Distance(a, b) < hopRange || !blocked, $"{w.Catalogue.mapList.list[arena].mapName}: spawns {a} and {b} are out of hopping range with a step between");
     }
 
+    /// <summary>Walks from a start toward a far x, which lies past every step of that way (and up the temple's three).</summary>
+    public static readonly TheoryData<int, float, float> Climbs = new()
+    {
+        { 0, -3.5f, -10f }, // the dojo's deck and ledge
+        { 1, -4.5f, -10f }, // over a rooftop vent
+        { 2, -5.5f, -11f }, // over the anvil
+        { 3, -5f, -12.5f }, // over an ice ridge
+        { 4, -9.5f, -0.5f }, // up the temple steps to the top
+    };
+
+    [Theory]
+    [MemberData(nameof(Climbs))]
+    public void A_fighter_walks_up_and_over_every_step_on_its_way(int arena, float from, float to)
+    {
+        using var w = new ModeWorld().Versus(false, false, arena).Load(MatchScenes.Sandbox);
+        w.PastCountdown();
+        var doll = w.Doll(0)!;
+        doll.Teleport(new Vector3(from, Content.Arena.Arenas.Floor + 1.05f, 0f)); // the centre, standing
+        w.Run(0.5f);
+        float dir = MathF.Sign(to - from);
+        Input.SetGamepad(0, new GamepadState { connected = true, leftStick = new Vector2(dir, 0f) });
+        var path = new System.Text.StringBuilder(); // every half second, for the message
+        int step = 0;
+        bool made = w.RunUntil(() =>
+        {
+            var p = doll.center!.position;
+            if (step++ % 25 == 0) path.Append($" ({p.X:F1}, {p.Y:F1})");
+            return (p.X - to) * dir > 0f;
+        }, 8f);
+        Input.SetGamepad(0, default);
+        var c = doll.center!.position;
+        Assert.True(made, $"{w.Catalogue.mapList.list[arena].mapName}: stopped at {c} on the way to x {to}, by{path}");
+        Assert.True(doll.head!.position.Y - c.Y > 0.6f, "fell over on the way");
+    }
+
     [Theory]
     [MemberData(nameof(Throws))]
     public void A_fighter_thrown_off_an_edge_ends_in_a_dead_zone_or_against_a_wall(int arena, float direction)

@@ -20,13 +20,8 @@ public sealed class ModeWorld : IDisposable
     public ModeWorld(int seed = 7, bool ads = false)
     {
         Directory.CreateDirectory(DataDir);
-        GameLoop.Reset();
         Debug.WriteToConsole = false;
-        Debug.ClearRecent();
-        AppData.Configure(DataDir);
-        Prefs.Reset();
-        Prefs.Load(DataDir);
-        Catalogue.Rebuild();
+        WorldKit.Fresh(DataDir);
         Boot.Reinitialize();
         GameLayers.Define();
         Limbfall.Engine.Random.InitState(seed);
@@ -140,13 +135,5 @@ public sealed class ModeWorld : IDisposable
     public static int Plays(string source, string? clip = null)
         => AudioSystem.Journal.Count(r => r.Source == source && (clip is null || r.Clip == clip));
 
-    public void Dispose()
-    {
-        Time.timeScale = 1f;
-        GameLoop.Reset();
-        Prefs.Reset();
-        AppData.Configure(null);
-        Catalogue.Rebuild();
-        try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => WorldKit.Close(DataDir, freshCatalogue: true);
 }

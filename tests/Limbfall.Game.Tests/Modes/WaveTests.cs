@@ -38,6 +38,8 @@ public class WaveTests
     public void A_wave_spawns_each_group_once_over_at_most_one_spawn_per_step(int[] groups)
     {
         using var w = Campaign(Level(1, groups));
+        // Enemies walk onto the idle player's blade; blunt it so all of them still stand at the count.
+        foreach (var blade in w.Doll(0)!.GetComponentsInChildren<Damage>()) blade.damage = 0;
         int total = groups.Sum();
         var spawnTimes = new List<float>();
         int seen = 0;

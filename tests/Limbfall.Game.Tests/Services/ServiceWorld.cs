@@ -16,12 +16,7 @@ public sealed class ServiceWorld : IDisposable
     {
         Directory.CreateDirectory(DataDir);
         Debug.WriteToConsole = false;
-        GameLoop.Reset();
-        Debug.ClearRecent();
-        AppData.Configure(DataDir);
-        Prefs.Reset();
-        Prefs.Load(DataDir);
-        Catalogue.Rebuild();
+        WorldKit.Fresh(DataDir);
         SceneManager.ClearRegistrations();
         Boot.Reinitialize();
         Limbfall.Sdk.Services.Install();
@@ -85,11 +80,5 @@ public sealed class ServiceWorld : IDisposable
     /// <summary>Runs frames until the card is gone and its events have reached the game.</summary>
     public void AfterCard(float seconds = 0.5f) => Seconds(seconds);
 
-    public void Dispose()
-    {
-        GameLoop.Reset();
-        Prefs.Reset();
-        AppData.Configure(null);
-        try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => WorldKit.Close(DataDir);
 }

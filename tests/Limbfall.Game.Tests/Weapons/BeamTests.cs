@@ -12,21 +12,6 @@ public class BeamTests : IDisposable
 
     public void Dispose() => world.Dispose();
 
-    private (RagdollController doll, T wp) Holder<T>(string weapon, float x = 0f, int slot = 0) where T : Weapon
-    {
-        var doll = world.Fighter(x, slot, armed: false);
-        var wp = world.Arm<T>(doll, weapon);
-        world.Run(0.4f);
-        return (doll, wp);
-    }
-
-    private void Fire(Weapon wp)
-    {
-        WeaponWorld.FireNow(wp);
-        world.Step();
-        Assert.True(wp.isSkillActive);
-    }
-
     /// <summary>A standing target: a limb-sized box tagged as a body part of a fighterless health.</summary>
     private static (BodyPart part, Health health) Target(Vector2 at, int layer)
     {
@@ -47,7 +32,7 @@ public class BeamTests : IDisposable
     private (RagdollController doll, LaserGun gun) AimedGun(float y = 3f)
     {
         Physics.gravity = Vector2.Zero;
-        var (doll, gun) = Holder<LaserGun>(GearTemplates.LaserGun);
+        var (doll, gun) = world.Holder<LaserGun>(GearTemplates.LaserGun);
         doll.isInControl = false;
         foreach (var rb in doll.GetComponentsInChildren<Rigidbody>()) rb.bodyType = RigidbodyType.Kinematic;
         gun.rb!.rotation = 90f;
@@ -63,7 +48,7 @@ public class BeamTests : IDisposable
         var (part, health) = Target(new Vector2(4f, 3f), GameLayers.Player2);
         part.multiplier = 1f;
         world.Step();
-        Fire(gun);
+        world.Fire(gun);
         var lost = new List<int>();
         int last = health.currentHealth;
         for (int i = 0; i < 30; i++)
@@ -96,7 +81,7 @@ public class BeamTests : IDisposable
         var mirror = WeaponWorld.Ground(new Vector2(3f, 3f), new Vector2(0.2f, 3f));
         mirror.transform.rotation = 45f;
         world.Step();
-        Fire(gun);
+        world.Fire(gun);
         world.Step(2);
         var beam = gun.laserBeam!;
         Assert.True(beam.enabled);
@@ -126,7 +111,7 @@ public class BeamTests : IDisposable
         var (_, foeHealth) = Target(new Vector2(6f, 3f), GameLayers.Player2);
         Assert.True(gun.hitLayerMask.Contains(GameLayers.Player1));
         world.Step();
-        Fire(gun);
+        world.Fire(gun);
         world.Run(0.5f);
         Assert.False(gun.hitLayerMask.Contains(GameLayers.Player1));
         Assert.Equal(friendHealth.maxHealth, friendHealth.currentHealth);
@@ -138,7 +123,7 @@ public class BeamTests : IDisposable
     [InlineData(false)]
     public void Laser_eyes_aim_the_gun_along_its_up_axis_when_the_boss_faces_left_else_its_down_axis(bool facingLeft)
     {
-        var (doll, gun) = Holder<LaserGun>(GearTemplates.LaserGun);
+        var (doll, gun) = world.Holder<LaserGun>(GearTemplates.LaserGun);
         var eyes = doll.gameObject.AddComponent<LaserEyes>();
         eyes.laserGun = gun;
         eyes.controller = doll;
@@ -153,11 +138,11 @@ public class BeamTests : IDisposable
     [Fact]
     public void A_hook_thrown_at_a_far_wall_catches_anchors_the_rope_and_yanks_the_holder_toward_it()
     {
-        var (doll, hook) = Holder<GrapplingHook>(GearTemplates.GrapplingHook);
+        var (doll, hook) = world.Holder<GrapplingHook>(GearTemplates.GrapplingHook);
         WeaponWorld.Ground(new Vector2(5f, 3f), new Vector2(1f, 8f));
         doll.gameObject.AddComponent<FixedInput>().value = new Vector2(1f, 0.3f);
         world.Step();
-        Fire(hook);
+        world.Fire(hook);
         Assert.True(hook.lineRenderer!.enabled);
         Assert.False(hook.secondHinge!.enabled);
         Assert.True(hook.secondPart!.velocity.X > 10f);
@@ -177,11 +162,11 @@ public class BeamTests : IDisposable
     [Fact]
     public void A_hook_that_catches_within_its_reset_distance_does_not_anchor_and_comes_home_at_once()
     {
-        var (doll, hook) = Holder<GrapplingHook>(GearTemplates.GrapplingHook);
+        var (doll, hook) = world.Holder<GrapplingHook>(GearTemplates.GrapplingHook);
         var wall = WeaponWorld.Ground(hook.secondPart!.position + new Vector2(0.55f, 0f), new Vector2(0.3f, 3f));
         doll.gameObject.AddComponent<FixedInput>().value = new Vector2(1f, 0f);
         world.Step();
-        Fire(hook);
+        world.Fire(hook);
         int frames = 0;
         while (!hook.hitSomething && frames++ < 30) world.Step();
         Assert.True(hook.hitSomething);
@@ -194,10 +179,10 @@ public class BeamTests : IDisposable
     [Fact]
     public void A_hook_thrown_with_no_input_does_not_fly_and_returns_when_the_skill_ends()
     {
-        var (doll, hook) = Holder<GrapplingHook>(GearTemplates.GrapplingHook);
+        var (doll, hook) = world.Holder<GrapplingHook>(GearTemplates.GrapplingHook);
         doll.gameObject.AddComponent<FixedInput>().value = Vector2.Zero;
         world.Step();
-        Fire(hook);
+        world.Fire(hook);
         Assert.Equal(Vector2.Zero, hook.secondPart!.velocity);
         Assert.False(float.IsNaN(hook.secondPart.position.X));
         world.Run(hook.activeDuration + 0.1f);
@@ -211,12 +196,12 @@ public class BeamTests : IDisposable
     public void A_thrown_nunchaku_end_hits_harder_snaps_back_once_at_its_reach_and_stays_at_rest_after()
     {
         Physics.gravity = Vector2.Zero;
-        var (doll, nun) = Holder<Nunchaku>(GearTemplates.Nunchaku);
+        var (doll, nun) = world.Holder<Nunchaku>(GearTemplates.Nunchaku);
         doll.gameObject.AddComponent<FixedInput>().value = new Vector2(1f, 0f);
         doll.isInControl = false;
         world.Step();
         float rest = nun.damageScript!.pushForce;
-        Fire(nun);
+        world.Fire(nun);
         Assert.Equal(nun.hitForce, nun.damageScript.pushForce);
         Assert.False(nun.middlePart!.activeSelf);
         Assert.False(nun.isPulling);

@@ -12,22 +12,6 @@ public class BodyMoverTests : IDisposable
 
     public void Dispose() => world.Dispose();
 
-    private (RagdollController doll, T wp) Holder<T>(string weapon, float x = 0f, int health = 1000) where T : Weapon
-    {
-        var doll = world.Fighter(x, slot: 0, armed: false, maxHealth: health);
-        var wp = world.Arm<T>(doll, weapon);
-        world.Run(0.4f);
-        return (doll, wp);
-    }
-
-    /// <summary>Fires the skill now and runs until it is on.</summary>
-    private void Fire(Weapon wp)
-    {
-        WeaponWorld.FireNow(wp);
-        world.Step();
-        Assert.True(wp.isSkillActive);
-    }
-
     /// <summary>Ends the running skill in the next frame.</summary>
     private void EndSkill(Weapon wp)
     {
@@ -41,11 +25,11 @@ public class BodyMoverTests : IDisposable
     [Fact]
     public void The_mushroom_makes_its_holder_giant_or_tiny_with_gravity_scaled_inversely_then_normal_and_a_corpse_goes_back_to_size()
     {
-        var (doll, wp) = Holder<Mushroom>(GearTemplates.Mushroom);
+        var (doll, wp) = world.Holder<Mushroom>(GearTemplates.Mushroom);
         var seen = new HashSet<float>();
         for (int round = 0; round < 6; round++)
         {
-            Fire(wp);
+            world.Fire(wp);
             world.Run(wp.duration + 0.1f);
             float r = Size(doll.center!);
             Assert.Contains(r, new[] { 2f, 0.5f });
@@ -63,7 +47,7 @@ public class BodyMoverTests : IDisposable
         }
         Assert.Equal(2, seen.Count);
 
-        Fire(wp);
+        world.Fire(wp);
         world.Run(wp.duration + 0.1f);
         doll.GetComponent<Health>()!.TakeDamage(100000, false, null);
         world.Run(wp.duration + 0.2f);
@@ -83,9 +67,9 @@ public class BodyMoverTests : IDisposable
     [InlineData(Source.HotRock)]
     public void A_shielded_holder_loses_no_health_whatever_hits_it_and_the_same_hit_hurts_once_the_shield_is_down(Source source)
     {
-        var (doll, wp) = Holder<Shield>(GearTemplates.Shield);
+        var (doll, wp) = world.Holder<Shield>(GearTemplates.Shield);
         var health = doll.GetComponent<Health>()!;
-        Fire(wp);
+        world.Fire(wp);
         Assert.True(health.isInvicible);
         Assert.True(wp.shieldEffect!.activeSelf);
         Assert.Same(doll.center!.transform, wp.shieldEffect.transform.parent);
@@ -186,9 +170,9 @@ public class BodyMoverTests : IDisposable
     [Fact]
     public void A_broom_flight_ends_solid_in_open_air_and_pushed_out_toward_the_middle_from_inside_a_wall()
     {
-        var (doll, wp) = Holder<Broom>(GearTemplates.Broom, x: 0f);
+        var (doll, wp) = world.Holder<Broom>(GearTemplates.Broom, x: 0f);
         var health = doll.GetComponent<Health>()!;
-        Fire(wp);
+        world.Fire(wp);
         Assert.True(health.isInvicible);
         Assert.True(doll.flying);
         Assert.All(doll.parts, p => Assert.True(p.GetComponent<Collider>()!.isTrigger));
@@ -205,7 +189,7 @@ public class BodyMoverTests : IDisposable
         // The next flight ends inside a wall on the right.
         Wall(new Vector2(6f, 3f), new Vector2(3f, 8f));
         world.Run(0.5f);
-        Fire(wp);
+        world.Fire(wp);
         doll.Teleport(new Vector3(6f, 3f, 0f));
         world.Step(3);
         EndSkill(wp);
@@ -225,10 +209,10 @@ public class BodyMoverTests : IDisposable
     [Fact]
     public void A_broom_flight_that_ends_inside_the_other_fighter_gives_control_back_at_once()
     {
-        var (doll, wp) = Holder<Broom>(GearTemplates.Broom, x: 0f);
+        var (doll, wp) = world.Holder<Broom>(GearTemplates.Broom, x: 0f);
         var other = world.Fighter(3f, slot: 1, armed: false, maxHealth: 1000);
         world.Run(0.5f);
-        Fire(wp);
+        world.Fire(wp);
         doll.Teleport(new Vector3(other.center!.position.X, other.center.position.Y + 0.9f, 0f)); // in its chest, feet off the floor
         world.Step(3);
         EndSkill(wp);
@@ -244,10 +228,10 @@ public class BodyMoverTests : IDisposable
     [Fact]
     public void A_broom_holder_killed_while_being_pushed_out_of_a_wall_turns_solid_at_once()
     {
-        var (doll, wp) = Holder<Broom>(GearTemplates.Broom);
+        var (doll, wp) = world.Holder<Broom>(GearTemplates.Broom);
         Wall(new Vector2(6f, 3f), new Vector2(3f, 8f));
         world.Step();
-        Fire(wp);
+        world.Fire(wp);
         doll.Teleport(new Vector3(6f, 3f, 0f));
         world.Step(3);
         EndSkill(wp);
@@ -262,12 +246,12 @@ public class BodyMoverTests : IDisposable
     [Fact]
     public void The_hammer_slam_throws_an_enemy_never_its_own_side_and_its_blast_and_dust_end_in_real_time()
     {
-        var (doll, wp) = Holder<Hammer>(GearTemplates.Hammer, x: 0f);
+        var (doll, wp) = world.Holder<Hammer>(GearTemplates.Hammer, x: 0f);
         var ally = world.Fighter(-1.3f, slot: 0, armed: false);
         var enemy = world.Fighter(1.6f, slot: 1, armed: false);
         world.Run(0.3f);
         var allyAt = ally.center!.position;
-        Fire(wp);
+        world.Fire(wp);
         Assert.False(doll.isInControl);
         Assert.True(doll.center!.velocity.Y > 5f); // the leap
         int frames = 0;
@@ -289,9 +273,9 @@ public class BodyMoverTests : IDisposable
     [Fact]
     public void The_spear_dashes_at_twenty_times_its_dash_force_and_gives_control_back_after_its_return_time_of_game_time()
     {
-        var (doll, wp) = Holder<Spear>(GearTemplates.Spear);
+        var (doll, wp) = world.Holder<Spear>(GearTemplates.Spear);
         float drag = doll.linearDrag;
-        Fire(wp);
+        world.Fire(wp);
         var along = -wp.transform.up;
         Assert.All(doll.parts, p => Assert.InRange(Vector2.Distance(p.rb!.velocity, along * 20f * wp.dashForce), 0f, 1.5f));
         Assert.All(doll.parts, p => Assert.Equal(wp.linearDrag, p.rb!.drag, 4));
@@ -305,7 +289,7 @@ public class BodyMoverTests : IDisposable
         Assert.All(doll.parts, p => Assert.Equal(drag, p.rb!.drag, 4));
 
         // A holder killed mid-dash keeps neither the trail nor the dash drag.
-        Fire(wp);
+        world.Fire(wp);
         doll.GetComponent<Health>()!.TakeDamage(100000, false, null);
         world.Step(2);
         Assert.False(doll.trails[0].gameObject.activeSelf);
@@ -315,10 +299,10 @@ public class BodyMoverTests : IDisposable
     [Fact]
     public void The_boomerang_hides_while_its_spinning_copy_flies_and_comes_back_with_only_what_it_hid()
     {
-        var (doll, wp) = Holder<Boomerang>(GearTemplates.Boomerang);
+        var (doll, wp) = world.Holder<Boomerang>(GearTemplates.Boomerang);
         var spare = wp.gameObject.AddComponent<CircleCollider>();
         spare.enabled = false;
-        Fire(wp);
+        world.Fire(wp);
         Assert.All(wp.GetComponentsInChildren<Collider>(), c => Assert.False(c.enabled));
         Assert.All(wp.GetComponentsInChildren<SpriteRenderer>(), r => Assert.False(r.enabled));
         world.Step(2);
@@ -338,8 +322,8 @@ public class BodyMoverTests : IDisposable
     [Fact]
     public void The_scimitar_spins_free_of_its_limits_while_on_and_comes_back_upright_and_limited()
     {
-        var (_, wp) = Holder<Scimitar>(GearTemplates.Scimitar);
-        Fire(wp);
+        var (_, wp) = world.Holder<Scimitar>(GearTemplates.Scimitar);
+        world.Fire(wp);
         Assert.True(wp.trail!.activeSelf);
         world.Run(0.6f);
         Assert.False(wp.hinge!.useLimits);

@@ -12,34 +12,19 @@ public class WaveTests : IDisposable
 
     public void Dispose() => world.Dispose();
 
-    private (RagdollController doll, T wp) Holder<T>(string weapon, float x = 0f) where T : Weapon
-    {
-        var doll = world.Fighter(x, slot: 0, armed: false);
-        var wp = world.Arm<T>(doll, weapon);
-        world.Run(0.4f);
-        return (doll, wp);
-    }
-
-    private void Fire(Weapon wp)
-    {
-        WeaponWorld.FireNow(wp);
-        world.Step();
-        Assert.True(wp.isSkillActive);
-    }
-
     [Theory]
     [InlineData(1.6f)]
     [InlineData(3.2f)]
     public void A_sound_wave_costs_the_first_fighter_it_reaches_exactly_its_damage_and_knocks_it_by_the_unnormalised_offset(float distance)
     {
-        var (boss, wave) = Holder<Soundwave>(GearTemplates.Soundwave);
+        var (boss, wave) = world.Holder<Soundwave>(GearTemplates.Soundwave);
         boss.isInControl = false;
         var foe = world.Fighter(boss.center!.position.X + distance, slot: 1, armed: false, maxHealth: 5000);
         foe.isInControl = false;
         var health = foe.GetComponent<Health>()!;
         world.Step();
         foreach (var p in foe.parts) p.canDmg = false; // a hit cooldown changes nothing
-        Fire(wave);
+        world.Fire(wave);
         Vector2 before = foe.center!.velocity;
         Vector2 offset = default;
         for (int i = 0; i < 60 && !wave.hasHit; i++)
@@ -62,13 +47,13 @@ public class WaveTests : IDisposable
     [Fact]
     public void A_slow_wave_reaching_one_enemy_freezes_every_enemy_for_three_seconds_of_real_time_and_spares_its_side()
     {
-        var (boss, wave) = Holder<SlowWave>(GearTemplates.SlowWave);
+        var (boss, wave) = world.Holder<SlowWave>(GearTemplates.SlowWave);
         boss.isInControl = false;
         var near = world.Fighter(boss.center!.position.X + 2f, slot: 1, armed: false);
         var far = world.Fighter(boss.center.position.X + 12f, slot: 1, armed: false);
         var ally = world.Fighter(boss.center.position.X - 2f, slot: 0, armed: false);
         world.Run(0.2f);
-        Fire(wave);
+        world.Fire(wave);
         for (int i = 0; i < 60 && !wave.hasHit; i++) world.Step();
         Assert.True(wave.hasHit);
         Assert.Equal(Vector2.One, wave.wave!.localScale);
@@ -89,7 +74,7 @@ public class WaveTests : IDisposable
     [Fact]
     public void A_live_socket_holds_any_fighter_that_touches_it_even_while_cooling_and_ignores_projectiles_and_props()
     {
-        var (doll, socket) = Holder<ElectricSocket>(GearTemplates.ElectricSocket);
+        var (doll, socket) = world.Holder<ElectricSocket>(GearTemplates.ElectricSocket);
         doll.isInControl = false;
         var head = socket.transform.TransformPoint(WeaponKitPoint(0.98f));
         var foe = world.Fighter(5f, slot: 1, armed: false);
@@ -106,7 +91,7 @@ public class WaveTests : IDisposable
         foe.Teleport(new Vector3(5f, 1f, 0f));
         world.Step(3);
 
-        Fire(socket);
+        world.Fire(socket);
         Assert.True(socket.canShock);
         socket.activeTimer = socket.activeDuration;
         world.Step(2);
@@ -133,12 +118,12 @@ public class WaveTests : IDisposable
     [Fact]
     public void The_fire_gun_switches_on_its_fields_in_turn_and_its_picture_shows_the_next_one()
     {
-        var (doll, gun) = Holder<Firegun>(GearTemplates.Firegun);
+        var (doll, gun) = world.Holder<Firegun>(GearTemplates.Firegun);
         Assert.Equal(3, gun.fields.Length);
         var used = new List<int>();
         for (int round = 0; round < 4; round++)
         {
-            Fire(gun);
+            world.Fire(gun);
             used.Add(Array.FindIndex(gun.fields, f => f!.activeSelf));
             Assert.Single(gun.fields, f => f!.activeSelf);
             gun.activeTimer = gun.activeDuration;
@@ -154,9 +139,9 @@ public class WaveTests : IDisposable
     [Fact]
     public void The_electric_arc_stays_on_one_second_of_game_time_whatever_the_skills_length()
     {
-        var (_, gun) = Holder<ElectricGun>(GearTemplates.ElectricGun);
+        var (_, gun) = world.Holder<ElectricGun>(GearTemplates.ElectricGun);
         Assert.True(gun.activeDuration < ElectricGun.ArcTime);
-        Fire(gun);
+        world.Fire(gun);
         Assert.True(gun.effects!.activeSelf);
         WeaponWorld.Paused(2f);
         Assert.True(gun.effects.activeSelf);

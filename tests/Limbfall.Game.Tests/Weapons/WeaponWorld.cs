@@ -75,8 +75,25 @@ public sealed class WeaponWorld : IDisposable
         return wp;
     }
 
+    /// <summary>An unarmed fighter given a catalogue weapon, with time for it to settle in the hand.</summary>
+    public (RagdollController doll, T wp) Holder<T>(string weapon, float x = 0f, int slot = 0, int maxHealth = 1000) where T : Weapon
+    {
+        var doll = Fighter(x, slot, armed: false, maxHealth);
+        var wp = Arm<T>(doll, weapon);
+        Run(0.4f);
+        return (doll, wp);
+    }
+
     /// <summary>Makes the weapon's skill come in the next frame.</summary>
     public static void FireNow(Weapon wp) => wp.cooldownTimer = wp.curCoolDwn;
+
+    /// <summary>Fires the skill now and runs the frame that turns it on.</summary>
+    public void Fire(Weapon wp)
+    {
+        FireNow(wp);
+        Step();
+        Assert.True(wp.isSkillActive);
+    }
 
     /// <summary>Real seconds with the game paused: physics and game time stand still.</summary>
     public static void Paused(float seconds)

@@ -158,9 +158,23 @@ public static class Fonts
     public static Vector2 Measure(string text, float size)
     {
         if (WidthHook is { } hook) return new Vector2(hook(text, size), LineHeight(size));
-        using var font = new SKFont(Typeface, size);
-        float w = font.MeasureText(text);
+        float w = MeasuringFont(size).MeasureText(text);
         return new Vector2(w, LineHeight(size));
+    }
+
+    // Texts are measured at a handful of sizes, one after another: keep the last font made.
+    [ThreadStatic] private static SKFont? measuring;
+    [ThreadStatic] private static SKTypeface? measuringFace;
+    [ThreadStatic] private static float measuringSize;
+
+    private static SKFont MeasuringFont(float size)
+    {
+        var face = Typeface;
+        if (measuring is { } f && measuringSize == size && ReferenceEquals(measuringFace, face)) return f;
+        measuring?.Dispose();
+        measuringFace = face;
+        measuringSize = size;
+        return measuring = new SKFont(face, size);
     }
 
     public static float LineHeight(float size)

@@ -41,18 +41,7 @@ public class Nunchaku : Weapon
 
     protected override void FixedUpdate() => PullBack();
 
-    public void SetLine()
-    {
-        if (!linePos1.Alive() || !linePos2.Alive()) return;
-        var a = linePos1.position;
-        var b = linePos2.position;
-        if (lineRenderer.Alive())
-        {
-            lineRenderer.SetPosition(0, a);
-            lineRenderer.SetPosition(1, b);
-        }
-        currentDistance = Vector2.Distance(a, b);
-    }
+    public void SetLine() => currentDistance = Tether.Draw(lineRenderer, linePos1, linePos2, currentDistance);
 
     /// <summary>What the end piece's detector overlaps: every layer but its own side and the ground, no triggers.</summary>
     public void CheckCollider()
