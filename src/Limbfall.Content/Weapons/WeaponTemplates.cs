@@ -44,8 +44,18 @@ public static class WeaponTemplates
 {
     public const string KatanaName = "Katana";
 
-    /// <summary>The "player" sorting layer weapons draw on, in front of the fighters' limbs.</summary>
-    public static void DefineSorting() => SortingLayers.Add(Weapon.SortingLayer, "Foreground");
+    /// <summary>
+    /// The "player" sorting layer weapons draw on, in front of the fighters' limbs, and the arena
+    /// ground's layer just in front of it: a weapon passes through the ground, so what of it is
+    /// inside the ground is drawn behind it, never across it.
+    /// </summary>
+    public static void DefineSorting()
+    {
+        SortingLayers.Add(Weapon.SortingLayer, "Foreground");
+        SortingLayers.Add(GroundSortingLayer, "Foreground");
+    }
+
+    public const string GroundSortingLayer = "Ground";
 
     public static GameObject Katana(Catalogue catalogue, KatanaTuning? tuning = null)
     {
