@@ -413,11 +413,7 @@ internal static class PhysicsWorld
             writeOrder[k + 1] = x;
         }
         foreach (var rb in writeOrder)
-        {
-            var t = rb.transform;
-            t.position = rb.body!.Position;
-            t.rotation = rb.body.Rotation * MathUtil.Rad2Deg;
-        }
+            rb.transform.SetWorldPose(rb.body!.Position, rb.body.Rotation * MathUtil.Rad2Deg);
         foreach (var rb in writeOrder)
         {
             var t = rb.transform;
