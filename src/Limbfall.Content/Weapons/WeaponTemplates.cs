@@ -99,6 +99,9 @@ public static class WeaponTemplates
         wp.activeDuration = t.activeDuration;
         wp.activateSound = audio;
 
+        // At rest (no aim, the arm hanging) the blade tips forward instead of into the floor.
+        root.AddComponent<RestingHold>().play = t.wristLimit;
+
         var dmg = root.AddComponent<Damage>();
         dmg.damage = t.damage;
         dmg.pushForce = t.pushForce;

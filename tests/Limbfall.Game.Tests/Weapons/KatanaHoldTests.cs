@@ -47,4 +47,39 @@ public sealed class KatanaHoldTests : IDisposable
         Assert.True(worst < 25f, $"blade {worst:F0}° off the aim");
         Assert.True(lowestTip > 0f, $"tip {lowestTip:F2} below the floor");
     }
+
+    // No aim: the arms hang limp, and the blade tips forward the way its holder faces, clear of
+    // the floor; aiming again brings it back in line with the arm.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_fighter_at_rest_holds_its_katana_forward_above_the_floor(bool facingLeft)
+    {
+        var doll = world.Fighter(0f, 0);
+        doll.Flip(facingLeft);
+        var katana = doll.GetComponentInChildren<Weapon>()!;
+        var hinge = katana.GetComponent<HingeJoint>()!;
+        var fist = katana.transform;
+        float lowestTip = float.MaxValue;
+        for (int i = 0; i < 150; i++)
+        {
+            world.Step();
+            if (i < 75) continue;
+            var tip = fist.TransformPoint(FighterBody.FistLocal - new Vector2(0f, WeaponArt.KatanaTip));
+            lowestTip = MathF.Min(lowestTip, tip.Y);
+        }
+        Assert.Equal(-1f, doll.aimAngle);
+        Assert.True(doll.CheckGround(), "still standing");
+        Assert.True(lowestTip > 0f, $"tip {lowestTip:F2} below the floor");
+        var grip = fist.TransformPoint(FighterBody.FistLocal);
+        var point = fist.TransformPoint(FighterBody.FistLocal - new Vector2(0f, WeaponArt.KatanaTip));
+        Assert.True((point.X - grip.X) * (facingLeft ? -1f : 1f) > 0.5f, "the blade points the way its holder faces");
+
+        for (int i = 0; i < 50; i++)
+        {
+            doll.aimAngle = facingLeft ? 270f : 90f;
+            world.Step();
+        }
+        Assert.InRange(hinge.jointAngle, -15f, 15f);
+    }
 }
