@@ -35,6 +35,7 @@ public static class DuelFeel
         public bool touchedInEpisode;
         public Collider[] all = [];
         public Watched? other;
+        public int sunkShots;
     }
 
     private sealed class Totals
@@ -45,6 +46,10 @@ public static class DuelFeel
         public double wallSeconds, seconds, jumpRise, jumpAir;
         public int jumpsLanded;
         public long latched;
+        // Why a standing holder's blade was in the floor: the blade is more than 30° off the aim
+        // (swinging, knocked or pressed aside), the aim itself points into the floor, or the
+        // holder stands low (knees bent, leaning).
+        public long sunkAimDown, sunkSwinging, sunkLow, sunkOther, sunkOtherLying, sunkOtherBelow;
     }
 
     public static void Run(string[] args)
@@ -61,24 +66,7 @@ public static class DuelFeel
             Directory.CreateDirectory(Shots);
             args = args.Take(si).Concat(args.Skip(si + 3)).ToArray();
         }
-        // name=value tries another template number (fighter or katana tuning) before any template is built.
-        foreach (var a in args.Where(a => a.Contains('=')))
-        {
-            if (a.StartsWith("seed=")) { OnlySeed = int.Parse(a[5..]); continue; }
-            if (a.StartsWith("gravity=")) { Gravity = float.Parse(a[8..], System.Globalization.CultureInfo.InvariantCulture); continue; }
-            if (a.StartsWith("arena="))
-            {
-                string want = a[6..];
-                int k = Array.FindIndex(ArenaNames, n => n.Equals(want, StringComparison.OrdinalIgnoreCase));
-                DuelPlaygroundScene.ArenaIndex = k >= 0 ? k : int.Parse(want);
-                continue;
-            }
-            var (name, value) = (a[..a.IndexOf('=')], a[(a.IndexOf('=') + 1)..]);
-            object target = typeof(FighterTuning).GetField(name) is not null ? FighterTuning.Default
-                : typeof(GetUpTuning).GetField(name) is not null ? GetUpTuning.Default : KatanaTuning.Default;
-            var f = target.GetType().GetField(name) ?? throw new ArgumentException("no tuning number " + name);
-            f.SetValue(target, Convert.ChangeType(value, f.FieldType, System.Globalization.CultureInfo.InvariantCulture));
-        }
+        ApplyTunings(args);
         args = args.Where(a => !a.Contains('=')).ToArray();
         int seeds = args.Length > 0 ? int.Parse(args[0]) : 20;
         float seconds = args.Length > 1 ? float.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 40f;
@@ -103,8 +91,31 @@ public static class DuelFeel
         Console.WriteLine($"pinned high on a wall: {t.wallPins} times, {t.wallSeconds:F1} s");
         Console.WriteLine($"standing with the jump latched (no jump possible) over 1 s: {pct(t.latched, t.fighterFrames):F1} % of fighter time");
         Console.WriteLine($"blade in the floor while standing {pct(t.bladeSunk, t.standing),5:F1} % of standing time");
+        Console.WriteLine($"  of those: blade 30° or more off the aim {pct(t.sunkSwinging, t.bladeSunk):F0} %, aim within 40° of down {pct(t.sunkAimDown, t.bladeSunk):F0} %, standing low {pct(t.sunkLow, t.bladeSunk):F0} %, other {pct(t.sunkOther, t.bladeSunk):F0} %; the other fighter lying {pct(t.sunkOtherLying, t.bladeSunk):F0} %, its centre 0.4 below {pct(t.sunkOtherBelow, t.bladeSunk):F0} %");
         Console.WriteLine($"jumps {t.jumps} ({t.jumps / Math.Max(1.0, t.seconds * 2):F2} per fighter per second), centre rise {t.jumpRise / Math.Max(1, t.jumpsLanded):F2}, {t.jumpAir / Math.Max(1, t.jumpsLanded):F2} s in the air on average");
         Console.WriteLine($"\"Can't play a disabled audio source\" warnings: {t.warnings}");
+    }
+
+    /// <summary>name=value tries another template number (fighter, katana or get-up tuning, gravity, arena) before any template is built.</summary>
+    public static void ApplyTunings(string[] args)
+    {
+        foreach (var a in args.Where(a => a.Contains('=')))
+        {
+            if (a.StartsWith("seed=")) { OnlySeed = int.Parse(a[5..]); continue; }
+            if (a.StartsWith("gravity=")) { Gravity = float.Parse(a[8..], System.Globalization.CultureInfo.InvariantCulture); continue; }
+            if (a.StartsWith("arena="))
+            {
+                string want = a[6..];
+                int k = Array.FindIndex(ArenaNames, n => n.Equals(want, StringComparison.OrdinalIgnoreCase));
+                DuelPlaygroundScene.ArenaIndex = k >= 0 ? k : int.Parse(want);
+                continue;
+            }
+            var (name, value) = (a[..a.IndexOf('=')], a[(a.IndexOf('=') + 1)..]);
+            object target = typeof(FighterTuning).GetField(name) is not null ? FighterTuning.Default
+                : typeof(GetUpTuning).GetField(name) is not null ? GetUpTuning.Default : KatanaTuning.Default;
+            var f = target.GetType().GetField(name) ?? throw new ArgumentException("no tuning number " + name);
+            f.SetValue(target, Convert.ChangeType(value, f.FieldType, System.Globalization.CultureInfo.InvariantCulture));
+        }
     }
 
     private static string Duel(int seed, float seconds, Totals t)
@@ -123,6 +134,7 @@ public static class DuelFeel
         for (; i < frames; i++)
         {
             GameLoop.RunFrame(Frame);
+            Frames++;
             if (w[0].doll.isDead || w[1].doll.isDead)
             {
                 t.decided++;
@@ -154,6 +166,7 @@ public static class DuelFeel
 
     public static bool Trace, Verbose, GetUps;
     public static int OnlySeed;
+    private static long Frames;
     /// <summary>The built-in arenas by template name, in the catalogue's order (arena=NAME or arena=INDEX).</summary>
     private static readonly string[] ArenaNames = [Arenas.DojoName, Arenas.RooftopsName, Arenas.ForgeName, Arenas.LakeName, Arenas.TempleName, Arenas.BridgeName];
     public static float Gravity = float.NaN;
@@ -263,7 +276,11 @@ public static class DuelFeel
             if (x.blade is not null)
             {
                 var tip = x.blade.TransformPoint(FighterBody.FistLocal - new Vector2(0f, WeaponArt.KatanaTip));
-                if (tip.Y < DuelPlaygroundScene.FloorTop - 0.08f) t.bladeSunk++;
+                if (tip.Y < DuelPlaygroundScene.FloorTop - 0.08f)
+                {
+                    t.bladeSunk++;
+                    SunkCause(x, t);
+                }
             }
         }
 
@@ -277,6 +294,37 @@ public static class DuelFeel
             else if (x.wallCounted) t.wallSeconds += Frame;
         }
         else { x.wallTime = 0f; x.wallCounted = false; }
+    }
+
+    /// <summary>Degrees from a rotation to straight down (0 = the limb hangs / points down).</summary>
+    private static float FromDown(float rotation)
+    {
+        float r = rotation % 360f;
+        if (r < 0f) r += 360f;
+        return r > 180f ? 360f - r : r;
+    }
+
+    private static void SunkCause(Watched x, Totals t)
+    {
+        var d = x.doll;
+        var wrb = x.blade!.GetComponent<Rigidbody>()!;
+        var hand = x.blade.GetComponent<HingeJoint>() is { } hj && hj.connectedBody is { } cb && cb ? cb : d.leftHand!;
+        var arm = hand == d.rightHand ? d.rightArm! : d.leftArm!;
+        float aimDown = d.aimAngle == -1f ? 180f : FromDown(d.aimAngle);
+        float lag = d.aimAngle == -1f ? 0f : FromDown(wrb.rotation - d.aimAngle);
+        float shoulder = arm.transform.TransformPoint(new Vector2(0f, FighterBody.UpperArm.Y / 2f)).Y - DuelPlaygroundScene.FloorTop;
+        if (lag > 30f) t.sunkSwinging++;
+        else if (aimDown < 40f) t.sunkAimDown++;
+        else if (shoulder < 1.35f) t.sunkLow++;
+        else t.sunkOther++;
+        if (x.other is { } o)
+        {
+            if (Ground(o.doll.center, o.doll)) t.sunkOtherLying++;
+            if (o.doll.center!.position.Y < d.center!.position.Y - 0.4f) t.sunkOtherBelow++;
+        }
+        if (Trace && Verbose)
+            Console.WriteLine($"  sunk: aim {d.aimAngle:F0} ({aimDown:F0} from down) blade {wrb.rotation:F0} lag {lag:F0} shoulder {shoulder:F2} other dx {(x.other is { } q ? q.doll.center!.position.X - d.center!.position.X : 0f):F2} dy {(x.other is { } r ? r.doll.center!.position.Y - d.center!.position.Y : 0f):F2} speed {d.moveSpeed:F2} mode {d.handMode} L {d.leftArm!.rotation:F0}/{d.leftHand!.rotation:F0} R {d.rightArm!.rotation:F0}/{d.rightHand!.rotation:F0} held by {(hand == d.leftHand ? "left" : "right")}");
+        if (Shots is not null && x.sunkShots < 12 && Frames % 20 == 0) { x.sunkShots++; Shot($"{Shots}/sunk-{Frames:D5}.png"); }
     }
 
     private static string Balanced(RagdollController d)

@@ -20,6 +20,7 @@ public static class Program
         else if (args.Length > 0 && args[0] == "--alloc") AllocTypes.Run(args.Contains("brawl"));
         else if (args.Length > 0 && args[0] == "--allocwhere") AllocWhere.Run(args.Contains("brawl"), args.Select(a => int.TryParse(a, out int n) ? n : 0).Max() is > 0 and var warm ? warm : 600);
         else if (args.Length > 0 && args[0] == "--feel") DuelFeel.Run(args.Skip(1).ToArray());
+        else if (args.Length > 0 && args[0] == "hold") HoldProbe.Run(args.Skip(1).ToArray());
         else if (args.Length > 0 && args[0] == "levels") LevelOdds.Run(args);
         else if (args.Length > 0 && args[0] == "steps") StepClimb.Run(args);
         else BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

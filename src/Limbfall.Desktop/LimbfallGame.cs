@@ -173,7 +173,7 @@ internal sealed class LimbfallGame : Microsoft.Xna.Framework.Game
     {
         var r = renderer!;
         var cam = Limbfall.Engine.Camera.main;
-        var bg = cam?.backgroundColor ?? Limbfall.Engine.Color.black;
+        var bg = cam.Alive() ? cam.backgroundColor : Limbfall.Engine.Color.black;
         GraphicsDevice.Clear(new XColor(bg.r, bg.g, bg.b, 1f));
         int w = GraphicsDevice.PresentationParameters.BackBufferWidth;
         int h = GraphicsDevice.PresentationParameters.BackBufferHeight;
@@ -181,7 +181,7 @@ internal sealed class LimbfallGame : Microsoft.Xna.Framework.Game
         RenderInterpolation.Apply(GameLoop.StepAlpha);
         try
         {
-            if (cam is not null)
+            if (cam.Alive())
             {
                 worldList.Clear();
                 WorldRenderer.Collect(cam, worldList);
@@ -194,7 +194,7 @@ internal sealed class LimbfallGame : Microsoft.Xna.Framework.Game
         {
             RenderInterpolation.Restore();
         }
-        if (cam is not null) r.DrawList(worldList, cam.ViewRect);
+        if (cam.Alive()) r.DrawList(worldList, cam.ViewRect);
         r.DrawList(screenList, new Limbfall.Engine.Rect(0, 0, w, h));
         // Full-screen ads and the consent form, over everything.
         var services = Limbfall.Sdk.Services.Screen;

@@ -90,7 +90,8 @@ public sealed class ArenaBuilder
         var sr = go.AddComponent<SpriteRenderer>();
         sr.sprite = ArenaArt.Cached($"{map.mapName} ramp {height:F2} {fill} {cap}", () => RampLook(run, height, fill, cap));
         sr.flipX = side < 0f;
-        sr.sortingLayerName = "Background";
+        Weapons.WeaponTemplates.DefineSorting();
+        sr.sortingLayerName = Weapons.WeaponTemplates.GroundSortingLayer;
         // Under the blocks, so a longer slope laid over it covers it.
         sr.sortingOrder = BlockOrder - 1;
         var rect = side < 0 ? Rect.MinMax(foot.X - run, foot.Y, foot.X, foot.Y + height) : Rect.MinMax(foot.X, foot.Y, foot.X + run, foot.Y + height);
@@ -148,7 +149,8 @@ public sealed class ArenaBuilder
         sr.sprite = look;
         sr.drawMode = SpriteDrawMode.Tiled;
         sr.size = size;
-        sr.sortingLayerName = "Background";
+        Weapons.WeaponTemplates.DefineSorting();
+        sr.sortingLayerName = Weapons.WeaponTemplates.GroundSortingLayer;
         sr.sortingOrder = order;
     }
 

@@ -51,6 +51,8 @@ public static class MapTiles
         sr.sprite = look;
         sr.drawMode = SpriteDrawMode.Tiled;
         sr.size = Vector2.One;
+        Weapons.WeaponTemplates.DefineSorting();
+        sr.sortingLayerName = Weapons.WeaponTemplates.GroundSortingLayer;
         go.AddComponent<Rigidbody>().bodyType = RigidbodyType.Static;
         go.AddComponent<BoxCollider>().autoTiling = true;
         behaviour(go);

@@ -7,21 +7,27 @@ namespace Limbfall.Content.Weapons;
 
 /// <summary>
 /// The numbers the katana is authored with, chosen by watching duels: a hit shoves the struck
-/// limb hard enough to throw the fighter off its feet; some forty clean hits take a fighter
-/// down, so two bots of equal health settle it in fifteen to twenty-five seconds; the blade is
+/// limb hard enough to throw the fighter off its feet; some seventy clean hits take a fighter
+/// down, so two bots of equal health settle it in twelve to twenty-five seconds; the blade is
 /// slippery and springy, so a fighter that lands on it slides or bounces off instead of
 /// perching there (a resting touch would never hurt again); its skill (a plain katana has
 /// none) only rings.
 /// </summary>
 public sealed record KatanaTuning
 {
-    public int damage = 60;
+    public int damage = 35;
     public float pushForce = 3f;
-    public float mass = 0.22f;
+    /// <summary>About a real sword's share of its holder's weight: light enough for the arm to carry on its aim.</summary>
+    public float mass = 0.11f;
     public float coolDown = 4f;
     public float activeDuration = 0.4f;
     /// <summary>How far (±degrees) the blade may wobble in the hand.</summary>
     public float wristLimit = 12f;
+    /// <summary>
+    /// Where the weight sits, measured down from the grip: a sword balances a hand's width past
+    /// its guard, so the arm can hold the blade on its aim instead of the blade hanging off it.
+    /// </summary>
+    public float balancePoint = 0.25f;
     public float bounce = 0.4f;
     public float friction = 0f;
 
@@ -38,8 +44,18 @@ public static class WeaponTemplates
 {
     public const string KatanaName = "Katana";
 
-    /// <summary>The "player" sorting layer weapons draw on, in front of the fighters' limbs.</summary>
-    public static void DefineSorting() => SortingLayers.Add(Weapon.SortingLayer, "Foreground");
+    /// <summary>
+    /// The "player" sorting layer weapons draw on, in front of the fighters' limbs, and the arena
+    /// ground's layer just in front of it: a weapon passes through the ground, so what of it is
+    /// inside the ground is drawn behind it, never across it.
+    /// </summary>
+    public static void DefineSorting()
+    {
+        SortingLayers.Add(Weapon.SortingLayer, "Foreground");
+        SortingLayers.Add(GroundSortingLayer, "Foreground");
+    }
+
+    public const string GroundSortingLayer = "Ground";
 
     public static GameObject Katana(Catalogue catalogue, KatanaTuning? tuning = null)
     {
@@ -65,6 +81,8 @@ public static class WeaponTemplates
         blade.offset = FighterBody.FistLocal - new Vector2(0f, WeaponArt.KatanaBladeStart + WeaponArt.KatanaBladeLength / 2f);
         blade.sharedMaterial = new PhysicsMaterial("Katana steel", t.friction, t.bounce);
 
+        if (t.balancePoint > 0f) rb.centerOfMass = FighterBody.FistLocal - new Vector2(0f, t.balancePoint);
+
         var picture = GameObject.CreateChild(root.transform, Weapon.SpriteChildName);
         picture.transform.localPosition = FighterBody.FistLocal;
         picture.AddComponent<SpriteRenderer>().sprite = WeaponArt.Katana;
@@ -80,6 +98,9 @@ public static class WeaponTemplates
         wp.coolDown = t.coolDown;
         wp.activeDuration = t.activeDuration;
         wp.activateSound = audio;
+
+        // At rest (no aim, the arm hanging) the blade tips forward instead of into the floor.
+        root.AddComponent<RestingHold>().play = t.wristLimit;
 
         var dmg = root.AddComponent<Damage>();
         dmg.damage = t.damage;

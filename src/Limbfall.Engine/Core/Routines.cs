@@ -37,8 +37,11 @@ public sealed class WaitWhile(Func<bool> predicate) : YieldInstruction
 public sealed class Coroutine : YieldInstruction
 {
     internal readonly Behaviour owner;
-    internal readonly Stack<IEnumerator> stack = new();
     internal readonly IEnumerator root;
+    /// <summary>The routine stepping now: the root, or the innermost one it waits inside.</summary>
+    internal IEnumerator top;
+    /// <summary>The routines waiting for <see cref="top"/> to end, made only when one nests (most never do: a get-up, a flash).</summary>
+    internal Stack<IEnumerator>? parents;
     internal enum WaitKind { Frame, EndOfFrame, Fixed, GameTime, RealTime, Until, While, Routine, Operation }
     internal WaitKind wait;
     internal double until;
@@ -53,7 +56,7 @@ public sealed class Coroutine : YieldInstruction
     {
         this.owner = owner;
         this.root = root;
-        stack.Push(root);
+        top = root;
     }
 }
 
@@ -101,7 +104,7 @@ internal static class Routines
     {
         while (co.IsRunning)
         {
-            var top = co.stack.Peek();
+            var top = co.top;
             bool moved;
             try { moved = top.MoveNext(); }
             catch (Exception e)
@@ -112,8 +115,8 @@ internal static class Routines
             }
             if (!moved)
             {
-                co.stack.Pop();
-                if (co.stack.Count == 0) { co.IsRunning = false; return; }
+                if (co.parents is not { Count: > 0 } waiting) { co.IsRunning = false; return; }
+                co.top = waiting.Pop();
                 continue; // the parent goes on at once
             }
             switch (top.Current)
@@ -123,7 +126,8 @@ internal static class Routines
                     co.resumeFrame = Time.frameCount + 1;
                     return;
                 case IEnumerator nested:
-                    co.stack.Push(nested);
+                    (co.parents ??= new Stack<IEnumerator>()).Push(top);
+                    co.top = nested;
                     continue;
                 case WaitForSeconds w:
                     co.wait = Coroutine.WaitKind.GameTime; co.until = Time.timeAsDouble + w.seconds; return;

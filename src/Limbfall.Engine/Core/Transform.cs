@@ -192,11 +192,23 @@ public sealed class Transform : Component
 
     public Vector2 InverseTransformDirection(Vector2 dir) => MathUtil.Rotate(dir, -rotation);
 
-    public void SetPositionAndRotation(Vector2 pos, float rot)
+    /// <summary>Both world position and rotation, as the two setters in that order would set them, marked changed once.</summary>
+    internal void SetWorldPose(Vector2 pos, float rot)
     {
-        position = pos;
-        rotation = rot;
+        if (parentRef is null)
+        {
+            _localPosition = pos;
+            _localRotation = rot;
+        }
+        else
+        {
+            _localPosition = parentRef.InverseTransformPoint(pos);
+            _localRotation = rot - parentRef.rotation;
+        }
+        Changed();
     }
+
+    public void SetPositionAndRotation(Vector2 pos, float rot) => SetWorldPose(pos, rot);
 
     public void Translate(Vector2 delta) => position += delta;
 

@@ -24,6 +24,8 @@ public abstract class Collider : Behaviour
     /// <summary>The collider's own static body when no rigidbody takes it.</summary>
     [NonSerialized] internal Body? ownBody;
     [NonSerialized] internal bool registered;
+    /// <summary>1 + the layer whose list of <see cref="PhysicsWorld.byLayer"/> holds this collider; 0 for none.</summary>
+    [NonSerialized] internal int indexedLayer;
     [NonSerialized] internal bool onBodyObject;
     [NonSerialized] internal Vector2 builtScale, builtRelPos;
     [NonSerialized] internal float builtRelRot;

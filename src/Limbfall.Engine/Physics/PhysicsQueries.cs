@@ -73,10 +73,80 @@ internal static class PhysicsQueries
         qDistance = distance;
         qBest = default;
         qBestFr = float.MaxValue;
-        PhysicsWorld.world.RayCast(ClosestHit, origin, origin + dir * len);
+        if (!FewClosest(origin, origin + dir * len))
+        {
+            qBest = default;
+            qBestFr = float.MaxValue;
+            PhysicsWorld.world.RayCast(ClosestHit, origin, origin + dir * len);
+        }
         var best = qBest;
         qBest = default;
         return best;
+    }
+
+    /// <summary>Layers holding at most this many colliders are tried one by one before the tree.</summary>
+    private const int FewColliders = 24;
+
+    /// <summary>Off: every query walks the tree (tests compare the two).</summary>
+    internal static bool tryFew = true;
+
+    /// <summary>Whether the filter's layers hold so few colliders that trying each beats walking the tree.</summary>
+    private static bool Few(ContactFilter filter)
+    {
+        if (!tryFew || !filter.useLayerMask) return false;
+        int mask = filter.layerMask.value, n = 0;
+        var lists = PhysicsWorld.byLayer;
+        for (int l = 0; l < 32; l++)
+            if ((mask & (1 << l)) != 0 && (n += lists[l].Count) > FewColliders) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// The closest ray hit among the few colliders of the filter's layers, each leaf of theirs tested
+    /// as the tree tests its leaves. The tree's answer is the same unless two hits lie at the very same distance (then
+    /// its walking order picks one): false then, and the tree answers.
+    /// </summary>
+    private static bool FewClosest(Vector2 p1, Vector2 p2)
+    {
+        if (!Few(qFilter)) return false;
+        var input = new nkast.Aether.Physics2D.Collision.RayCastInput { Point1 = p1, Point2 = p2, MaxFraction = 1f };
+        var seg = new AABB(Vector2.Min(p1, p2), Vector2.Max(p1, p2));
+        var d = p2 - p1;
+        d.Normalize();
+        var perp = new Vector2(-d.Y, d.X);
+        var absPerp = new Vector2(MathF.Abs(perp.X), MathF.Abs(perp.Y));
+        bool tie = false;
+        int mask = qFilter.layerMask.value;
+        var lists = PhysicsWorld.byLayer;
+        var tree = PhysicsWorld.world.ContactManager.BroadPhase;
+        for (int l = 0; l < 32; l++)
+        {
+            if ((mask & (1 << l)) == 0) continue;
+            foreach (var c in lists[l])
+            {
+                if (!c.registered || c.destroyed || !qFilter.Accepts(c)) continue;
+                foreach (var f in c.fixtures)
+                {
+                    for (int k = 0; k < f.ProxyCount; k++)
+                    {
+                        // The leaf's box in the tree (the proxy keeps only the box it was made with).
+                        tree.GetFatAABB(f.Proxies[k].ProxyId, out var box);
+                        if (!AABB.TestOverlap(ref box, ref seg)) continue;
+                        if (MathF.Abs(Vector2.Dot(perp, p1 - box.Center)) - Vector2.Dot(absPerp, box.Extents) > 0f) continue;
+                        if (!f.RayCast(out var output, ref input, f.Proxies[k].ChildIndex)) continue;
+                        float fr = output.Fraction;
+                        if (fr == qBestFr) tie = true;
+                        else if (fr < qBestFr)
+                        {
+                            tie = false;
+                            qBestFr = fr;
+                            qBest = MakeHit(c, (1f - fr) * p1 + fr * p2, output.Normal, fr * qLen, qDistance);
+                        }
+                    }
+                }
+            }
+        }
+        return !tie;
     }
 
     public static void RaycastAll(Vector2 origin, Vector2 direction, float distance, ContactFilter filter, List<RaycastHit> results)
@@ -227,10 +297,49 @@ internal static class PhysicsQueries
         qShape = shape;
         qChild = child;
         qXf = xf;
-        PhysicsWorld.world.QueryAABB(ShapeHit, ref aabb);
+        if (!FewOverlaps(ref aabb)) PhysicsWorld.world.QueryAABB(ShapeHit, ref aabb);
         qResults = null!;
         qExclude = null;
         qShape = null!;
+    }
+
+    /// <summary>
+    /// An overlap query answered from the few colliders of the filter's layers, each tested as the
+    /// tree tests its leaves. The same colliders are found; only their order is the tree's, so this
+    /// answers only when it found at most one (otherwise it leaves the results as it found them: false).
+    /// </summary>
+    private static bool FewOverlaps(ref AABB aabb)
+    {
+        var results = qResults;
+        if (results.Count > 0 || !Few(qFilter)) return false;
+        int max = qMax;
+        qMax = 2;
+        int mask = qFilter.layerMask.value;
+        var lists = PhysicsWorld.byLayer;
+        var tree = PhysicsWorld.world.ContactManager.BroadPhase;
+        for (int l = 0; l < 32 && results.Count < 2; l++)
+        {
+            if ((mask & (1 << l)) == 0) continue;
+            var list = lists[l];
+            for (int i = 0; i < list.Count && results.Count < 2; i++)
+            {
+                foreach (var f in list[i].fixtures)
+                {
+                    for (int k = 0; k < f.ProxyCount; k++)
+                    {
+                        tree.GetFatAABB(f.Proxies[k].ProxyId, out var box);
+                        if (!AABB.TestOverlap(ref box, ref aabb)) continue;
+                        ShapeHit(f);
+                        break;
+                    }
+                    if (results.Count >= 2) break;
+                }
+            }
+        }
+        qMax = max;
+        if (results.Count < 2 && results.Count <= max) return true;
+        results.Clear();
+        return false;
     }
 
     public static int OverlapCollider(Collider collider, ContactFilter filter, List<Collider> results)

@@ -25,6 +25,19 @@ internal static class PhysicsWorld
     internal static readonly HashSet<Collider> dirty = new();
     internal static readonly List<Joint> joints = new();
     internal static readonly List<Effector> effectors = new();
+    /// <summary>
+    /// Colliders with shapes in the world, by the layer their shapes are filtered with. A query of a
+    /// thinly peopled layer (the arena's ground) tries these few before walking the whole tree,
+    /// which in a brawl is crowded with limbs.
+    /// </summary>
+    internal static readonly List<Collider>[] byLayer = NewLayerLists();
+
+    private static List<Collider>[] NewLayerLists()
+    {
+        var lists = new List<Collider>[32];
+        for (int i = 0; i < lists.Length; i++) lists[i] = new List<Collider>();
+        return lists;
+    }
 
     // Settings the game reads through Physics.
     internal static Vector2 gravity;
@@ -58,6 +71,11 @@ internal static class PhysicsWorld
         dirty.Clear();
         joints.Clear();
         effectors.Clear();
+        foreach (var list in byLayer)
+        {
+            foreach (var c in list) c.indexedLayer = 0;
+            list.Clear();
+        }
         ignoredPairs.Clear();
         beginVelocities.Clear();
         Contacts.Reset();
@@ -137,6 +155,7 @@ internal static class PhysicsWorld
         c.registered = false;
         dirty.Remove(c);
         colliders.Remove(c);
+        IndexLayer(c);
         Contacts.RemoveCollider(c);
         if (c.registered) return; // an exit callback switched it back on: it rebuilds
         DestroyFixtures(c);
@@ -169,6 +188,17 @@ internal static class PhysicsWorld
             f.CollisionCategories = cat;
             f.CollidesWith = (Category)mask;
         }
+        IndexLayer(c);
+    }
+
+    /// <summary>Files a collider under the layer its shapes now have (none without shapes or once it left).</summary>
+    internal static void IndexLayer(Collider c)
+    {
+        int slot = c.registered && c.fixtures.Count > 0 ? (c.gameObject.layer & 31) + 1 : 0;
+        if (slot == c.indexedLayer) return;
+        if (c.indexedLayer > 0) byLayer[c.indexedLayer - 1].Remove(c);
+        if (slot > 0) byLayer[slot - 1].Add(c);
+        c.indexedLayer = slot;
     }
 
     internal static void RefreshAllFilters()
@@ -203,6 +233,7 @@ internal static class PhysicsWorld
                 if (f.Body is { } b && b.World is not null) b.Remove(f);
         }
         c.fixtures.Clear();
+        IndexLayer(c);
         var rb = c.attached;
         c.attached = null;
         if (rb is not null)
@@ -382,11 +413,7 @@ internal static class PhysicsWorld
             writeOrder[k + 1] = x;
         }
         foreach (var rb in writeOrder)
-        {
-            var t = rb.transform;
-            t.position = rb.body!.Position;
-            t.rotation = rb.body.Rotation * MathUtil.Rad2Deg;
-        }
+            rb.transform.SetWorldPose(rb.body!.Position, rb.body.Rotation * MathUtil.Rad2Deg);
         foreach (var rb in writeOrder)
         {
             var t = rb.transform;

@@ -128,7 +128,7 @@ public sealed class ParticleSystem : Behaviour
 
     /// <summary>The renderer part on this object (added when missing, templates included).</summary>
     public ParticleSystemRenderer renderer
-        => gameObject.GetComponent<ParticleSystemRenderer>() ?? gameObject.AddComponent<ParticleSystemRenderer>();
+        => gameObject.GetComponent<ParticleSystemRenderer>() is { } r && r.Alive() ? r : gameObject.AddComponent<ParticleSystemRenderer>();
 
     private static Texture2D? dot;
 
@@ -389,7 +389,7 @@ public sealed class ParticleSystemRenderer : Renderer
     {
         var ps = System;
         if (ps is null || ps.particles.Count == 0) return;
-        var tex = texture ?? ParticleSystem.DefaultTexture;
+        var tex = texture.Alive() ? texture : ParticleSystem.DefaultTexture;
         foreach (var p in ps.particles)
         {
             ps.Describe(p, out var w, out float s, out var c);

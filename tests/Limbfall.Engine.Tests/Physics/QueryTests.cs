@@ -154,4 +154,74 @@ public class CircleProbeTests
         Assert.Equal(touches, Physics.OverlapCircle(new Vector2(4f, 1f + reach), 0.2f) is not null);
         Assert.Equal(touches, Physics.OverlapCircle(new Vector2(4f + reach, 0f), 0.2f) is not null);
     }
+
+    /// <summary>
+    /// Queries of a thinly peopled layer try its few colliders before the tree: they must answer
+    /// exactly as the tree does, in a crowd, at shared edges (two hits at one distance), and after
+    /// layers change and colliders leave or move.
+    /// </summary>
+    [Fact]
+    public void Queries_of_a_few_colliders_answer_as_the_whole_tree_does()
+    {
+        GameLoop.Reset();
+        const int ground = 6, crowd = 7;
+        // Ground boxes side by side in pairs of one height (shared edges) under a crowd of balls and boxes.
+        for (int i = 0; i < 6; i++)
+        {
+            var step = World.Ground(i / 2 % 2 == 0 ? 0f : 0.4f, 2f, ground);
+            step.transform.position = new Vector2(-6f + 2f * i, step.transform.position.Y);
+            step.name = "Step" + i;
+        }
+        var rng = new System.Random(5);
+        for (int i = 0; i < 60; i++)
+        {
+            var at = new Vector2(-7f + 14f * (float)rng.NextDouble(), 0.5f + 3f * (float)rng.NextDouble());
+            if (i % 2 == 0) World.Ball("b" + i, at, 0.3f, crowd); else World.Box("x" + i, at, 0.5f, crowd);
+        }
+        World.Steps(30);
+
+        var list = new List<Collider>();
+        string Answers()
+        {
+            var sb = new System.Text.StringBuilder();
+            var probe = new System.Random(9);
+            for (int i = 0; i < 300; i++)
+            {
+                var p = new Vector2(-7f + 14f * (float)probe.NextDouble(), -0.5f + 4f * (float)probe.NextDouble());
+                var dir = new Vector2((float)probe.NextDouble() - 0.5f, (float)probe.NextDouble() - 0.8f);
+                int mask = i % 3 == 0 ? 1 << ground : (1 << ground) | (1 << 2);
+                var hit = Physics.Raycast(p, dir, 6f, mask);
+                sb.Append(hit ? $"{hit.collider!.name}@{hit.point.X:F5},{hit.point.Y:F5};" : "-;");
+                sb.Append(Physics.OverlapCircle(p, 0.6f, mask)?.name ?? "-").Append(';');
+                Physics.OverlapCircle(p, 1.5f, new ContactFilter().SetLayerMask(mask), list);
+                sb.Append(string.Join(",", list.Select(c => c.name))).Append('|');
+            }
+            // Straight down onto the shared edges of the steps: ties in distance.
+            for (float x = -5f; x <= 5f; x += 1f)
+            {
+                var hit = Physics.Raycast(new Vector2(x, 3f), new Vector2(0f, -1f), 10f, 1 << ground);
+                sb.Append(hit ? hit.collider!.name + hit.point : "-");
+            }
+            return sb.ToString();
+        }
+        void Same()
+        {
+            string few = Answers();
+            PhysicsQueries.tryFew = false;
+            try { Assert.Equal(Answers(), few); }
+            finally { PhysicsQueries.tryFew = true; }
+        }
+
+        Same();
+        var grounds = EngineObject.FindObjectsOfType<BoxCollider>().Where(c => c.gameObject.layer == ground).ToArray();
+        grounds[1].gameObject.layer = crowd;                      // leaves the layer
+        EngineObject.FindObjectsOfType<CircleCollider>()[0].gameObject.layer = ground; // a ball joins it
+        grounds[2].enabled = false;                               // leaves the world
+        grounds[3].transform.position += new Vector2(0f, 0.25f);  // moved by code
+        World.Steps(2);
+        Same();
+        grounds[1].gameObject.layer = ground;                     // back again
+        grounds[2].enabled = true;
+        Same();
+    }
 }

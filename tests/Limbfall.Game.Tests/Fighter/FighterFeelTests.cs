@@ -99,13 +99,11 @@ public class FighterFeelTests(ITestOutputHelper output)
         Assert.InRange(firstPeak, 0.4f, 0.6f);
     }
 
+    /// <summary>Seeds and the way each knock throws the fighter.</summary>
+    public static readonly TheoryData<int, float> Knocks = new() { { 1, 1f }, { 2, -1f }, { 3, 1f }, { 4, -1f }, { 5, 1f }, { 6, -1f } };
+
     [Theory]
-    [InlineData(1, 1f)]
-    [InlineData(2, -1f)]
-    [InlineData(3, 1f)]
-    [InlineData(4, -1f)]
-    [InlineData(5, 1f)]
-    [InlineData(6, -1f)]
+    [MemberData(nameof(Knocks))]
     public void Knocked_flat_it_gets_up_within_3_seconds_through_the_clip_of_the_side_it_lies_on(int seed, float dir)
     {
         var w = new FighterWorld(seed);
@@ -136,6 +134,35 @@ public class FighterFeelTests(ITestOutputHelper output)
         Assert.NotNull(clip);
         Assert.Equal(faceDownAtTrigger ? FighterAnimations.RecoverFront : FighterAnimations.RecoverBack, clip);
         Assert.InRange(upAt, 0f, 3f);
+    }
+
+    [Theory]
+    [MemberData(nameof(Knocks))]
+    public void Blows_during_a_get_up_never_throw_it_up_head_down_and_it_still_stands(int seed, float dir)
+    {
+        var w = new FighterWorld(seed);
+        Knock(w, dir);
+        var d = w.Doll;
+        float t = 0f, worst = float.MaxValue, upAt = -1f;
+        int uprightSteps = 0;
+        w.Run(5f, () =>
+        {
+            t += FighterWorld.Dt;
+            // What the other fighter's blade and feet do to one getting up under it: every limb
+            // limp and a shove up under the hips, five times in the first second.
+            int blow = (int)MathF.Round(t / FighterWorld.Dt);
+            if (blow >= 10 && blow <= 50 && blow % 10 == 0)
+            {
+                d.OffBalance();
+                d.center!.AddForce(new Vector2(0.8f * dir, 2.5f), ForceMode.Impulse);
+            }
+            if (w.Centre.Y > 0.6f && !d.CheckGround()) worst = MathF.Min(worst, w.HeadPos.Y - w.Centre.Y);
+            uprightSteps = w.Upright && w.Centre.Y > 0.8f ? uprightSteps + 1 : 0;
+            if (upAt < 0f && uprightSteps == 25) upAt = t - 0.5f;
+        });
+        output.WriteLine($"seed {seed}: lowest head over centre while up off its feet {worst:F2}, standing {upAt:F2} s after lying down");
+        Assert.True(worst > 0f, $"thrown up head down (head {-worst:F2} under the centre)");
+        Assert.InRange(upAt, 0f, 3.5f);
     }
 
     /// <summary>

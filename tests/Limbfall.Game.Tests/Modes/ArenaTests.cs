@@ -86,7 +86,7 @@ public class ArenaTests
             var p = doll.center!.position;
             if (step++ % 25 == 0) path.Append($" ({p.X:F1}, {p.Y:F1})");
             return (p.X - to) * dir > 0f;
-        }, 8f);
+        }, 10f); // three steps and nine units: about eight seconds
         Input.SetGamepad(0, default);
         var c = doll.center!.position;
         Assert.True(made, $"{w.Catalogue.mapList.list[arena].mapName}: stopped at {c} on the way to x {to}, by{path}");

@@ -50,6 +50,8 @@ public class WaveTests
             if (now > seen) spawnTimes.Add(Time.time);
             Assert.True(now - seen <= 1);
             seen = now;
+            // The idle player's limp katana still cuts whoever walks into it; the wave must outlast the watch.
+            foreach (var e in w.Enemies()) e.GetComponent<Health>()!.isInvicible = true;
         }
         Assert.Equal(total, spawnTimes.Count);
         Assert.True(spawnTimes[0] >= 3f - 0.05f, "the rest comes first");
