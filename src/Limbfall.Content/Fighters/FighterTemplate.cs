@@ -31,8 +31,14 @@ public sealed record FighterTuning
     public float indicatorOffset = 1.95f;
     /// <summary>The death burst's push per joint: big enough to tear most limbs off (see jointBreakForce).</summary>
     public float minExplosion = 4f, maxExplosion = 10f;
-    /// <summary>Snappy aim: 60 % of the way each step, settled within 10° in well under half a second.</summary>
-    public float turnSpeed = 30f;
+    /// <summary>
+    /// Aim: 30 % of the way each step, settled in about a tenth of a second, a held arm sagging
+    /// up to ~12° under its own weight. The turn drives an arm as hard as it is off its aim; at
+    /// twice this rate two bots whose weapons cross at close range hold each other up on them
+    /// (one hangs there, feet off the floor, so it never hops; the other stands under it with its
+    /// hop spent) and nothing lands for minutes.
+    /// </summary>
+    public float turnSpeed = 15f;
     public float errorAngle = 40f;
     /// <summary>About a thigh's weight: unfolds a leg without lifting the fighter off the ground.</summary>
     public float fixForce = 60f;

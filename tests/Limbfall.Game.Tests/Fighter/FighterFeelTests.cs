@@ -227,7 +227,9 @@ public class FighterFeelTests(ITestOutputHelper output)
 
     [Theory]
     [MemberData(nameof(Aims))]
-    public void A_held_stick_brings_the_right_arm_within_10_degrees_of_the_aim_in_half_a_second(int seed, float stickDegrees)
+    // The arm turns at a rate that lets it sag up to ~12° under its own weight (a faster turn
+    // lets two bots hold each other up on crossed weapons for minutes); 14° leaves a small margin.
+    public void A_held_stick_brings_the_right_arm_within_14_degrees_of_the_aim_in_half_a_second(int seed, float stickDegrees)
     {
         var w = new FighterWorld(seed);
         w.HoldAngle(stickDegrees);
@@ -236,7 +238,7 @@ public class FighterFeelTests(ITestOutputHelper output)
         float worst = at;
         w.Run(1f, () => worst = MathF.Max(worst, MathF.Abs(MathUtil.DeltaAngle(w.Doll.rightArm!.rotation, w.Doll.aimAngle))));
         output.WriteLine($"seed {seed} stick {stickDegrees}°: aim {w.Doll.aimAngle:F0}, off by {at:F1}° at 0.5 s, at most {worst:F1}° over the next second");
-        Assert.True(worst <= 10f, $"arm off by {worst:F1}°");
+        Assert.True(worst <= 14f, $"arm off by {worst:F1}°");
     }
 
     [Theory]

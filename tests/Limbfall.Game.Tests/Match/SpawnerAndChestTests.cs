@@ -155,6 +155,8 @@ public class SpawnerAndChestTests
     {
         using var w = new MatchWorld().Load();
         Chests(w, [new(-8f, 3f, 0f), new(8f, 3f, 0f)]);
+        // The bots stay put: fighting, one could open the first chest before the end is checked.
+        foreach (var brain in EngineObject.FindObjectsOfType<AIController>()) brain.enabled = false;
         w.Run(3.1f);
         w.State.OnGameEnd!.Invoke();
         w.Run(6f);

@@ -20,7 +20,9 @@ public sealed class KatanaHoldTests : IDisposable
     }
 
     // Level, 30° up and 30° down, either way: a blade that dangles swings ±60° about the aim for
-    // good and dips into the floor at the bottom of each swing.
+    // good and dips into the floor at the bottom of each swing. A held one sits up to ~29° off
+    // (the arm turns gently enough to sag under it, so bots can't hold each other up on crossed
+    // weapons); 32° leaves a small margin.
     [Theory]
     [InlineData(60f)]
     [InlineData(90f)]
@@ -44,7 +46,7 @@ public sealed class KatanaHoldTests : IDisposable
             lowestTip = MathF.Min(lowestTip, tip.Y);
         }
         Assert.True(doll.CheckGround(), "still standing");
-        Assert.True(worst < 25f, $"blade {worst:F0}° off the aim");
+        Assert.True(worst < 32f, $"blade {worst:F0}° off the aim");
         Assert.True(lowestTip > 0f, $"tip {lowestTip:F2} below the floor");
     }
 
