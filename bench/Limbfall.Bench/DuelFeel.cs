@@ -175,7 +175,7 @@ public static class DuelFeel
     public static int ShotSeed = 1;
 
     /// <summary>The main camera's view drawn on the CPU into a PNG.</summary>
-    private static void Shot(string path)
+    internal static void Shot(string path)
     {
         var cam = Camera.main;
         if (cam is null) return;

@@ -8,7 +8,7 @@ namespace Limbfall.Bench;
 
 /// <summary>
 /// One gallery duel told as it goes: both fighters' places, health and state every second (how a
-/// stalled duel is looked into). Run: duelwatch LEFT RIGHT [seed] [seconds].
+/// stalled duel is looked into). Run: duelwatch LEFT RIGHT [seed] [seconds] [every] [--touches] [--shots DIR].
 /// </summary>
 public static class DuelWatch
 {
@@ -24,7 +24,11 @@ public static class DuelWatch
             : 10 * left + (args.Length > 3 && args[3].Length > 5 ? int.Parse(args[3][5..], CultureInfo.InvariantCulture) : 0);
         float seconds = args.Length > 4 ? float.Parse(args[4], CultureInfo.InvariantCulture) : 120f;
         Touches = args.Contains("--touches");
-        if (args.Length > 5 && args[5] != "--touches") Every = int.Parse(args[5], CultureInfo.InvariantCulture);
+        Contacts = args.Contains("--contacts");
+        int si = Array.IndexOf(args, "--shots");
+        string? shots = si >= 0 && si + 1 < args.Length ? args[si + 1] : null;
+        if (shots is not null) Directory.CreateDirectory(shots);
+        if (args.Length > 5 && !args[5].StartsWith("--")) Every = int.Parse(args[5], CultureInfo.InvariantCulture);
         Limbfall.Engine.Random.InitState(seed);
         WeaponGalleryScene.WatchBots = true;
         WeaponGalleryScene.PlayerWeapon = left;
@@ -37,6 +41,25 @@ public static class DuelWatch
             GameLoop.RunFrame(GalleryDuel.Frame);
             if (f % Every != 0) continue;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{f * GalleryDuel.Frame,6:F1} s  ") + string.Join("  |  ", dolls.Select(Line)));
+            if (Contacts)
+                foreach (var d in dolls)
+                {
+                    var wp = d.GetComponentInChildren<Weapon>();
+                    var foe = d == dolls[0] ? dolls[1] : dolls[0];
+                    var touch = new List<string>();
+                    if (wp is not null)
+                        foreach (var mine in wp.GetComponentsInChildren<Collider>())
+                            foreach (var other in foe.GetComponentsInChildren<Collider>())
+                                if (mine.enabled && other.enabled && mine.IsTouching(other)) touch.Add(mine.name + ">" + other.name);
+                    var bodyTouch = new List<string>();
+                    foreach (var mine in d.GetComponentsInChildren<Collider>())
+                        if (mine.GetComponentInParent<Weapon>() is null)
+                            foreach (var other in foe.GetComponentsInChildren<Collider>())
+                                if (mine.enabled && other.enabled && mine.IsTouching(other)) bodyTouch.Add(mine.name + ">" + other.name);
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"    {d.name}: hand {d.rightHand!.rotation % 360f,5:F0} arm {d.rightArm!.rotation % 360f,5:F0} torso {d.upperTorso!.rotation % 360f,5:F0} wp {(wp is not null && wp.rb is not null ? wp.rb.rotation % 360f : 0f),5:F0} joint {(wp is not null && wp.hinge is not null ? wp.hinge.jointAngle : 0f),5:F0} ref {(wp is not null && wp.hinge is not null ? wp.hinge.referenceAngle : 0f),5:F0} anim {(d.animator is { } an && an && an.enabled ? 1 : 0)} weapon touches [{string.Join(", ", touch)}] body touches [{string.Join(", ", bodyTouch)}]"));
+                }
+            if (shots is not null) DuelFeel.Shot(Path.Combine(shots, $"f{f:D5}.png"));
             if (Touches)
                 foreach (var d in dolls)
                     if (!d.isInControl)
@@ -48,7 +71,7 @@ public static class DuelWatch
     }
 
     public static int Every = 50;
-    public static bool Touches;
+    public static bool Touches, Contacts;
 
     private static string Line(RagdollController d)
     {

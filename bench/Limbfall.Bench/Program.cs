@@ -12,6 +12,7 @@ public static class Program
     public static void Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "roundrobin") RoundRobin.Run(args);
+        else if (args.Length > 1 && args[0] == "pairs") PairDuels.Run(args);
         else if (args.Length > 0 && args[0] == "weaponcost") WeaponCost.Run();
         else if (args.Length > 2 && args[0] == "duelwatch") DuelWatch.Run(args);
         else if (args.Length > 1 && args[0] == "weaponalloc") AllocTypes.Run(() => GalleryFights.Load(args[1], 3));

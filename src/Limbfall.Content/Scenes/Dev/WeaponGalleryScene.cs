@@ -342,6 +342,9 @@ public static class GalleryDuel
     /// <summary>How a duel went: the winner's slot (-1: nobody died), its length, and what went wrong.</summary>
     public sealed record Result(int winner, float seconds, bool nan, string? error);
 
+    /// <summary>Called after every frame of a duel with the two fighters (measurements watch through it).</summary>
+    public static Action<RagdollController[]>? Watch;
+
     public static Result Run(int left, int right, int seed, float maxSeconds = 120f)
     {
         Limbfall.Engine.Random.InitState(seed);
@@ -360,6 +363,7 @@ public static class GalleryDuel
         {
             GameLoop.RunFrame(Frame);
             t += Frame;
+            Watch?.Invoke(dolls);
             if (++frame % 25 == 0)
                 foreach (var rb in bodies)
                     if (rb && (float.IsNaN(rb.position.X) || float.IsNaN(rb.position.Y) || float.IsNaN(rb.velocity.X))) nan = true;
