@@ -40,7 +40,7 @@ public static class DuelFeel
 
     private sealed class Totals
     {
-        public long fighterFrames, feetOff, airborne, standing, bladeSunk, jumps, airJump, airCarried;
+        public long fighterFrames, feetOff, airborne, standing, bladeSunk, jumps, airJump, airCarried, down;
         public long frames, onTop, onLying, onJumped;
         public int getUps, getUpFailures, getUpFailuresAlone, wallPins, warnings, duels, decided, zoneDeaths;
         public double wallSeconds, seconds, jumpRise, jumpAir;
@@ -88,6 +88,7 @@ public static class DuelFeel
         Console.WriteLine($"airborne (no foot, no seat on the ground) {pct(t.airborne, t.fighterFrames),5:F1} %: after a jump {pct(t.airJump, t.fighterFrames):F1}, held by the other {pct(t.airCarried, t.fighterFrames):F1}, thrown {pct(t.airborne - t.airJump - t.airCarried, t.fighterFrames):F1}");
         Console.WriteLine($"one fighter on the other {pct(t.onTop, t.frames),5:F1} % of duel time (the one below down {pct(t.onLying, t.frames):F1}, the one above in a hop {pct(t.onJumped, t.frames):F1})");
         Console.WriteLine($"get-ups {t.getUps}, thrown back up head down {t.getUpFailures} ({t.getUpFailuresAlone} with the other never touching)");
+        Console.WriteLine($"down or getting up (seat on the ground and no foot, or a get-up under way) {pct(t.down, t.fighterFrames):F1} % of fighter time");
         Console.WriteLine($"pinned high on a wall: {t.wallPins} times, {t.wallSeconds:F1} s");
         Console.WriteLine($"standing with the jump latched (no jump possible) over 1 s: {pct(t.latched, t.fighterFrames):F1} % of fighter time");
         Console.WriteLine($"blade in the floor while standing {pct(t.bladeSunk, t.standing),5:F1} % of standing time");
@@ -220,6 +221,7 @@ public static class DuelFeel
         if (!feet) t.feetOff++;
         bool air = !feet && !seat;
         if (air) t.airborne++;
+        if (d.isRecovering || (seat && !feet)) t.down++;
         if (d.hasJumped && !x.wasJumped && d.jumpInput)
         {
             t.jumps++; x.inJump = true;
