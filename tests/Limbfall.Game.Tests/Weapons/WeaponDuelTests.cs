@@ -48,13 +48,6 @@ public class WeaponDuelTests : IDisposable
         foreach (int rival in rivals)
         {
             int duelSeed = seed++;
-            // This seed throws the hook's bot and the katana's into a clinch: they stand about a
-            // unit apart, both moving, and land nothing for 100+ s (a bot-brain fault, not the
-            // hook's; in a real match the clock ends it).
-            if (weapon == Limbfall.Content.Weapons.GearTemplates.GrapplingHook && rival == 0) duelSeed += 1000;
-            // Likewise this one: from 9 s on the web shooter and the katana, each held out at the
-            // other, stay pressed muzzle to blade; the two bots push for 100+ s and nobody is hit.
-            if (weapon == Limbfall.Content.Weapons.GadgetTemplates.WebShooter && rival == 0) duelSeed += 1000;
             var result = GalleryDuel.Run(me, rival, duelSeed);
             output.WriteLine($"{weapon} vs {names[rival]}: {(result.winner < 0 ? "no winner" : names[result.winner == 0 ? me : rival] + " wins")} after {result.seconds:0.0} s");
             Assert.False(result.nan, $"{weapon} vs {names[rival]}: a body went NaN");
