@@ -15,16 +15,7 @@ public static class PairDuels
 {
     public static void Run(string[] args)
     {
-        // name=value tries another fighter or katana number before any template is built.
-        foreach (var a in args.Where(a => a.Contains('=')))
-        {
-            var (name, value) = (a[..a.IndexOf('=')], a[(a.IndexOf('=') + 1)..]);
-            object target = typeof(Limbfall.Content.Fighters.FighterTuning).GetField(name) is not null ? Limbfall.Content.Fighters.FighterTuning.Default
-                : Limbfall.Content.Weapons.KatanaTuning.Default;
-            var f = target.GetType().GetField(name) ?? throw new ArgumentException("no tuning number " + name);
-            f.SetValue(target, Convert.ChangeType(value, f.FieldType, CultureInfo.InvariantCulture));
-        }
-        args = args.Where(a => !a.Contains('=')).ToArray();
+        args = ApplyTuning(args);
         GameLoop.Reset();
         Debug.WriteToConsole = false;
         AppData.Configure(Path.Combine(Path.GetTempPath(), "limbfall-pairs-" + Environment.ProcessId));
@@ -56,6 +47,20 @@ public static class PairDuels
                 $"{p[0]} vs {p[1]}: {duels} duels, {draws} draws, {clinched} with a clinch, median {times[times.Count / 2]:0} s, mean {times.Average():0} s"));
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"all: {allDuels} duels, {allDraws} draws, {allClinched} with a clinch, {fought:0} s fought, {stalled:0} s stalled, latched {100 * latched / (2 * fought):0.0} % of fighter time, {jumps} jumps of which {stuck} left a foot down"));
+    }
+
+    /// <summary>name=value arguments try another fighter or katana number before any template is built; the rest are returned.</summary>
+    public static string[] ApplyTuning(string[] args)
+    {
+        foreach (var a in args.Where(a => a.Contains('=')))
+        {
+            var (name, value) = (a[..a.IndexOf('=')], a[(a.IndexOf('=') + 1)..]);
+            object target = typeof(Limbfall.Content.Fighters.FighterTuning).GetField(name) is not null ? Limbfall.Content.Fighters.FighterTuning.Default
+                : Limbfall.Content.Weapons.KatanaTuning.Default;
+            var f = target.GetType().GetField(name) ?? throw new ArgumentException("no tuning number " + name);
+            f.SetValue(target, Convert.ChangeType(value, f.FieldType, CultureInfo.InvariantCulture));
+        }
+        return args.Where(a => !a.Contains('=')).ToArray();
     }
 
     /// <summary>One duel as <see cref="GalleryDuel.Run"/> fights it, watched for a clinch.</summary>

@@ -9,12 +9,13 @@ namespace Limbfall.Bench;
 /// <summary>
 /// Every weapon of the gallery against every other, two bots of normal difficulty, each pair
 /// fought twice with the sides swapped: wins, losses, draws (nobody down in 120 s) and the
-/// longest duel per weapon, as a markdown table. Run: dotnet run -c Release --project bench/Limbfall.Bench -- roundrobin [seconds]
+/// longest duel per weapon, as a markdown table. Run: dotnet run -c Release --project bench/Limbfall.Bench -- roundrobin [seconds] [weapon] [name=value…]
 /// </summary>
 public static class RoundRobin
 {
     public static void Run(string[] args)
     {
+        args = PairDuels.ApplyTuning(args);
         float limit = args.Length > 1 && float.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) ? s : 120f;
         string? only = args.Length > 2 ? args[2] : null;
         GameLoop.Reset();
