@@ -162,7 +162,8 @@ public static class Fonts
         return new Vector2(w, LineHeight(size));
     }
 
-    // Texts are measured at a handful of sizes, one after another: keep the last font made.
+    // Texts are measured at a handful of sizes, one after another: keep the last font made
+    // (every measure also asks for the line height).
     [ThreadStatic] private static SKFont? measuring;
     [ThreadStatic] private static SKTypeface? measuringFace;
     [ThreadStatic] private static float measuringSize;
@@ -179,15 +180,10 @@ public static class Fonts
 
     public static float LineHeight(float size)
     {
-        using var font = new SKFont(Typeface, size);
-        var m = font.Metrics;
+        var m = MeasuringFont(size).Metrics;
         return -m.Ascent + m.Descent + m.Leading;
     }
 
     /// <summary>Distance from the top of a line to its baseline.</summary>
-    public static float Ascent(float size)
-    {
-        using var font = new SKFont(Typeface, size);
-        return -font.Metrics.Ascent;
-    }
+    public static float Ascent(float size) => -MeasuringFont(size).Metrics.Ascent;
 }
