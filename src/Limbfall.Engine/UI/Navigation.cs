@@ -222,8 +222,7 @@ public static class UiNavigation
         // A new scene starts without a ring (Enter in a fight is not a press of its first button).
         if (EventSystem.current.selectionDestroyed)
         {
-            focusVisible = false;
-            EventSystem.current.SetSelectedGameObject(null);
+            HideFocus();
             return;
         }
         var current = Current;
