@@ -63,7 +63,6 @@ public class Text : Graphic
         return cache;
     }
 
-    /// <summary>The lines as they will be drawn: (text of the line without markup, local top-left of the line).</summary>
     /// <summary>Where the lines go: the layout, how many lines show, the first line's top, the column rule.</summary>
     private (TextLayout layout, int count, float top, int col, Rect r) Placement()
     {
