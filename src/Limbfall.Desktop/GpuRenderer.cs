@@ -121,11 +121,9 @@ internal sealed class GpuRenderer : IDisposable
     {
         if (silhouettes.TryGetValue(tex, out var entry) && entry.version == tex.version && entry.gpu.Width == tex.width && entry.gpu.Height == tex.height)
             return entry.gpu;
-        entry.gpu?.Dispose();
-        var gpu = new Texture2D(device, tex.width, tex.height);
+        var gpu = Reuse(entry.gpu, tex);
         var src = tex.RawPixels;
-        if (uploadBuffer.Length < tex.width * tex.height) uploadBuffer = new uint[tex.width * tex.height];
-        var data = uploadBuffer;
+        var data = UploadRoom(tex.width * tex.height);
         for (int y = 0; y < tex.height; y++)
         {
             int row = (tex.height - 1 - y) * tex.width;
@@ -177,16 +175,27 @@ internal sealed class GpuRenderer : IDisposable
     // One buffer for every upload: wounds re-upload limb pictures all fight long.
     private uint[] uploadBuffer = [];
 
+    private uint[] UploadRoom(int n)
+    {
+        if (uploadBuffer.Length < n) uploadBuffer = new uint[n];
+        return uploadBuffer;
+    }
+
+    /// <summary>The old GPU copy when it has the picture's size (kept for a re-upload), else a new one.</summary>
+    private Texture2D Reuse(Texture2D? old, ETexture tex)
+    {
+        if (old is not null && old.Width == tex.width && old.Height == tex.height) return old;
+        old?.Dispose();
+        return new Texture2D(device, tex.width, tex.height);
+    }
+
     private Texture2D Upload(ETexture tex)
     {
         if (cache.TryGetValue(tex, out var entry) && entry.version == tex.version && entry.gpu.Width == tex.width)
             return entry.gpu;
-        var gpu = entry.gpu is { } old && old.Width == tex.width && old.Height == tex.height ? old : new Texture2D(device, tex.width, tex.height);
-        if (!ReferenceEquals(gpu, entry.gpu)) entry.gpu?.Dispose();
+        var gpu = Reuse(entry.gpu, tex);
         var src = tex.RawPixels;
-        // One buffer for every upload: wounds re-upload limb pictures all fight long.
-        if (uploadBuffer.Length < tex.width * tex.height) uploadBuffer = new uint[tex.width * tex.height];
-        var data = uploadBuffer;
+        var data = UploadRoom(tex.width * tex.height);
         // Engine rows run bottom to top; the GPU's run top to bottom.
         for (int y = 0; y < tex.height; y++)
             src.Slice((tex.height - 1 - y) * tex.width, tex.width).CopyTo(data.AsSpan(y * tex.width, tex.width));
