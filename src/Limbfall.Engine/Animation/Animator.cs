@@ -409,7 +409,7 @@ public sealed class Animator : Behaviour
                     {
                         // Turn the short way to the pose: a limb that has spun a full turn on a free
                         // joint is already there modulo 360, and must not be whipped round again.
-                        float want = (target.parent?.rotation ?? 0f) + v, now = target.rotation;
+                        float want = (target.parent is { } up ? up.rotation : 0f) + v, now = target.rotation;
                         r.pose!.MoveRotation(now + MathUtil.DeltaAngle(now, want));
                     }
                     else target.localRotation = v;
