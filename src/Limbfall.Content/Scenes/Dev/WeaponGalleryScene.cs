@@ -186,12 +186,7 @@ public static class WeaponGalleryScene
     {
         SpawnUtility.SpawnWeapon(doll, template);
         var wp = doll.GetComponentInChildren<Weapon>();
-        if (wp is LaserGun gun && template.name == GearTemplates.LaserEyes)
-        {
-            var eyes = doll.gameObject.AddComponent<LaserEyes>();
-            eyes.laserGun = gun;
-            eyes.controller = doll;
-        }
+        Bosses.FitLaserEyes(doll, template, wp as LaserGun);
         return wp;
     }
 
