@@ -88,7 +88,8 @@ public sealed class ArenaBuilder
         go.AddComponent<Rigidbody>().bodyType = RigidbodyType.Static;
         go.AddComponent<PolygonCollider>().points = [Vector2.Zero, new Vector2(side * run, 0f), new Vector2(0f, height)];
         var sr = go.AddComponent<SpriteRenderer>();
-        sr.sprite = ArenaArt.Cached($"{map.mapName} ramp {height:F2} {fill} {cap}", () => RampLook(run, height, fill, cap));
+        // Keyed by its look alone: arenas whose steps match (the dojo's decks, the forge's crate) share one picture.
+        sr.sprite = ArenaArt.Cached($"ramp {height:F2} {fill} {cap}", () => RampLook(run, height, fill, cap));
         sr.flipX = side < 0f;
         Weapons.WeaponTemplates.DefineSorting();
         sr.sortingLayerName = Weapons.WeaponTemplates.GroundSortingLayer;

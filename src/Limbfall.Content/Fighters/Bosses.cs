@@ -81,13 +81,16 @@ public static class Bosses
         var wp = EngineObject.Instantiate(weapon, root.transform);
         if (doll.rightHand.Alive()) wp.transform.position = doll.rightHand.transform.position;
         doll.ConnectWeaponJoint();
-        // Laser eyes fire from the head, along the way the boss faces.
-        if (weapon.name == Weapons.GearTemplates.LaserEyes && wp.GetComponent<LaserGun>() is { } gun)
-        {
-            var eyes = root.AddComponent<LaserEyes>();
-            eyes.laserGun = gun;
-            eyes.controller = doll;
-        }
+        FitLaserEyes(doll, weapon, wp.GetComponent<LaserGun>());
         return root;
+    }
+
+    /// <summary>Laser eyes fire from the head, along the way the fighter faces: their hidden gun needs the eyes beside it.</summary>
+    public static void FitLaserEyes(RagdollController doll, GameObject template, LaserGun? gun)
+    {
+        if (!gun.Alive() || template.name != Weapons.GearTemplates.LaserEyes) return;
+        var eyes = doll.gameObject.AddComponent<LaserEyes>();
+        eyes.laserGun = gun;
+        eyes.controller = doll;
     }
 }

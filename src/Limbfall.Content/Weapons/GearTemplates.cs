@@ -159,14 +159,7 @@ public static class GearTemplates
         grow.scaleValue = 2.4f;
         grow.duration = 0.6f;
         grow.playOnStart = true;
-        var ps = Particles(t, new FloatRange(0.3f, 0.7f), new FloatRange(2f, 5f), new FloatRange(0.15f, 0.35f), Color.Hex("#C9B58E"), 0f);
-        ps.main.duration = 0.3f;
-        ps.main.loop = false;
-        ps.main.gravityModifier = 0.4f;
-        ps.emission.SetBursts(new ParticleSystem.Burst(0f, 26));
-        ps.shape.shapeType = ParticleSystemShapeType.Cone;
-        ps.shape.angle = 75f;
-        ps.shape.radius = 0.6f;
+        DustBurst(t, new FloatRange(0.3f, 0.7f), new FloatRange(2f, 5f), new FloatRange(0.15f, 0.35f), Color.Hex("#C9B58E"), 0.4f, 26, 75f, 0.6f);
         var boom = t.AddComponent<AudioSource>();
         boom.clip = SkillSounds.Boom;
         boom.playOnAwake = true;
@@ -364,6 +357,20 @@ public static class GearTemplates
         ps.colorOverLifetime.startColor = Color.white;
         ps.colorOverLifetime.endColor = Color.white.WithAlpha(0f);
         ps.renderer.sortingLayerName = "Effects";
+        return ps;
+    }
+
+    /// <summary>One puff of dirt or dust thrown up in a cone, falling back under <paramref name="gravity"/>.</summary>
+    internal static ParticleSystem DustBurst(GameObject on, FloatRange life, FloatRange speed, FloatRange size, Color colour, float gravity, int count, float angle, float radius)
+    {
+        var ps = Particles(on, life, speed, size, colour, 0f);
+        ps.main.duration = 0.3f;
+        ps.main.loop = false;
+        ps.main.gravityModifier = gravity;
+        ps.emission.SetBursts(new ParticleSystem.Burst(0f, count));
+        ps.shape.shapeType = ParticleSystemShapeType.Cone;
+        ps.shape.angle = angle;
+        ps.shape.radius = radius;
         return ps;
     }
 

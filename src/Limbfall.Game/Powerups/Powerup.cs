@@ -138,8 +138,7 @@ public class DoubleWeapon : Powerup
         for (int i = 0; i < held.Length; i++)
         {
             var wp = held[i];
-            SpawnUtility.SpawnWeapon(doll, wp.gameObject);
-            copies[i] = LastWeapon(doll);
+            copies[i] = SpawnUtility.SpawnWeapon(doll, wp.gameObject);
             wp.cooldownTimer = 0f;
         }
         AfterDuration(() =>
@@ -152,12 +151,6 @@ public class DoubleWeapon : Powerup
                 Destroy(wp.gameObject);
             }
         });
-    }
-
-    private static Weapon? LastWeapon(RagdollController doll)
-    {
-        var all = doll.GetComponentsInChildren<Weapon>();
-        return all.Length > 0 ? all[^1] : null;
     }
 
     /// <summary>The copy takes the original's place as the fighter's weapon and in the charge bar, which would freeze on a destroyed one.</summary>

@@ -133,18 +133,19 @@ public sealed class DuelDirector : Behaviour
     /// <summary>A developer's shortcut to a result: the slot's fighter falls at once.</summary>
     internal static void KnockOut(int slot)
     {
-        if (PlayerSpawner.Instance is { } spawner && spawner && slot < spawner.dolls.Length && spawner.dolls[slot] is { } d && d
-            && d.GetComponent<Health>() is { } h && h)
-            h.TakeDamage(h.currentHealth, false, null);
+        if (SlotHealth(slot) is { } h) h.TakeDamage(h.currentHealth, false, null);
     }
 
     /// <summary>Another shortcut: the slot's fighter can't be hurt (pressed again: it can).</summary>
     internal static void Unhurtable(int slot)
     {
-        if (PlayerSpawner.Instance is { } spawner && spawner && slot < spawner.dolls.Length && spawner.dolls[slot] is { } d && d
-            && d.GetComponent<Health>() is { } h && h)
-            h.isInvicible = !h.isInvicible;
+        if (SlotHealth(slot) is { } h) h.isInvicible = !h.isInvicible;
     }
+
+    /// <summary>The health of the fighter the spawner holds in a slot, if it stands there.</summary>
+    private static Health? SlotHealth(int slot)
+        => PlayerSpawner.Instance is { } spawner && spawner && slot < spawner.dolls.Length && spawner.dolls[slot] is { } d && d
+            && d.GetComponent<Health>() is { } h && h ? h : null;
 
     private static void Restart(AIController.BotStat difficulty)
     {

@@ -155,7 +155,7 @@ public static class WeaponGalleryScene
         var canvas = UiKit.Canvas("Icon grid", 20);
         var backdrop = UiKit.Fill(canvas, "Backdrop").gameObject.AddComponent<Image>();
         backdrop.color = Color.Hex("#141020").WithAlpha(0.92f);
-        var items = catalogue.wpList.icons.Where(i => i is not null && i.prefab is not null).ToList();
+        var items = catalogue.wpList.icons.Where(i => i.Alive() && i.prefab.Alive()).ToList();
         const int columns = 8;
         int rows = (items.Count + columns - 1) / columns;
         float cellW = 222f, cellH = Math.Min(190f, 960f / Math.Max(1, rows));
@@ -171,12 +171,20 @@ public static class WeaponGalleryScene
             icon.sprite = item.icon;
             icon.preserveAspect = true;
             icon.raycastTarget = false;
-            int price = catalogue.listWpUnlock.FirstOrDefault(u => ReferenceEquals(u.i2p, item))?.coinsRequired ?? 0;
+            int price = Price(catalogue, item);
             string label = $"{ItemNames.Spaced(item.name)}\n<size=20><color=#F3C13A>{(price == 0 ? "free" : price + " coins")}</color></size>";
             UiKit.Label(tile, label, new Vector2(0f, -(cellH - 12f) / 2f + 30f), new Vector2(cellW - 16f, 54f), 22).Outlined(2f);
         }
         canvas.gameObject.SetActive(false);
         return canvas.gameObject;
+    }
+
+    /// <summary>The coins a shop weapon costs; 0 for one that comes free.</summary>
+    private static int Price(Catalogue catalogue, Icon2PrefabAsset item)
+    {
+        foreach (var u in catalogue.listWpUnlock)
+            if (u.Alive() && ReferenceEquals(u.i2p, item)) return u.coinsRequired;
+        return 0;
     }
 
     private static int Wrap(int i, int n) => n == 0 ? 0 : ((i % n) + n) % n;
@@ -186,12 +194,7 @@ public static class WeaponGalleryScene
     {
         SpawnUtility.SpawnWeapon(doll, template);
         var wp = doll.GetComponentInChildren<Weapon>();
-        if (wp is LaserGun gun && template.name == GearTemplates.LaserEyes)
-        {
-            var eyes = doll.gameObject.AddComponent<LaserEyes>();
-            eyes.laserGun = gun;
-            eyes.controller = doll;
-        }
+        Bosses.FitLaserEyes(doll, template, wp as LaserGun);
         return wp;
     }
 

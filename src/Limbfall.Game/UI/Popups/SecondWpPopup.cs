@@ -19,10 +19,7 @@ public class SecondWpPopup : Singleton<SecondWpPopup>
     public void RandomWeapon()
     {
         var catalogue = AssetGetter.Instance;
-        var pool = catalogue != null ? catalogue.AvailableWp : new List<Icon2PrefabAsset>();
-        var keys = new double[pool.Count];
-        for (int i = 0; i < keys.Length; i++) keys[i] = Limbfall.Engine.Random.value; // the run's seeded generator, so a seed replays the deal
-        var drawn = Enumerable.Range(0, pool.Count).OrderBy(i => keys[i]).Take(items.Length).Select(i => pool[i]).ToList();
+        var drawn = catalogue != null ? catalogue.PickRandomWp(true, items.Length) : new List<Icon2PrefabAsset>();
         if (slots.Length != items.Length)
             slots = items.Select(t => t != null ? t.transform.localPosition : Vector2.Zero).ToArray();
         // Fewer weapons than tiles: the tiles that show close up about the middle.

@@ -65,12 +65,14 @@ public class Broom : Weapon
     }
 
     private static readonly List<Collider> Overlaps = new();
+    // Kept: the push runs every step, and a params call would make an array each time.
+    private static readonly string[] GroundLayers = [RagdollController.GroundLayerName];
 
     /// <summary>Whether any of the holder's limbs overlaps the arena's ground.</summary>
     private bool InsideGround()
     {
         if (!doll.Alive()) return false;
-        var filter = new ContactFilter().SetLayerMask(LayerMask.GetMask(RagdollController.GroundLayerName));
+        var filter = new ContactFilter().SetLayerMask(LayerMask.GetMask(GroundLayers));
         foreach (var part in doll.parts)
             if (part.Alive() && part.isActiveAndEnabled && part.GetComponent<Collider>() is { } col && col.Alive()
                 && Physics.OverlapCollider(col, filter, Overlaps) > 0)
