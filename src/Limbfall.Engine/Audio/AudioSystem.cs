@@ -299,7 +299,7 @@ public static class AudioSystem
         var s = v.source;
         journal.Add(new AudioPlayRecord(
             v.clip.name, s.IsAttached ? s.gameObject.name : s.name, v.oneShot, s.volume * v.volumeScale,
-            gain, AudioMixer.GainToDb(gain), v.pitch, v.loop, s.outputAudioMixerGroup?.path,
+            gain, AudioMixer.GainToDb(gain), v.pitch, v.loop, s.outputAudioMixerGroup.Alive() ? s.outputAudioMixerGroup.path : null,
             Time.time, Time.unscaledTime, Time.frameCount));
     }
 

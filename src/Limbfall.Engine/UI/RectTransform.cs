@@ -118,7 +118,8 @@ public sealed class RectTransform : Component, IAnchoredTarget
 
     public void SetSizeWithCurrentAnchors(Axis axis, float size)
     {
-        var parent = ParentRect?.rect.size ?? Vector2.Zero;
+        var parentRect = ParentRect;
+        var parent = parentRect.Alive() ? parentRect.rect.size : Vector2.Zero;
         var sd = sizeDelta;
         if (axis == Axis.Horizontal) sd.X = size - parent.X * (_anchorMax.X - _anchorMin.X);
         else sd.Y = size - parent.Y * (_anchorMax.Y - _anchorMin.Y);
@@ -193,10 +194,12 @@ public sealed class RectTransform : Component, IAnchoredTarget
         get
         {
             var p = transform.parent;
-            if (p is null) return null;
+            if (!p.Alive()) return null;
             var go = p.gameObject;
+            var own = go.GetComponent<RectTransform>();
+            if (own.Alive()) return own;
             // A canvas always has a rectangle, even before it has been laid out.
-            return go.GetComponent<RectTransform>() ?? (go.GetComponent<Canvas>() is not null ? UiUtil.EnsureRect(go) : null);
+            return go.GetComponent<Canvas>().Alive() ? UiUtil.EnsureRect(go) : null;
         }
     }
 
@@ -316,13 +319,13 @@ public static class RectTransformUtility
     public static bool ScreenPointToWorldPointInRectangle(RectTransform rect, Vector2 screenPoint, Camera? cam, out Vector2 worldPoint)
     {
         var canvas = Canvas.RootOf(rect.gameObject);
-        if (canvas is null || canvas.renderMode == RenderMode.ScreenSpaceOverlay)
+        if (!canvas.Alive() || canvas.renderMode == RenderMode.ScreenSpaceOverlay)
         {
             worldPoint = screenPoint;
             return true;
         }
-        var c = cam ?? canvas.EventCamera;
-        if (c is null) { worldPoint = Vector2.Zero; return false; }
+        var c = cam.Alive() ? cam : canvas.EventCamera;
+        if (!c.Alive()) { worldPoint = Vector2.Zero; return false; }
         worldPoint = c.ScreenToWorldPoint(screenPoint);
         return true;
     }
