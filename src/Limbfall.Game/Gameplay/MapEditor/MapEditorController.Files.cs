@@ -138,8 +138,9 @@ public partial class MapEditorController
         RenderTexture.active = null;
         cam.gameObject.SetActive(false);
 
-        if (!SafeFile.ResolveInside(IconFolder, iconName, out string iconPath)) return false;
-        return SafeFile.WriteAllBytesAtomic(iconPath, png);
+        if (!SafeFile.ResolveInside(IconFolder, iconName, out string iconPath) || !SafeFile.WriteAllBytesAtomic(iconPath, png)) return false;
+        if (_tempData.Alive()) _tempData.iconHash = CustomMapData.IconHashOf(png); // the map written next names this icon
+        return true;
     }
 
     public void DeleteMap() => DeleteMap(CurrentFile);
