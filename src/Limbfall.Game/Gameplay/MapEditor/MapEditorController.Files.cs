@@ -220,12 +220,16 @@ public partial class MapEditorController
         => fileName.EndsWith(MapExtension, StringComparison.Ordinal) ? fileName[..^MapExtension.Length] : fileName;
 
     /// <summary>
-    /// A map is saved only under a name the saved-map lists show: not one that reads as the
-    /// game's own temp or kept-aside file (".tmp", ".bad"), nor ".json" alone, which names no map.
+    /// Whether a map may be saved under the file name: only under one the saved-map lists show,
+    /// not one that reads as the game's own temp or kept-aside file (".tmp", ".bad"), nor
+    /// ".json" alone, which names no map. Files already stored keep their names and are read as before.
     /// </summary>
+    public static bool IsSavableName(string fileName)
+        => AssetGetter.IsMapFileName(fileName) && StripExtension(fileName) != "";
+
     private static bool IsListableName(string fileName)
     {
-        if (AssetGetter.IsMapFileName(fileName) && StripExtension(fileName) != "") return true;
+        if (IsSavableName(fileName)) return true;
         Debug.LogWarning($"map {fileName} not saved: choose another name");
         return false;
     }
