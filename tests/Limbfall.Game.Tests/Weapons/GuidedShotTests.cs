@@ -225,6 +225,25 @@ public class GuidedShotTests : IDisposable
     }
 
     [Fact]
+    public void A_swap_bullet_touching_a_second_limb_before_it_goes_swaps_once_not_back()
+    {
+        Duellists();
+        Vector2 s0 = shooter.center!.position, e0 = enemy.center!.position;
+        var shot = TeleportShot(0);
+        shot.transform.position = new Vector2(0f, 6f);
+        var tb = shot.GetComponentInChildren<TeleportBullet>()!;
+        var own = shot.GetComponent<Collider>()!;
+        // A frame of two physics steps: a limb in each, the bullet going only at the frame's end.
+        foreach (var limb in new[] { enemy.upperTorso!, enemy.center })
+        {
+            tb.CollideBody(new Collision { collider = limb.GetComponent<Collider>()!, otherCollider = own });
+            world.Step();
+        }
+        Assert.InRange(Vector2.Distance(shooter.center.position, e0), 0f, 1e-3f);
+        Assert.InRange(Vector2.Distance(enemy.center.position, s0), 0f, 1e-3f);
+    }
+
+    [Fact]
     public void A_pull_lands_the_enemy_on_the_open_side_of_a_shooter_against_a_wall_and_its_weapon_comes_along_quietly()
     {
         Duellists();
