@@ -305,6 +305,27 @@ public class SpawningWeaponTests : IDisposable
     }
 
     [Fact]
+    public void A_grown_snowball_is_thrown_from_where_the_full_size_ball_is_held()
+    {
+        var doll = Holder();
+        var ball = Shots.Template("Snow", layer: GameLayers.Player1);
+        var wp = Gear.Make<Snowball>("Snowball", coolDown: 0.3f, activeDuration: 0.1f);
+        wp.scale = 1.5f;
+        wp.duration = 0.5f;
+        var thrower = Gear.Child(wp, "Throw", new Vector2(0f, -1f)).AddComponent<SpawnPoint>();
+        thrower.prefab = ball.gameObject;
+        thrower.isAuto = false;
+        var snow = Gear.Equip(doll, wp);
+        Gear.UntilSkill(snow);
+        snow.cdScale = 0f;
+        Assert.True(Shots.Until(() => Gear.Named("Snow").Count == 1, 1f), "no throw");
+        var thrown = Gear.Named("Snow").Single();
+        float reach = Vector2.Distance(thrown.transform.position, snow.transform.position);
+        Assert.InRange(reach, 1.4f, 1.6f);
+        Assert.Equal(Vector2.One, snow.transform.localScale);
+    }
+
+    [Fact]
     public void A_sound_wave_pushes_a_quarter_second_after_its_making_on_its_holders_side()
     {
         var doll = Holder();
