@@ -200,6 +200,28 @@ public class BeamTests : IDisposable
         Assert.False(hook.lineRenderer!.enabled);
     }
 
+    [Fact]
+    public void A_hook_activated_while_it_touches_something_is_not_thrown_and_shows_its_rope_until_the_skill_ends()
+    {
+        var (doll, hook) = world.Holder<GrapplingHook>(GearTemplates.GrapplingHook);
+        doll.gameObject.AddComponent<FixedInput>().value = new Vector2(1f, 0f);
+        Target(hook.secondPart!.position, GameLayers.Player2);
+        world.Step(2);
+        Assert.True(hook.hitSomething, "the hook touches nothing");
+        var rest = hook.secondPart.transform.localPosition;
+        world.Fire(hook);
+        Assert.True(hook.secondHinge!.enabled);
+        for (float t = 0.04f; t < hook.activeDuration - 0.04f; t += WeaponWorld.Dt)
+        {
+            world.Step();
+            Assert.True(hook.lineRenderer!.enabled, $"the rope went at {t:0.00} s");
+        }
+        Assert.InRange(Vector2.Distance(hook.secondPart.transform.localPosition, rest), 0f, 0.1f);
+        world.Run(0.2f);
+        Assert.False(hook.isSkillActive);
+        Assert.False(hook.lineRenderer!.enabled);
+    }
+
     // ---- the nunchaku --------------------------------------------------------------------
 
     [Fact]
