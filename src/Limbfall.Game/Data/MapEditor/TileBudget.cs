@@ -40,6 +40,30 @@ public sealed class TileBudget
         return true;
     }
 
+    /// <summary>
+    /// Whether a tile added after the map's others would be kept when the map is read back:
+    /// the map has room, and the tile lies over fewer than <see cref="MaxOverlaps"/> of them.
+    /// The others were kept already, so they stay as they are.
+    /// </summary>
+    public static bool Admits(IReadOnlyList<MapObjectData> others, MapObjectData entry, out string problem)
+    {
+        problem = "";
+        if (others.Count >= MaxTiles)
+        {
+            problem = $"the map already holds {MaxTiles} tiles";
+            return false;
+        }
+        var box = Bounds(entry);
+        int overlaps = 0;
+        for (int i = 0; i < others.Count; i++)
+            if (others[i] is { } other && box.Overlaps(Bounds(other)) && ++overlaps >= MaxOverlaps)
+            {
+                problem = $"it lies over {MaxOverlaps} other tiles";
+                return false;
+            }
+        return true;
+    }
+
     /// <summary>The box around the tile as it is turned about z.</summary>
     private static Rect Bounds(MapObjectData entry)
     {

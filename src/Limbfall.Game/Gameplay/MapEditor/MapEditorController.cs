@@ -6,7 +6,7 @@ namespace Limbfall.Game;
 /// The map editor's core: it owns the edited document (shared with test play) and the scene
 /// objects that show it (grid, sky, tile objects, spawn marker, template arena), and runs the
 /// file operations: open the last map, load, save with its icon, delete, and keep
-/// "LastEditMap" current. The i-th tile object under <see cref="logicGrid"/> and entry i of the
+/// "LastEditMap" current; every frame it routes the mouse to one of five tools. The i-th tile object under <see cref="logicGrid"/> and entry i of the
 /// document describe the same tile.
 /// </summary>
 public partial class MapEditorController : Singleton<MapEditorController>
@@ -66,7 +66,11 @@ public partial class MapEditorController : Singleton<MapEditorController>
         Tweens.KillAll();
     }
 
-    protected override void OnDestroy() => OnMapChange -= SaveLastEdit;
+    protected override void OnDestroy()
+    {
+        EndGesture(commit: false);
+        OnMapChange -= SaveLastEdit;
+    }
 
     /// <summary>Cell size from the grid picture, the grid sized to it, an empty selection, the spawn's start places.</summary>
     public void Initialize()
@@ -151,8 +155,13 @@ public partial class MapEditorController : Singleton<MapEditorController>
             var look = entry.tile.Alive() ? entry.tile : fallback;
             if (look.Alive()) sr.sprite = look.tileBase;
         }
+        // The whole spawn point, so the marker shows where the map's fighters start and an
+        // edit (which writes the marker back) keeps it.
         if (spawnHolder.Alive())
-            spawnHolder.position = new Vector2(spawnHolder.position.X, doc.spawnsPoint.Y);
+        {
+            var offset = spawnPos.Alive() ? spawnPos.position - spawnHolder.position : Vector2.Zero;
+            spawnHolder.position = new Vector2(doc.spawnsPoint.X, doc.spawnsPoint.Y) - offset;
+        }
         if (background.Alive()) background.color = doc.backgroundColor;
         var template = doc.template;
         if (!template.Alive()) ShowSky(true);
@@ -166,6 +175,8 @@ public partial class MapEditorController : Singleton<MapEditorController>
     /// <summary>Removes the tile objects (last first), the spawn back home, a white sky, the template gone. The document stays.</summary>
     public void EraseCurrentMap()
     {
+        EndGesture(commit: false);
+        DeselectAll();
         if (logicGrid.Alive())
             for (int i = logicGrid.childCount - 1; i >= 0; i--)
                 DestroyNow(logicGrid.GetChild(i).gameObject);
