@@ -220,6 +220,13 @@ public static class SafeFile
         return ReadResult.Failed;
     }
 
+    /// <summary>Deletes a file of the data folder; refused (an IOException) while another copy holds the folder.</summary>
+    public static void Delete(string path)
+    {
+        if (FolderLock.SavingOff) throw new IOException("another copy of the game holds the data folder");
+        File.Delete(path);
+    }
+
     /// <summary>
     /// Keeps a file that could not be read beside itself as NAME.bad (replacing an older one),
     /// so whatever replaces it never destroys what the player might still recover.

@@ -44,6 +44,7 @@ public sealed class SharedFolderTests : IDisposable
         Assert.Equal(130, Prefs.GetInt("TotalCoin")); // it plays on with it
         Assert.False(SafeFile.WriteAllTextAtomic(dir.File("Task.json"), "{}"));
         Assert.False(SafeFile.KeepAsBad(dir.File("Task.json")));
+        Assert.Throws<IOException>(() => SafeFile.Delete(dir.File("Task.json"))); // a map deleted in the editor
 
         Assert.Equal(coins, File.ReadAllText(dir.File(Prefs.FileName)));
         Assert.Equal("{\"taskList\":[]", File.ReadAllText(dir.File("Task.json")));
