@@ -81,6 +81,8 @@ public static class Json
             using var doc = dropBadEntries
                 ? LenientJson.Parse(json, out whole) ?? throw new JsonException("not even the start of the JSON reads")
                 : JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            if (!whole && doc.RootElement.ValueKind == JsonValueKind.Object && !doc.RootElement.EnumerateObject().Any())
+                throw new JsonException("nothing in it reads");
             if (!whole) Debug.LogWarning($"{target.GetType().Name}: what is not JSON in it was dropped, the rest is read");
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
                 throw new JsonException("the JSON is not an object");

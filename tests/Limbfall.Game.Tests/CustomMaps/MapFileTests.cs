@@ -142,6 +142,18 @@ public class MapFileTests : IDisposable
         Assert.Equal(["Arena.json"], Directory.GetFiles(world.MapFolder).Select(Path.GetFileName));
     }
 
+    [Fact]
+    public void One_bare_token_in_a_map_file_costs_its_own_tile_only()
+    {
+        const string tile = "{\"tile\":{\"name\":\"Brick\"},\"size\":{\"x\":1,\"y\":1},\"position\":{\"x\":X,\"y\":0,\"z\":0},\"rotation\":{\"x\":0,\"y\":0,\"z\":0}}";
+        File.WriteAllText(world.MapFile("Hand.json"), "{\"objectList\":[" + tile.Replace("X", "1") + "," + tile.Replace("X", "NaN") + ","
+            + tile.Replace("X", "3") + "],\"backgroundColor\":{\"r\":Infinity,\"g\":0.5,\"b\":0.5,\"a\":1},\"mapName\":\"Hand\",\"seaColor\":1}");
+        var read = Assert.Single(world.Assets.CustomMaps);
+        Assert.Equal(("Hand", SeaColor.GREEN), (read.mapName, read.seaColor));
+        Assert.Equal([1f, 3f], read.objectList.Select(t => t.position.X));
+        Assert.Equal((1f, 0.5f), (read.backgroundColor.r, read.backgroundColor.g)); // the bad channel keeps its value
+    }
+
     /// <summary>Whether a picker's card shows a picture for the map, as read from disk now.</summary>
     private bool ShowsPicture(string name)
     {
