@@ -40,7 +40,7 @@ internal static class Program
             return 2;
         }
 
-        var script = new ScriptedInput(options.Presses, options.Clicks);
+        var script = new ScriptedInput(options.Presses, options.Clicks, options.Drags);
         return options.Headless ? RunHeadless(scene, options.Frames, script) : RunWindow(scene, options, script);
     }
 
