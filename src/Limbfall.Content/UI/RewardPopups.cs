@@ -58,6 +58,7 @@ public static class RewardPopups
         }
 
         var reroll = UiKit.Button(holder, "Redraw", new Vector2(0f, 110f), new Vector2(360f, 100f), popup.Reroll, Color.Hex("#7C4DDB"));
+        reroll.noAutoFocus = true; // costs an ad
         var rt = reroll.GetComponent<RectTransform>()!;
         rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(0.5f, 0f);
         rt.anchoredPosition = new Vector2(0f, 90f);
@@ -65,7 +66,8 @@ public static class RewardPopups
         ad.sprite = Icons.AdMark;
         ad.raycastTarget = false;
 
-        var close = UiKit.Button(holder, "Tap to continue", Vector2.Zero, new Vector2(460f, 100f), popup.OnCloseClicked, Color.Hex("#3B4660"));
+        var close = UiKit.Button(holder, "Continue (Esc)", Vector2.Zero, new Vector2(460f, 100f), popup.OnCloseClicked, Color.Hex("#3B4660"));
+        close.defaultFocus = true;
         var crt = close.GetComponent<RectTransform>()!;
         crt.anchorMin = crt.anchorMax = crt.pivot = new Vector2(0.5f, 0f);
         crt.anchoredPosition = new Vector2(0f, 90f);
