@@ -36,4 +36,66 @@ public class ScreensTests : IDisposable
         Assert.True(slider.handleRect.WorldRect.center.X < knob.X - track.width * 0.3f);
         Assert.Equal(slider.value, PlayerPrefsManager.LoadFloatData(PlayerPrefsManager.MUSIC_KEY, 1f), 3);
     }
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    [InlineData(3, false)]
+    [InlineData(4, false)]
+    [InlineData(5, true)]
+    public void Five_stars_record_the_rating_and_open_the_store_while_fewer_only_close(int stars, bool rates)
+    {
+        world.Load();
+        world.Click(world.ButtonLabelled("Rate"));
+        var popup = world.Main.rateUsPopup!;
+        Assert.True(popup.activeSelf);
+        int opened = Application.OpenedUrls.Count;
+        var star = popup.GetComponentsInChildren<Button>().Single(b => b.name == "Star " + stars);
+
+        world.Click(star);
+
+        Assert.False(popup.activeSelf);
+        Assert.Equal(rates ? 1 : 0, PlayerPrefsManager.LoadIntData(PlayerPrefsManager.HAS_RATED, 0));
+        Assert.Equal(rates ? [RateUsPopup.STORE_LINK] : Array.Empty<string>(), Application.OpenedUrls.Skip(opened).ToArray());
+    }
+
+    [Theory]
+    // progress, requirement → text shown (null: hidden), fill, claim button
+    [InlineData(4, 10, "4/10", 0.4f, false)]
+    [InlineData(0, 3, "0/3", 0f, false)]
+    [InlineData(10, 10, null, 1f, true)]
+    [InlineData(12, 10, null, 1f, true)]
+    public void A_task_row_shows_its_progress_as_a_count_and_a_fill(int progress, int requirement, string? text, float fill, bool claim)
+    {
+        world.Load(settle: 0.5f); // the tasks are read a moment after the launch
+        var tasks = TaskController.Instance!.listTask.taskList;
+        tasks[1].progress = progress;
+        tasks[1].requirement = requirement;
+        var popup = EngineObject.FindObjectOfType<TaskPopup>(includeInactive: true)!;
+        popup.gameObject.SetActive(true);
+        world.Step();
+
+        var row = popup.taskItems[1];
+        Assert.Equal(text is not null, row.progressTxt!.gameObject.activeSelf);
+        if (text is not null) Assert.Equal(text, row.progressTxt.text);
+        Assert.Equal(fill, row.progressFill!.fillAmount, 3);
+        Assert.Equal(claim, row.claimBtn!.gameObject.activeSelf);
+        // The drawn bar covers that share of its track.
+        Assert.Equal(fill, DrawnShare(row.progressFill), 2);
+    }
+
+    /// <summary>How much of its rect a bar's fill colour covers on screen, left to right.</summary>
+    private static float DrawnShare(Image bar)
+    {
+        Canvas.ForceUpdateCanvases();
+        var track = bar.rectTransform.WorldRect;
+        var list = new DrawList();
+        UiRenderer.CollectScreen(list);
+        var xs = list.Commands.Where(c => !c.IsText).SelectMany(c => c.vertices)
+            .Where(v => track.Contains(v.position) && Same(v.color, bar.color)).Select(v => v.position.X).ToList();
+        return xs.Count == 0 ? 0f : (xs.Max() - xs.Min()) / track.width;
+    }
+
+    private static bool Same(Color a, Color b)
+        => MathF.Abs(a.r - b.r) < 0.01f && MathF.Abs(a.g - b.g) < 0.01f && MathF.Abs(a.b - b.b) < 0.01f && a.a > 0.5f;
 }
