@@ -83,9 +83,10 @@ public static class HomeScene
         var modes = UiKit.Rect(root, "Modes", new Vector2(400f, -80f), new Vector2(820f, 440f));
         var campaign = ModeButton(modes, "Campaign", "waves of foes", new Vector2(-205f, 110f), Icon(0), null, Color.Hex("#2F7DE1"), main.OnCampaignPressed);
         campaign.defaultFocus = true;
-        ModeButton(modes, "Boss Fight", "giants to topple", new Vector2(205f, 110f), Icon(6), null, Color.Hex("#C8453A"), main.OnBossFightPressed);
-        ModeButton(modes, "Versus Bot", "you against a bot", new Vector2(-205f, -110f), Icon(4), null, Color.Hex("#7C4DDB"), () => main.OnSandBoxPressed(0));
-        ModeButton(modes, "Two Players", "on one machine", new Vector2(205f, -110f), Icon(1), Icon(2), Color.Hex("#E07A2F"), () => main.OnSandBoxPressed(1));
+        var boss = ModeButton(modes, "Boss Fight", "giants to topple", new Vector2(205f, 110f), Icon(6), null, Color.Hex("#C8453A"), main.OnBossFightPressed);
+        var bot = ModeButton(modes, "Versus Bot", "you against a bot", new Vector2(-205f, -110f), Icon(4), null, Color.Hex("#7C4DDB"), () => main.OnSandBoxPressed(0));
+        var two = ModeButton(modes, "Two Players", "on one machine", new Vector2(205f, -110f), Icon(1), Icon(2), Color.Hex("#E07A2F"), () => main.OnSandBoxPressed(1));
+        main.modeCards = [campaign, boss, bot, two];
 
         var corner = UiKit.Rect(root, "Corner buttons", new Vector2(40f, 40f), new Vector2(420f, 120f), Vector2.Zero);
         GlyphButton(corner, "Settings", new Vector2(60f, 60f), MenuArt.Gear, main.OnSettingPressed);

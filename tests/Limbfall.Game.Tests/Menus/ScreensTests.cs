@@ -98,4 +98,28 @@ public class ScreensTests : IDisposable
 
     private static bool Same(Color a, Color b)
         => MathF.Abs(a.r - b.r) < 0.01f && MathF.Abs(a.g - b.g) < 0.01f && MathF.Abs(a.b - b.b) < 0.01f && a.a > 0.5f;
+
+    [Theory]
+    [InlineData("Campaign")]
+    [InlineData("Boss Fight")]
+    [InlineData("Versus Bot")]
+    [InlineData("Two Players")]
+    public void Back_from_a_modes_screen_the_keys_are_on_the_card_the_player_came_from(string card)
+    {
+        world.Load();
+        world.Focus(card);
+        world.Key(KeyCode.Enter, settle: 0.5f);
+        Assert.True(world.Selection.IsShow());
+
+        world.Key(KeyCode.Escape, settle: 0.5f);
+        Assert.True(world.Main.IsShow());
+        Assert.Same(world.ButtonLabelled(card).gameObject, world.Focused);
+
+        // A mouse player's first key after coming back shows the ring there too.
+        world.Click(world.ButtonLabelled(card), settle: 0.5f);
+        world.Click(world.ButtonLabelled("Home").GetComponentInParent<Button>()!, settle: 0.5f);
+        Assert.True(world.Main.IsShow());
+        world.Key(KeyCode.DownArrow);
+        Assert.Same(world.ButtonLabelled(card).gameObject, world.Focused);
+    }
 }
