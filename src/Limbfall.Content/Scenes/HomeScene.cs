@@ -19,6 +19,8 @@ public static class HomeScene
 
     private static readonly Palette P = Palette.Default;
     private static readonly Color Card = Color.Hex("#3B4660");
+    /// <summary>The chosen tile's rim and tick (the focus ring is gold).</summary>
+    private static readonly Color Chosen = Color.Hex("#3FD16B");
     private static readonly Color Green = Color.Hex("#3FA34D");
     /// <summary>Height of the side panels' centre: clear of the top bar even on a 21:9 window (935 units high).</summary>
     private const float PanelY = -15f;
@@ -614,10 +616,18 @@ public static class HomeScene
             var name = UiKit.Label(rt, "", new Vector2(0f, -58f), new Vector2(TileWidth - 16f, 40f), 28).Outlined(2.5f);
             var hidden = UiKit.Label(rt, "", new Vector2(0f, -58f), new Vector2(TileWidth - 16f, 40f), 28);
             hidden.gameObject.SetActive(false);
-            var chosen = UiKit.Panel(rt, "Selected", Vector2.Zero, new Vector2(TileWidth + 6f, TileHeight + 6f), P.gold);
+            // The chosen tile: a green rim and a tick badge, never to be taken for the gold focus ring.
+            var chosen = UiKit.Panel(rt, "Selected", Vector2.Zero, new Vector2(TileWidth + 6f, TileHeight + 6f), Chosen);
             chosen.sprite = UiKit.RoundSmallSprite;
             chosen.fillCenter = false;
             chosen.raycastTarget = false;
+            var badge = UiKit.Rect(chosen, "Tick", new Vector2(8f, -8f), new Vector2(50f, 50f), new Vector2(0f, 1f)).gameObject.AddComponent<Image>();
+            badge.sprite = UiKit.CircleSprite;
+            badge.color = Chosen;
+            badge.raycastTarget = false;
+            var tick = UiKit.Rect(badge, "Check", Vector2.Zero, new Vector2(38f, 38f)).gameObject.AddComponent<Image>();
+            tick.sprite = UiKit.CheckSprite;
+            tick.raycastTarget = false;
             chosen.gameObject.SetActive(false);
 
             var locks = UiKit.Fill(rt, "Lock marks").gameObject;
