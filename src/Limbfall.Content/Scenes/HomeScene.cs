@@ -249,6 +249,7 @@ public static class HomeScene
             var p2 = PlayerPanel.Build(p2Side.GetComponent<RectTransform>()!, models.GetComponent<RectTransform>()!, cat, screen, 1);
             screen.customizePanel = [p1.panel, p2.panel];
             screen.dropDown = [p1.dropdown, p2.dropdown];
+            screen.typeStandIn = p1.typeStandIn;
             screen.modelTransforms = [p1.model, p2.model];
             screen.textTransforms = [p1.label, p2.label];
             screen.models = models;
@@ -405,6 +406,7 @@ public static class HomeScene
         public required Dropdown dropdown;
         public required Transform model;
         public required Transform label;
+        public required GameObject typeStandIn;
 
         private static readonly Vector2 Size = new(560f, 660f);
         private const float TileWidth = 246f, TileHeight = 170f, RowStep = 182f;
@@ -425,9 +427,10 @@ public static class HomeScene
             var tag = UiKit.Panel(header, "Tag", new Vector2(70f, 0f), new Vector2(110f, 76f), sideColour, new Vector2(0f, 0.5f));
             tag.raycastTarget = false;
             UiKit.Label(tag, "P" + (slot + 1), Vector2.Zero, new Vector2(110f, 76f), 46).Outlined(3f);
-            // Under the type dropdown, for the modes that hide it.
-            UiKit.Label(header, "Player " + (slot + 1), new Vector2(-180f, 0f), new Vector2(330f, 76f), 42, anchor: new Vector2(1f, 0.5f)).Outlined(3f)
-                .rectTransform.pivot = new Vector2(0.5f, 0.5f);
+            // In the type dropdown's place, for the modes that hide it (never both at once: a fade shows through).
+            var standIn = UiKit.Label(header, "Player " + (slot + 1), new Vector2(-180f, 0f), new Vector2(330f, 76f), 42, anchor: new Vector2(1f, 0.5f)).Outlined(3f);
+            standIn.rectTransform.pivot = new Vector2(0.5f, 0.5f);
+            standIn.gameObject.SetActive(false);
             var dropdown = UiKit.Dropdown(header, "Type", new Vector2(-190f, 0f), new Vector2(330f, 76f), "Human", "Bot: Easy", "Bot: Normal", "Bot: Hard");
             var drt = dropdown.GetComponent<RectTransform>()!;
             drt.anchorMin = drt.anchorMax = new Vector2(1f, 0.5f);
@@ -477,7 +480,7 @@ public static class HomeScene
             panel.contents = [weapons, fighters];
             panel.boosterPanel = Boosters(frame, panel, booster);
 
-            return new PlayerPanel { panel = panel, dropdown = dropdown, model = model.transform, label = plate.transform };
+            return new PlayerPanel { panel = panel, dropdown = dropdown, model = model.transform, label = plate.transform, typeStandIn = standIn.gameObject };
         }
 
         private static void Tab(Component parent, string caption, float x, Sprite? glyph, Action onClick)

@@ -122,4 +122,22 @@ public class ScreensTests : IDisposable
         world.Key(KeyCode.DownArrow);
         Assert.Same(world.ButtonLabelled(card).gameObject, world.Focused);
     }
+
+    [Theory]
+    [InlineData("Versus Bot", true)]
+    [InlineData("Two Players", true)]
+    [InlineData("Campaign", false)]
+    [InlineData("Boss Fight", false)]
+    public void Player_ones_header_shows_either_the_type_dropdown_or_the_name_never_both(string mode, bool dropdown)
+    {
+        world.Load();
+        world.Click(world.ButtonLabelled(mode), settle: 0.5f);
+        var header = world.Selection.dropDown[0]!.transform.parent!;
+        var shown = header.GetComponentsInChildren<Text>().Where(t => t.text is "Human" or "Player 1").Select(t => t.text).ToList();
+        Assert.Equal(new[] { dropdown ? "Human" : "Player 1" }, shown);
+
+        world.Key(KeyCode.Escape, settle: 0.05f); // mid-fade back home
+        shown = header.GetComponentsInChildren<Text>().Where(t => t.text is "Human" or "Player 1").Select(t => t.text).ToList();
+        Assert.Single(shown);
+    }
 }
