@@ -74,7 +74,8 @@ public static class HomeScene
         title.preserveAspect = true;
         title.raycastTarget = false;
 
-        Coins(root, new Vector2(-30f, -30f));
+        // The free-coins button sits under the counter: the gain rises beside it, toward the title's right.
+        Coins(root, new Vector2(-30f, -30f), new Vector2(-170f, -20f), 40f);
         var free = FreeCoins(root, main);
         free.anchoredPosition = new Vector2(-30f, -150f);
 
@@ -137,8 +138,11 @@ public static class HomeScene
         return b;
     }
 
-    /// <summary>The coin counter in a corner: the coin, the balance and the floating gain under it.</summary>
-    internal static CoinUI Coins(Component parent, Vector2 position)
+    /// <summary>
+    /// The coin counter in a corner: the coin, the balance and the floating gain, which rises from
+    /// <paramref name="gainFrom"/> (from the box's centre) by <paramref name="rise"/> and never over the balance.
+    /// </summary>
+    internal static CoinUI Coins(Component parent, Vector2 position, Vector2 gainFrom, float rise)
     {
         var box = UiKit.Panel(parent, "Coins", position, new Vector2(300f, 96f), UiKit.TrackColor, new Vector2(1f, 1f));
         box.raycastTarget = false;
@@ -147,14 +151,14 @@ public static class HomeScene
         coin.raycastTarget = false;
         var text = UiKit.Label(box, "0", new Vector2(-24f, 0f), new Vector2(190f, 80f), 50, TextAnchor.MiddleRight, P.gold, new Vector2(1f, 0.5f)).Outlined(3f);
         text.rectTransform.pivot = new Vector2(1f, 0.5f);
-        var gain = UiKit.Label(box, "", new Vector2(-24f, -70f), new Vector2(200f, 60f), 44, TextAnchor.MiddleRight, Color.Hex("#8DF08A"), new Vector2(1f, 0.5f)).Outlined(3f);
+        var gain = UiKit.Label(box, "", gainFrom, new Vector2(200f, 60f), 44, TextAnchor.MiddleRight, Color.Hex("#8DF08A"), new Vector2(0.5f, 0.5f)).Outlined(3f);
         gain.rectTransform.pivot = new Vector2(1f, 0.5f);
         gain.gameObject.SetActive(false);
         var ui = box.gameObject.AddComponent<CoinUI>();
         ui.coinText = text;
         ui.popupText = gain;
         ui.popupRect = gain.rectTransform;
-        ui.moveDistance = 60f;
+        ui.moveDistance = rise;
         return ui;
     }
 
@@ -231,7 +235,8 @@ public static class HomeScene
 
             // Top: home at the left; tasks, settings and coins at the right.
             GlyphButton(root, "Home", Vector2.Zero, Icons.Home, screen.OnHomePressed).Anchor(new Vector2(0f, 1f), new Vector2(90f, -90f));
-            Coins(root, new Vector2(-30f, -30f));
+            // The settings and tasks buttons stand beside the counter: the gain rises under it.
+            Coins(root, new Vector2(-30f, -30f), new Vector2(126f, -112f), 30f);
             GlyphButton(root, "Settings", Vector2.Zero, MenuArt.Gear, screen.OnSettingPressed).Anchor(new Vector2(1f, 1f), new Vector2(-420f, -90f));
             var task = GlyphButton(root, "Tasks", Vector2.Zero, MenuArt.Tasks, screen.OnClickTask);
             task.Anchor(new Vector2(1f, 1f), new Vector2(-560f, -90f));

@@ -140,4 +140,29 @@ public class ScreensTests : IDisposable
         shown = header.GetComponentsInChildren<Text>().Where(t => t.text is "Human" or "Player 1").Select(t => t.text).ToList();
         Assert.Single(shown);
     }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("Versus Bot")]
+    public void The_floating_gain_covers_neither_the_coin_count_nor_a_button(string? mode)
+    {
+        world.Load();
+        if (mode is not null) world.Click(world.ButtonLabelled(mode), settle: 0.5f);
+        var ui = EngineObject.FindObjectsOfType<CoinUI>().Single(c => c.isActiveAndEnabled && c.GetComponentInParent<ScreenMenu>()!.IsShow());
+        var buttons = EngineObject.FindObjectsOfType<Button>().Where(UiNavigation.IsNavigable).ToList();
+        Assert.NotEmpty(buttons);
+
+        CoinController.Instance!.ChangeCoin(100);
+        for (int frame = 0; ui.popupText!.gameObject.activeSelf && frame < 120; frame++)
+        {
+            Canvas.ForceUpdateCanvases();
+            var gain = ui.popupRect!.WorldRect;
+            Assert.False(gain.Overlaps(ui.coinText!.rectTransform.WorldRect), $"over the count at frame {frame}");
+            foreach (var b in buttons)
+                Assert.False(gain.Overlaps(b.GetComponent<RectTransform>()!.WorldRect), $"over {b.name} at frame {frame}");
+            Assert.True(gain.yMax <= Input.screenHeight && gain.xMin >= 0f, "off the screen");
+            world.Step();
+        }
+        Assert.False(ui.popupText.gameObject.activeSelf);
+    }
 }
