@@ -54,6 +54,7 @@ public static class MatchUi
         banner.color = P.gold;
 
         var sticks = Sticks(top.GetComponent<RectTransform>()!);
+        ModeUi.ControlsHint(top.GetComponent<RectTransform>()!);
         var settings = Settings(popupCanvas);
         var (endRoot, end, endPanel, playBtn, endHome) = End(canvas);
 
