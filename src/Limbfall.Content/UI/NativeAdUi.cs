@@ -54,6 +54,7 @@ public static class NativeAdUi
         var strip = UiKit.Panel(canvas, "Banner", new Vector2(0f, StripLift), StripSize, P.paper, new Vector2(0.5f, 0f));
         strip.rectTransform.pivot = new Vector2(0.5f, 0f);
         container = strip.gameObject;
+        view.container = container;
 
         // Picture, icon, headline and body, then the call to action over the rating.
         var pictureBox = UiKit.Rect(strip, "Picture box", new Vector2(12f, 0f), new Vector2(160f, 84f), new Vector2(0f, 0.5f));
@@ -160,8 +161,8 @@ public static class NativeAdUi
         picture.preserveAspect = true;
         picture.raycastTarget = false;
         view.adImage = picture;
-        var badge = UiKit.Panel(card, "Ad badge", new Vector2(56f, -56f), new Vector2(120f, 56f), P.gold, new Vector2(0f, 1f));
-        badge.rectTransform.pivot = new Vector2(0f, 1f);
+        var badge = UiKit.Panel(card, "Ad badge", new Vector2(46f, 56f), new Vector2(120f, 56f), P.gold, new Vector2(0f, 0f));
+        badge.rectTransform.pivot = new Vector2(0f, 0f);
         badge.raycastTarget = false;
         UiKit.Label(badge, "Ad", Vector2.Zero, new Vector2(120f, 56f), 34, color: P.ink);
 

@@ -37,6 +37,8 @@ public class NativeInter : Behaviour
 
     /// <summary>Seconds of the countdown; the close button follows an empty second later.</summary>
     public const float CountdownSeconds = 5f;
+    /// <summary>Real seconds within which the close button comes, whatever the time scale.</summary>
+    public const float CloseWithin = 6f;
 
     [NonSerialized] public RetryDelay retry = new();
     [NonSerialized] public RetryDelay retry_2 = new();
@@ -250,6 +252,8 @@ public class NativeInter : Behaviour
 
     private IEnumerator CloseCountdown()
     {
+        // The digits follow game time; real time bounds the whole, so a stopped game can still close the view.
+        double started = Time.unscaledTimeAsDouble;
         yield return null;
         if (btnClose != null) btnClose.gameObject.SetActive(false);
         if (txtCntDwn != null)
@@ -258,8 +262,6 @@ public class NativeInter : Behaviour
             txtCntDwn.text = "5";
         }
         countDwnTimer = CountdownSeconds;
-        // The digits follow game time; real time bounds them, so a stopped game can still close the view.
-        double started = Time.unscaledTimeAsDouble;
         while (countDwnTimer > 0f && Time.unscaledTimeAsDouble - started < CountdownSeconds)
         {
             if (txtCntDwn != null) txtCntDwn.text = string.Format(CultureInfo.InvariantCulture, "{0}", (int)MathF.Ceiling(countDwnTimer));
@@ -269,7 +271,9 @@ public class NativeInter : Behaviour
         }
         if (btn != null) btn.fillAmount = 0f;
         if (txtCntDwn != null) txtCntDwn.text = "";
-        yield return new WaitForSecondsRealtime(1f);
+        // The empty second, ending a frame before 6 s of real time at the latest.
+        double left = CloseWithin - (Time.unscaledTimeAsDouble - started) - 0.02;
+        yield return new WaitForSecondsRealtime((float)Math.Clamp(left, 0.0, 1.0));
         if (txtCntDwn != null) txtCntDwn.gameObject.SetActive(false);
         if (btnClose != null) btnClose.gameObject.SetActive(true);
         countdown = null;
