@@ -456,6 +456,40 @@ public class NativeAdTests : IDisposable
     }
 
     [Fact]
+    public void A_match_end_leads_through_the_regular_interstitial_to_the_native_view_which_the_player_closes()
+    {
+        WallClock.Set(new DateTime(2025, 6, 1, 12, 0, 0, DateTimeKind.Local));
+        PlayerPrefsManager.SaveData(PlayerPrefsManager.LAST_INTER_KEY, new DateTime(2025, 6, 1, 11, 0, 0, DateTimeKind.Local).ToString(System.Globalization.CultureInfo.CurrentCulture));
+        world.Knobs.rewarded.fill = false;
+        Limbfall.Content.Boot.StartScene(Limbfall.Content.Scenes.Dev.DuelPlaygroundScene.Name);
+        world.Seconds(3.5f);
+        var ads = AdsHandler.Instance!;
+        Assert.False(ads.bannerContainer!.activeSelf); // no banner over a fight
+        Input.SetKey(KeyCode.K, true);
+        world.Frames(1);
+        Input.SetKey(KeyCode.K, false);
+        for (int i = 0; i < 600 && GameStateController.Instance!.currentState != GameStateController.GameState.END; i++) world.Frames(1);
+        world.Seconds(1.5f);
+
+        var again = UIManager.Instance!.endUI!.GetComponentsInChildren<Button>().First(b => b.gameObject.name.StartsWith("play again", StringComparison.Ordinal));
+        Click(again.gameObject);
+        world.Seconds(0.3f);
+        Assert.NotNull(world.Card);
+        world.Card!.Close();
+        world.Seconds(0.5f);
+
+        var inter = ads.nativeInter!;
+        Assert.True(inter.IsShow());
+        world.Seconds(6f);
+        Click(inter.btnClose!.gameObject);
+        Assert.False(inter.IsShow());
+        Assert.False(ads.bannerContainer.activeSelf); // back in a match: still no banner
+        // The interstitial's revenue and the native view's.
+        Assert.Equal(1, Count("impression native " ));
+        Assert.Equal(2, world.JsonLines(AttributionFileName).Length);
+    }
+
+    [Fact]
     public void Slot_ads_are_copied_into_the_view_so_the_views_pictures_outlive_the_ad()
     {
         var ads = Ads();
