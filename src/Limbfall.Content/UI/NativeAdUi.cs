@@ -64,9 +64,9 @@ public static class NativeAdUi
         view.adIcon = UiKit.Rect(strip, "Icon", new Vector2(184f, 0f), new Vector2(80f, 80f), new Vector2(0f, 0.5f)).gameObject.AddComponent<Image>();
         view.adIcon.preserveAspect = true;
 
-        view.adHeadline = UiKit.Label(strip, "", new Vector2(278f, -10f), new Vector2(254f, 40f), 26, TextAnchor.UpperLeft, P.ink, new Vector2(0f, 1f));
+        view.adHeadline = UiKit.Label(strip, "", new Vector2(278f, -10f), new Vector2(262f, 36f), 24, TextAnchor.UpperLeft, P.ink, new Vector2(0f, 1f));
         view.adHeadline.rectTransform.pivot = new Vector2(0f, 1f);
-        view.adBody = UiKit.Label(strip, "", new Vector2(278f, -46f), new Vector2(254f, 46f), 17, TextAnchor.UpperLeft, Palette.Darken(P.paper, 0.55f), new Vector2(0f, 1f));
+        view.adBody = UiKit.Label(strip, "", new Vector2(278f, -46f), new Vector2(226f, 46f), 17, TextAnchor.UpperLeft, Palette.Darken(P.paper, 0.55f), new Vector2(0f, 1f));
         view.adBody.rectTransform.pivot = new Vector2(0f, 1f);
         view.adBody.raycastTarget = true;
 
