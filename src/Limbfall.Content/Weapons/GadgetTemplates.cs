@@ -131,10 +131,21 @@ public static class GadgetTemplates
         field.field = WeaponKit.Circle(area, Vector2.Zero, reach, trigger: true);
         field.isCentripetal = true;
         field.forceStrength = -260f; // the first skill pulls, the next one pushes
-        var look = WeaponKit.Picture(area, "Rings", GadgetArt.MagnetField, Vector2.Zero);
-        look.sortingLayerName = Effects;
-        look.transform.localScale = new Vector2(reach, reach);
-        look.color = Color.white.WithAlpha(0.6f);
+        // Rings that run inward in the magnet's red while it pulls, outward in blue while it pushes.
+        var pulse = area.AddComponent<FieldPulse>();
+        pulse.field = field;
+        pulse.reach = reach;
+        pulse.period = 0.7f;
+        pulse.pullColor = Color.Hex("#FF5A5A").WithAlpha(0.85f);
+        pulse.pushColor = Color.Hex("#5AB8FF").WithAlpha(0.85f);
+        pulse.rings = new SpriteRenderer?[3];
+        for (int i = 0; i < pulse.rings.Length; i++)
+        {
+            var look = WeaponKit.Picture(area, "Ring " + (i + 1), GadgetArt.MagnetField, Vector2.Zero);
+            look.sortingLayerName = Effects;
+            look.transform.localScale = new Vector2(reach, reach);
+            pulse.rings[i] = look;
+        }
         var sparks = GearTemplates.Sparks(area, Color.Hex("#FF9B9B"), rate: 40f, speed: 1.5f, radius: reach * 0.8f);
         sparks.renderer.blend = BlendMode.Additive;
         wp.field = field;
