@@ -726,8 +726,12 @@ public static class GadgetTemplates
         meteor.iColBodList = [blast.gameObject];
         meteor.iColGndList = [blast.gameObject];
         meteor.iDesList = [blast.gameObject];
-        var tail = GearTemplates.Particles(meteor.gameObject, new FloatRange(0.3f, 0.6f), new FloatRange(0.2f, 0.6f), new FloatRange(0.2f, 0.4f), Color.Hex("#FFD166"), 60f);
+        // A short, thin tail of embers: five meteors' worth must not fill the sky.
+        var tail = GearTemplates.Particles(meteor.gameObject, new FloatRange(0.15f, 0.35f), new FloatRange(0.1f, 0.4f), new FloatRange(0.1f, 0.22f), Color.Hex("#FFD166"), 40f);
         tail.colorOverLifetime.endColor = Color.Hex("#7A3A2A").WithAlpha(0f);
+        tail.sizeOverLifetime.enabled = true;
+        tail.sizeOverLifetime.endMultiplier = 0.3f;
+        tail.main.maxParticles = 16;
         tail.renderer.blend = BlendMode.Additive;
         wp.meoteorite = meteor.gameObject;
         wp.xRange = 2.5f;
