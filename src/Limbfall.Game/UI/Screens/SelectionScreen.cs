@@ -406,6 +406,9 @@ public class SelectionScreen : ScreenMenu
         {
             ads.bannerAllowed = true;
             ads.ToggleAllNatives(true);
+            // Logo slots filled while the main menu was up come back with the screen.
+            foreach (var logo in logoNatives)
+                if (logo != null && logo.HasAdToShow) ads.ToggleSingleNative(true, logo.container);
         }
     }
 
@@ -413,6 +416,8 @@ public class SelectionScreen : ScreenMenu
     {
         base.FadeOut();
         if (models != null) models.SetActive(false);
+        foreach (var logo in logoNatives)
+            if (logo != null && logo.container != null) logo.container.SetActive(false);
         foreach (var panel in customizePanel)
         {
             if (panel == null) continue;
