@@ -75,8 +75,7 @@ public static class LenientJson
                 case '{':
                 case '[':
                     if (depth >= MaxDepth) return false;
-                    if (c == '{') Object(depth + 1);
-                    else Array(depth + 1);
+                    Container(depth + 1, isObject: c == '{');
                     return true;
                 case '"': return String();
                 case 't': return Literal("true");
@@ -88,9 +87,14 @@ public static class LenientJson
             return false;
         }
 
-        private void Object(int depth)
+        /// <summary>
+        /// An object's members or an array's elements, each copied when whole. A bad member is
+        /// dropped; an element with anything dropped inside it is left out altogether.
+        /// </summary>
+        private void Container(int depth, bool isObject)
         {
-            o.Append('{');
+            char closer = isObject ? '}' : ']', other = isObject ? ']' : '}';
+            o.Append(isObject ? '{' : '[');
             i++;
             int count = 0;
             while (true)
@@ -98,21 +102,22 @@ public static class LenientJson
                 SkipSpace();
                 if (i >= s.Length) { Drops++; break; }
                 char c = s[i];
-                if (c == '}') { i++; break; }
-                if (c == ']') { Drops++; break; } // the parent's closer: this object was never closed
+                if (c == closer) { i++; break; }
+                if (c == other) { Drops++; break; } // the parent's closer: this one was never closed
                 if (c == ',') { i++; Drops++; continue; }
-                int mark = o.Length;
+                int mark = o.Length, dropsBefore = Drops;
                 if (count > 0) o.Append(',');
-                if (Member(depth)) count++;
-                else
+                if (!(isObject ? Member(depth) : Value(depth)))
                 {
                     o.Length = mark;
                     Drops++;
                     Resync();
                 }
-                AfterEntry('}');
+                else if (!isObject && Drops > dropsBefore) o.Length = mark; // not whole: left out
+                else count++;
+                AfterEntry(closer);
             }
-            o.Append('}');
+            o.Append(closer);
         }
 
         private bool Member(int depth)
@@ -123,34 +128,6 @@ public static class LenientJson
             i++;
             o.Append(':');
             return Value(depth);
-        }
-
-        private void Array(int depth)
-        {
-            o.Append('[');
-            i++;
-            int count = 0;
-            while (true)
-            {
-                SkipSpace();
-                if (i >= s.Length) { Drops++; break; }
-                char c = s[i];
-                if (c == ']') { i++; break; }
-                if (c == '}') { Drops++; break; }
-                if (c == ',') { i++; Drops++; continue; }
-                int mark = o.Length, dropsBefore = Drops;
-                if (count > 0) o.Append(',');
-                if (!Value(depth))
-                {
-                    o.Length = mark;
-                    Drops++;
-                    Resync();
-                }
-                else if (Drops > dropsBefore) o.Length = mark; // not whole: left out
-                else count++;
-                AfterEntry(']');
-            }
-            o.Append(']');
         }
 
         /// <summary>After an entry: its comma, or the container's end; anything else is damage.</summary>
