@@ -15,6 +15,12 @@ internal sealed class Options
     public readonly List<(int frame, Limbfall.Engine.KeyCode key)> Presses = new();
     /// <summary>Mouse clicks by script: pressed on frame F, released the next; x and y are fractions of the window from its top left.</summary>
     public readonly List<(int frame, float x, float y)> Clicks = new();
+    /// <summary>Mouse drags by script: pressed on frame F at the first point, moved to the second over the next frames, released there.</summary>
+    public readonly List<(int frame, float x0, float y0, float x1, float y1)> Drags = new();
+    /// <summary>Text typed by script on frame F (a name into a text field).</summary>
+    public readonly List<(int frame, string text)> Typed = new();
+    /// <summary>The window's starting size in pixels.</summary>
+    public int Width = 1280, Height = 720;
 
     public static Options Parse(string[] args, out string? error)
     {
@@ -51,6 +57,15 @@ internal sealed class Options
                     break;
                 case "--click":
                     if (!ParseClicks(Next(), o.Clicks)) error ??= "--click needs FRAME:X:Y[,FRAME:X:Y…] with X and Y between 0 and 1 from the top left, e.g. 60:0.5:0.9";
+                    break;
+                case "--drag":
+                    if (!ParseDrags(Next(), o.Drags)) error ??= "--drag needs FRAME:X0:Y0:X1:Y1[,…] with X and Y between 0 and 1 from the top left, e.g. 60:0.4:0.7:0.6:0.7";
+                    break;
+                case "--type":
+                    if (!ParseTyped(Next(), o.Typed)) error ??= "--type needs FRAME:TEXT, e.g. 120:Yard2";
+                    break;
+                case "--size":
+                    if (!ParseSize(Next(), out o.Width, out o.Height)) error ??= "--size needs WIDTHxHEIGHT in pixels, e.g. 960x720";
                     break;
                 case "-h":
                 case "--help": o.Help = true; break;
@@ -94,11 +109,50 @@ internal sealed class Options
         return true;
     }
 
+    private static bool ParseDrags(string? text, List<(int, float, float, float, float)> into)
+    {
+        if (string.IsNullOrEmpty(text)) return false;
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        foreach (var part in text.Split(','))
+        {
+            var bits = part.Split(':');
+            if (bits.Length != 5 || !int.TryParse(bits[0], System.Globalization.NumberStyles.Integer, inv, out int frame) || frame < 1) return false;
+            var v = new float[4];
+            for (int i = 0; i < 4; i++)
+                if (!float.TryParse(bits[i + 1], System.Globalization.NumberStyles.Float, inv, out v[i]) || !(v[i] >= 0f && v[i] <= 1f)) return false;
+            into.Add((frame, v[0], v[1], v[2], v[3]));
+        }
+        return true;
+    }
+
+    private static bool ParseTyped(string? text, List<(int, string)> into)
+    {
+        if (string.IsNullOrEmpty(text)) return false;
+        int colon = text.IndexOf(':');
+        if (colon < 1 || !int.TryParse(text[..colon], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int frame) || frame < 1)
+            return false;
+        into.Add((frame, text[(colon + 1)..]));
+        return true;
+    }
+
+    private static bool ParseSize(string? text, out int width, out int height)
+    {
+        width = 1280;
+        height = 720;
+        var bits = (text ?? "").Split('x');
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        return bits.Length == 2
+            && int.TryParse(bits[0], System.Globalization.NumberStyles.Integer, inv, out width) && width is >= 320 and <= 7680
+            && int.TryParse(bits[1], System.Globalization.NumberStyles.Integer, inv, out height) && height is >= 240 and <= 4320;
+    }
+
     private static string? Fail(ref string? error, string message)
     {
         error ??= message;
         return null;
     }
+
+    public const int ScriptedDragFrames = 12;
 
     public const string Usage =
         "Limbfall [--scene NAME] [--weapon NAME] [--bots] [--data-dir DIR] [--screenshot FILE --frames N] [--headless --frames N]\n" +
@@ -109,5 +163,8 @@ internal sealed class Options
         "  --screenshot FILE   draw N frames (default 60), save the window as PNG, quit\n" +
         "  --headless          no window: run N frames (default 600) as fast as possible, print timings\n" +
         "  --press F:KEY,...   press KEY on frame F (for scripted screenshots and runs), e.g. 100:Escape\n" +
-        "  --click F:X:Y,...   click on frame F at X, Y (fractions of the window from its top left), e.g. 60:0.5:0.9\n";
+        "  --click F:X:Y,...   click on frame F at X, Y (fractions of the window from its top left), e.g. 60:0.5:0.9\n" +
+        "  --drag F:X0:Y0:X1:Y1,...  press on frame F at X0, Y0, move to X1, Y1 over 12 frames, release\n" +
+        "  --type F:TEXT       type TEXT on frame F (into the text field that has the focus), e.g. 120:Yard2\n" +
+        "  --size WxH          open the window at this size in pixels (default 1280x720), e.g. 960x720\n";
 }
