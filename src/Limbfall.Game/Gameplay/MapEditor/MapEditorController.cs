@@ -14,7 +14,7 @@ public partial class MapEditorController : Singleton<MapEditorController>
     public float cellSize;
     public bool isSelecting;
     [SerializeField] private string? _currentFile;
-    public Vector2 gridSize = new(64, 36);
+    public Vector2 gridSize = new(TileBudget.GridColumns, TileBudget.GridRows);
     [SerializeField] private Vector3 _defSpawnHolder, _defSpawn;
     public SpriteRenderer? visualGrid;
     public SpriteRenderer? background;
@@ -104,18 +104,20 @@ public partial class MapEditorController : Singleton<MapEditorController>
         _tempData.backgroundColor = Color.white;
         _tempData.spawnsPoint = _defSpawn;
         _tempData.template = null;
+        _tempData.heldBack.Clear();
     }
 
     /// <summary>
     /// Builds the tile objects from the document, in list order, puts the spawn at the
-    /// document's height, colours the sky and shows the template. An entry that can't be placed
-    /// (a number that is not finite, no size, past what a map may hold) leaves the document, so
-    /// list and objects stay in step.
+    /// document's height, colours the sky and shows the template. An entry that is not a number
+    /// or has no size leaves the document; one past what a map may hold is held back (written
+    /// again by a save, never shown), so list and objects stay in step and a save keeps the file whole.
     /// </summary>
     public void RestoreMap()
     {
         if (!_tempData.Alive()) return;
         var doc = _tempData;
+        doc.CheckSpawn();
         var assets = AssetGetter.Instance;
         var prefab = assets.Alive() ? assets.spritePrefab : null;
         var fallback = assets.Alive() ? assets.defaultTile : null;
@@ -125,14 +127,22 @@ public partial class MapEditorController : Singleton<MapEditorController>
             var entry = doc.objectList[i];
             if (budget.Full)
             {
-                Debug.LogWarning($"map {doc.mapName}: tiles {i} to {doc.objectList.Count - 1} dropped, the map holds {TileBudget.MaxTiles} tiles already");
+                Debug.LogWarning($"map {doc.mapName}: tiles {i} to {doc.objectList.Count - 1} not shown, the map holds {TileBudget.MaxTiles} tiles already");
+                doc.heldBack.AddRange(doc.objectList.GetRange(i, doc.objectList.Count - i));
                 doc.objectList.RemoveRange(i, doc.objectList.Count - i);
                 break;
             }
             string problem = "it is empty";
-            if (entry is null || !entry.IsBuildable(out problem) || !budget.Take(entry, out problem))
+            if (entry is null || !entry.IsBuildable(out problem))
             {
                 Debug.LogWarning($"map {doc.mapName}: tile {i} dropped, {problem}");
+                doc.objectList.RemoveAt(i--);
+                continue;
+            }
+            if (!budget.Take(entry, out problem))
+            {
+                Debug.LogWarning($"map {doc.mapName}: tile {i} not shown, {problem}");
+                doc.heldBack.Add(entry);
                 doc.objectList.RemoveAt(i--);
                 continue;
             }

@@ -363,11 +363,8 @@ public class SelectionScreen : ScreenMenu
                 PlayerSelection.GameMode.Boss => assets.bossName,
                 _ => "",
             };
-            if (scene != "")
-            {
-                playing = true;
-                SceneManager.LoadSceneAsync(scene);
-            }
+            // Only a load that has started holds off a second press; a failed one leaves Play working.
+            if (scene != "") playing = SceneManager.LoadSceneAsync(scene) is not null;
         }
         var ads = AdsHandler.Instance;
         if (ads != null)
