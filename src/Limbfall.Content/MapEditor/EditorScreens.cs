@@ -70,7 +70,7 @@ public static class EditorScreens
                 _ => ui.OnErasePressed,
             };
             var b = UiKit.Button(canvas, ToolNames[i], Vector2.Zero, new Vector2(170f, 100f), click, ToolColor);
-            Place(b, left, new Vector2(Margin, (2 - i) * 112f + 40f));
+            Place(b, left, new Vector2(Margin, (2 - i) * 112f));
             var label = b.GetComponentInChildren<Text>()!;
             var keyTag = UiKit.Label(b, (i + 1).ToString(), new Vector2(-10f, -6f), new Vector2(40f, 34f), 26, TextAnchor.UpperRight, UiKit.Paper.WithAlpha(0.75f), anchor: Vector2.One);
             keyTag.rectTransform.pivot = Vector2.One;

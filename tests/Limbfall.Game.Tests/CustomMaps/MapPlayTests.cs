@@ -126,7 +126,7 @@ public class MapPlayTests : IDisposable
         string saved = File.ReadAllText(world.MapFile("A.json"));
         Doc.objectList.Add(MapWorld.Tile(world.Kind(MapTiles.Sand), 5f, 5f, 2f, 1f));
 
-        MapEditorKeysTestPlay();
+        TestPlayFromEditor();
         Assert.Equal(Catalogue.CustomMapScene, SceneManager.GetActiveScene().name);
         Assert.Single(Built(MapTiles.Sand));
 
@@ -145,7 +145,7 @@ public class MapPlayTests : IDisposable
         Assert.Equal(0, Prefs.GetInt(PlayerPrefsManager.TEST_MAP));
     }
 
-    private void MapEditorKeysTestPlay()
+    private void TestPlayFromEditor()
     {
         MapEditorUIHandler.Instance!.OnPlayPressed();
         world.Step();

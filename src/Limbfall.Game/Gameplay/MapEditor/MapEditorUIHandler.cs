@@ -6,7 +6,7 @@ namespace Limbfall.Game;
 /// The editor's buttons and windows: tools, file operations (new, open, save with the name
 /// entry, test play, home), zoom, and the one open window with the void catcher behind it and
 /// the one action waiting for confirmation. On the desktop the number keys choose the tools,
-/// the wheel zooms, Esc closes the open window or asks to leave, Enter submits the name.
+/// the wheel zooms, T test-plays, Esc closes the open window or asks to leave, Enter submits the name.
 /// </summary>
 public class MapEditorUIHandler : Singleton<MapEditorUIHandler>
 {
@@ -118,6 +118,11 @@ public class MapEditorUIHandler : Singleton<MapEditorUIHandler>
         if (_curWindow.Alive() || typing) return;
         for (int i = 0; i < ToolKeys.Length; i++)
             if (Input.GetKeyDown(ToolKeys[i])) ChooseFromBar(i);
+        if (Input.GetKeyDown(KeyCode.T))
+        {
+            OnPlayPressed();
+            return;
+        }
         float wheel = Input.mouseScroll;
         if (wheel != 0f && !MapTool.IsPointerOverUIObject()) OnZoomPressed(wheel > 0f);
     }
