@@ -40,7 +40,7 @@ internal static class Program
             return 2;
         }
 
-        var script = new ScriptedInput(options.Presses, options.Clicks, options.Typed, options.Drags);
+        var script = new ScriptedInput(options.Presses, options.Clicks, options.Drags, options.Typed);
         return options.Headless ? RunHeadless(scene, options.Frames, script) : RunWindow(scene, options, script);
     }
 
@@ -78,7 +78,7 @@ internal static class Program
         }
         try
         {
-            using var game = new LimbfallGame(scene, options.Screenshot, options.Frames, script, options.Width, options.Height);
+            using var game = new LimbfallGame(scene, options.Screenshot, options.Frames, script, options.WindowWidth, options.WindowHeight);
             game.Run();
             Prefs.Save();
             return game.ExitCode;
