@@ -199,15 +199,15 @@ public static class EditorScreens
         var frame = UiKit.Panel(r, "Frame", new Vector2(16f, 0f), new Vector2(208f, 120f), UiKit.TrackColor, new Vector2(0f, 0.5f));
         frame.rectTransform.pivot = new Vector2(0f, 0.5f);
         frame.raycastTarget = false;
-        var icon = UiKit.Fill(frame, ListButtonNames.MapIcon, 6f).gameObject.AddComponent<Image>();
+        var icon = UiKit.Fill(frame, ListButton.MapIcon, 6f).gameObject.AddComponent<Image>();
         icon.raycastTarget = false;
         var label = UiKit.Label(r, "", new Vector2(250f, 0f), new Vector2(440f, 100f), 40, TextAnchor.MiddleLeft, anchor: new Vector2(0f, 0.5f)).Outlined(2f);
         label.rectTransform.pivot = new Vector2(0f, 0.5f);
-        label.gameObject.name = ListButtonNames.MainText;
+        label.gameObject.name = ListButton.MainText;
         if (withDelete)
         {
             var del = UiKit.Button(r, "Delete", Vector2.Zero, new Vector2(170f, 80f), null, DangerColor);
-            del.gameObject.name = ListButtonNames.DeleteBtn;
+            del.gameObject.name = ListButton.DeleteBtn;
             Place(del, new Vector2(1f, 0.5f), new Vector2(-20f, 0f));
         }
         row = r.gameObject;
@@ -226,10 +226,10 @@ public static class EditorScreens
         var cell = UiKit.Panel(templates, "Tile kind", Vector2.Zero, new Vector2(190f, 210f), FileColor);
         var button = cell.gameObject.AddComponent<Button>();
         button.targetGraphic = cell;
-        var icon = UiKit.Rect(cell, ListButtonNames.Icon, new Vector2(0f, -14f), new Vector2(150f, 130f), new Vector2(0.5f, 1f)).gameObject.AddComponent<Image>();
+        var icon = UiKit.Rect(cell, ListButton.Icon, new Vector2(0f, -14f), new Vector2(150f, 130f), new Vector2(0.5f, 1f)).gameObject.AddComponent<Image>();
         icon.raycastTarget = false;
         var label = UiKit.Label(cell, "", new Vector2(0f, 10f), new Vector2(180f, 50f), 30, TextAnchor.LowerCenter, anchor: new Vector2(0.5f, 0f)).Outlined(2f);
-        label.gameObject.name = ListButtonNames.MainText;
+        label.gameObject.name = ListButton.MainText;
         var panel = w.gameObject.AddComponent<MaterialPanel>();
         panel._btnPrefab = cell.gameObject;
         panel.listContent = grid.transform;
@@ -269,7 +269,7 @@ public static class EditorScreens
         var cell = UiKit.Panel(templates, "Sea", Vector2.Zero, new Vector2(220f, 170f), FileColor);
         var button = cell.gameObject.AddComponent<Button>();
         button.targetGraphic = cell;
-        var icon = UiKit.Fill(cell, ListButtonNames.Icon, 12f).gameObject.AddComponent<Image>();
+        var icon = UiKit.Fill(cell, ListButton.Icon, 12f).gameObject.AddComponent<Image>();
         icon.raycastTarget = false;
         var panel = w.gameObject.AddComponent<SeaPanel>();
         panel._btnPrefab = cell.gameObject;
@@ -307,10 +307,4 @@ public static class EditorScreens
         wave.Close();
         ArtKit.FillPath(c, wave, ArtKit.Linear(new SKPoint(0, 60), new SKPoint(0, 140), Art.Palette.Lighten(water, 0.2f), Art.Palette.Darken(water, 0.3f)));
     }, 100f, name);
-}
-
-/// <summary>The child names the editor's list code looks its buttons' parts up by.</summary>
-internal static class ListButtonNames
-{
-    public const string MainText = "mainText", MapIcon = "mapIcon", DeleteBtn = "deleteBtn", Icon = "icon";
 }

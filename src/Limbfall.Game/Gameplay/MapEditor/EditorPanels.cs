@@ -3,7 +3,7 @@ using Limbfall.Engine.UI;
 namespace Limbfall.Game;
 
 /// <summary>What every editor list button has: its label, its picture and its delete button, found by name.</summary>
-internal static class ListButton
+public static class ListButton
 {
     public const string MainText = "mainText", MapIcon = "mapIcon", DeleteBtn = "deleteBtn", Icon = "icon";
 
