@@ -49,6 +49,17 @@ public class CustomMapData : Asset
     public SeaColor seaColor;
     public Map? template;
     /// <summary>
+    /// The version of the icon saved with this map (a hash of its file). The icon is written
+    /// first; a save cut off between the two leaves an icon that names another version, and
+    /// that icon is not shown. Empty in maps saved before icons had versions: any icon goes.
+    /// </summary>
+    public string iconHash = "";
+
+    /// <summary>The version an icon file's bytes stand for.</summary>
+    public static string IconHashOf(ReadOnlySpan<byte> png)
+        => Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(png))[..16];
+
+    /// <summary>
     /// Entries the editor could not show (past what a map may hold). A save writes them back
     /// after the shown ones, so opening a map and saving it never shortens its file.
     /// </summary>

@@ -151,8 +151,9 @@ public partial class MapEditorController
         RenderTexture.active = null;
         cam.gameObject.SetActive(false);
 
-        if (!SafeFile.ResolveInside(IconFolder, iconName, out string iconPath)) return false;
-        return SafeFile.WriteAllBytesAtomic(iconPath, png);
+        if (!SafeFile.ResolveInside(IconFolder, iconName, out string iconPath) || !SafeFile.WriteAllBytesAtomic(iconPath, png)) return false;
+        if (_tempData.Alive()) _tempData.iconHash = CustomMapData.IconHashOf(png); // the map written next names this icon
+        return true;
     }
 
     public void DeleteMap() => DeleteMap(CurrentFile);
@@ -171,7 +172,7 @@ public partial class MapEditorController
             bool wasChosen = IsArenaChoice(path);
             try
             {
-                File.Delete(path);
+                SafeFile.Delete(path);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
