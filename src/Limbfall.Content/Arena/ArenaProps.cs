@@ -369,19 +369,24 @@ public static class ArenaProps
     public const float EntryReach = 40f;
 
     /// <summary>
-    /// A railway along <paramref name="railTop"/> from wall to wall: one heavy train, sent every
+    /// A railway along <paramref name="railTop"/> from wall to wall (under the ground within
+    /// ±<paramref name="hiddenX"/>): one heavy train, sent every
     /// <paramref name="coolDown"/> seconds either way at <paramref name="speed"/>, running through
-    /// anything of the arena's ground but stopped by nothing; and its light, a lamp over each
-    /// tunnel mouth (at ±<paramref name="lampX"/>) that flickers while the train is on its way and
-    /// burns while it passes. A train hits as hard as its weight and speed make it.
+    /// anything of the arena's ground but stopped by nothing; and its light, a lamp on a post by
+    /// the track at each side (at ±<paramref name="lampX"/>) that flickers while the train is on its
+    /// way and burns while it passes. A train hits as hard as its weight and speed make it.
     /// </summary>
-    public static TrainController Railway(ArenaBuilder a, float railTop, float fromX, float toX, float lampX, float lampY,
+    public static TrainController Railway(ArenaBuilder a, float railTop, float fromX, float toX, float hiddenX, float lampX, float lampY,
         float speed, float coolDown, Vector2 trainSize, Color body, Color trim)
     {
         var rails = GameObject.CreateChild(a.root.transform, "Railway");
-        var track = GameObject.CreateChild(rails.transform, "Rails");
-        track.transform.localPosition = new Vector2((fromX + toX) / 2f, railTop - 0.06f);
-        Renderer(track, RailLook, ArenaBuilder.BlockOrder + 1, new Vector2(toX - fromX, RailLook.worldSize.Y));
+        // The rails show where they run in the open, not under the ground within ±hiddenX.
+        foreach (var (x0, x1) in new[] { (fromX, -hiddenX), (hiddenX, toX) })
+        {
+            var track = GameObject.CreateChild(rails.transform, "Rails");
+            track.transform.localPosition = new Vector2((x0 + x1) / 2f, railTop - 0.06f);
+            Renderer(track, RailLook, ArenaBuilder.BlockOrder + 1, new Vector2(x1 - x0, RailLook.worldSize.Y));
+        }
 
         var controller = rails.AddComponent<TrainController>();
         controller.coolDown = coolDown;
@@ -425,7 +430,7 @@ public static class ArenaProps
             post.transform.localPosition = new Vector2(side * lampX, lampY);
             Renderer(post, SignalPost, PropOrder);
             var lamp = GameObject.CreateChild(post.transform, "Lamp");
-            lamp.transform.localPosition = new Vector2(0f, 0.55f);
+            lamp.transform.localPosition = new Vector2(0f, 1.2f);
             lamps.Add(Renderer(lamp, LampDark, PropOrder + 1));
             var watch = GameObject.CreateChild(lightGo.transform, side < 0 ? "Track left" : "Track right");
             watch.layer = GameLayers.Neutral;
@@ -439,10 +444,9 @@ public static class ArenaProps
 
         a.IconProp((c, at, k) =>
         {
-            var l0 = at(fromX, railTop);
-            var l1 = at(toX, railTop);
             using var rail = ArtKit.StrokePaint(Color.Hex("#3A3F4A"), 2f);
-            c.DrawLine(l0, l1, rail);
+            c.DrawLine(at(fromX, railTop), at(-hiddenX, railTop), rail);
+            c.DrawLine(at(hiddenX, railTop), at(toX, railTop), rail);
             // The train coming in from the left, its light burning.
             var tl = at(fromX + 2.5f, railTop + trainSize.Y);
             var br = at(fromX + 2.5f + trainSize.X, railTop);
@@ -451,7 +455,7 @@ public static class ArenaProps
             ArtKit.StrokePath(c, ArtKit.RoundBox(r, 2f), P.ink, 1.2f);
             foreach (float side in new[] { -1f, 1f })
             {
-                var lampAt = at(side * lampX, lampY + 0.55f);
+                var lampAt = at(side * lampX, lampY + 1.2f);
                 ArtKit.FillPath(c, ArtKit.Circle(lampAt.X, lampAt.Y, 3.5f), side < 0 ? Color.Hex("#FF4A3A") : Color.Hex("#4A3A3A"));
             }
         });

@@ -276,7 +276,8 @@ public static class Arenas
             // The snowbank, with the tunnel mouth at its foot.
             a.Block("Snowbank " + n, Span(side, wall, 17f, F - shore + tunnel, F + 16f), ArenaArt.Snow, snow);
         }
-        ArenaProps.Railway(a, F - shore, -17f, 17f, wall - 0.6f, F - shore + tunnel, 13f, 9f, new Vector2(3.6f, 1.05f),
+        // The signals stand on the shore by the track, where both duellists see them.
+        ArenaProps.Railway(a, F - shore, -17f, 17f, sheet, sheet + 3f, F - shore, 13f, 9f, new Vector2(3.6f, 1.05f),
             Color.Hex("#C8382A"), Color.Hex("#F3C13A"));
         a.Spawns(V(-3f, F), V(3f, F));
         a.Places(V(-2f, F), V(-11.5f, F - 0.4f), V(-4.5f, F + 0.8f), V(0f, F + 0.8f), V(4.5f, F + 0.8f), V(11.5f, F - 0.4f));

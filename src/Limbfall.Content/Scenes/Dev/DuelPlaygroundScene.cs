@@ -149,7 +149,7 @@ public sealed class DuelDirector : Behaviour
         foreach (var mover in FindObjectsOfType<TranslatingObject>())
             if (mover.GetComponent<Collider>() is { } c && c) spots.Add(Top(c.bounds));
         foreach (var swing in FindObjectsOfType<SpinningObject>())
-            foreach (float dx in new[] { -0.8f, 0.8f })
+            foreach (float dx in new[] { -1.6f, 1.6f })
                 spots.Add(GroundUnder(swing.transform.position.X + dx, swing.transform.position.Y - 0.5f));
         foreach (var rail in FindObjectsOfType<TrainController>())
             if (rail.spawnPos.Length == 2 && rail.spawnPos[0].Alive() && rail.spawnPos[1].Alive())
