@@ -11,6 +11,8 @@ internal sealed class Options
     public int Frames = -1;
     public bool Headless;
     public bool Help;
+    /// <summary>The window's size in pixels (1280 × 720 unless --window says otherwise).</summary>
+    public int WindowWidth = 1280, WindowHeight = 720;
     /// <summary>Keys pressed by script: each is down for one frame, counted from 1.</summary>
     public readonly List<(int frame, Limbfall.Engine.KeyCode key)> Presses = new();
     /// <summary>Mouse clicks by script: pressed on frame F, released the next; x and y are fractions of the window from its top left.</summary>
@@ -45,6 +47,9 @@ internal sealed class Options
                         error ??= "--frames needs a positive number";
                     break;
                 case "--headless": o.Headless = true; break;
+                case "--window":
+                    if (!ParseSize(Next(), out o.WindowWidth, out o.WindowHeight)) error ??= "--window needs WIDTHxHEIGHT between 320x240 and 7680x4320, e.g. 1440x1080";
+                    break;
                 case "--bots": o.Bots = true; break;
                 case "--press":
                     if (!ParsePresses(Next(), o.Presses)) error ??= "--press needs FRAME:KEY[,FRAME:KEY…], e.g. 100:Escape";
@@ -77,6 +82,21 @@ internal sealed class Options
         return true;
     }
 
+    private static bool ParseSize(string? text, out int width, out int height)
+    {
+        width = 1280;
+        height = 720;
+        var bits = (text ?? "").Split('x', 'X');
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        if (bits.Length != 2
+            || !int.TryParse(bits[0], System.Globalization.NumberStyles.None, inv, out int w)
+            || !int.TryParse(bits[1], System.Globalization.NumberStyles.None, inv, out int h)
+            || w < 320 || h < 240 || w > 7680 || h > 4320)
+            return false;
+        (width, height) = (w, h);
+        return true;
+    }
+
     private static bool ParseClicks(string? text, List<(int, float, float)> into)
     {
         if (string.IsNullOrEmpty(text)) return false;
@@ -101,7 +121,7 @@ internal sealed class Options
     }
 
     public const string Usage =
-        "Limbfall [--scene NAME] [--weapon NAME] [--bots] [--data-dir DIR] [--screenshot FILE --frames N] [--headless --frames N]\n" +
+        "Limbfall [--scene NAME] [--weapon NAME] [--bots] [--data-dir DIR] [--window WxH] [--screenshot FILE --frames N] [--headless --frames N]\n" +
         "  --scene NAME        start in this scene\n" +
         "  --weapon NAME       the weapon gallery starts with this weapon in the player's hand\n" +
         "  --bots              the weapon gallery starts with two bots fighting\n" +
@@ -109,5 +129,6 @@ internal sealed class Options
         "  --screenshot FILE   draw N frames (default 60), save the window as PNG, quit\n" +
         "  --headless          no window: run N frames (default 600) as fast as possible, print timings\n" +
         "  --press F:KEY,...   press KEY on frame F (for scripted screenshots and runs), e.g. 100:Escape\n" +
-        "  --click F:X:Y,...   click on frame F at X, Y (fractions of the window from its top left), e.g. 60:0.5:0.9\n";
+        "  --click F:X:Y,...   click on frame F at X, Y (fractions of the window from its top left), e.g. 60:0.5:0.9\n" +
+        "  --window WxH        open the window at this size in pixels (default 1280x720), e.g. 1440x1080\n";
 }

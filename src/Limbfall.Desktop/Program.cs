@@ -78,7 +78,7 @@ internal static class Program
         }
         try
         {
-            using var game = new LimbfallGame(scene, options.Screenshot, options.Frames, script);
+            using var game = new LimbfallGame(scene, options.Screenshot, options.Frames, script, options.WindowWidth, options.WindowHeight);
             game.Run();
             Prefs.Save();
             return game.ExitCode;

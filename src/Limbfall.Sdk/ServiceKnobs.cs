@@ -37,6 +37,8 @@ public sealed class ServiceKnobs
     public AdFormatKnobs rewarded = new();
     public AdFormatKnobs appOpen = new();
     public AdFormatKnobs banner = new();
+    /// <summary>Native ads (banner strips, logo slots, the full-screen native view).</summary>
+    public AdFormatKnobs native = new();
 
     /// <summary>Seconds the ad network takes to start.</summary>
     public float initLatency = 0.2f;
@@ -72,10 +74,11 @@ public sealed class ServiceKnobs
         AdFormat.Interstitial => interstitial,
         AdFormat.Rewarded => rewarded,
         AdFormat.AppOpen => appOpen,
+        AdFormat.Native => native,
         _ => banner,
     };
 
-    public IEnumerable<AdFormatKnobs> AllFormats => new[] { interstitial, rewarded, appOpen, banner };
+    public IEnumerable<AdFormatKnobs> AllFormats => new[] { interstitial, rewarded, appOpen, banner, native };
 
     /// <summary>Sets one thing on every format (tests: "no fill anywhere").</summary>
     public void AllAds(Action<AdFormatKnobs> set)
@@ -127,6 +130,7 @@ public sealed class ServiceKnobs
             "rewarded" => ReadFormat(v, rewarded, path, p.Name),
             "appOpen" => ReadFormat(v, appOpen, path, p.Name),
             "banner" => ReadFormat(v, banner, path, p.Name),
+            "native" => ReadFormat(v, native, path, p.Name),
             "ads" => AllFormats.All(f => ReadFormat(v, f, path, p.Name)),
             "online" => Bool(v, b => Application.internetReachability = b ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable),
             "initLatency" => Seconds(v, x => initLatency = x),

@@ -256,9 +256,24 @@ public static class HomeScene
             screen.levelPanel = LevelPanel(root, cat, boss: false);
             screen.bossPanel = LevelPanel(root, cat, boss: true);
 
-            var play = UiKit.Button(root, "Play", Vector2.Zero, new Vector2(400f, 124f), screen.OnPlayPressed, Green);
-            play.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 96f));
-            play.GetComponentInChildren<Text>()!.fontSize = 60;
+            // Play at the bottom right, beside the native banner strip that the bottom middle keeps.
+            var play = UiKit.Button(root, "Play", Vector2.Zero, new Vector2(400f, 104f), screen.OnPlayPressed, Green);
+            play.Anchor(new Vector2(1f, 0f), new Vector2(-230f, 60f));
+            play.GetComponentInChildren<Text>()!.fontSize = 56;
+
+            // Two logo natives in the top bar, after the home button.
+            screen.logoNatives =
+            [
+                NativeAdUi.Logo(root, "Logo native 1", new Vector2(170f, -42f), new Vector2(0f, 1f)),
+                NativeAdUi.Logo(root, "Logo native 2", new Vector2(440f, -42f), new Vector2(0f, 1f)),
+            ];
+            SceneKit.Object<NativeLogo>("NativeLogo", l =>
+            {
+                l.native = screen.logoNatives[0];
+                l.logo = screen.logoNatives[0]!.transform;
+                l.menuPos = screen.logoNatives[0]!.transform;
+                if (AdsHandler.Instance != null) l.banner = AdsHandler.Instance.banner;
+            });
             play.defaultFocus = true;
 
             var notice = UiKit.Label(root, "Not enough coins!", new Vector2(0f, 40f), new Vector2(1000f, 130f), 86, color: Color.Hex("#FF6B5E")).Outlined(6f);

@@ -102,6 +102,7 @@ public static class LoadingScene
                 a.nonNatRelTime = 3f;
                 a.loadingCanvas = loadingCanvas;
                 a.loading = bar;
+                NativeAdUi.Build(a);
             });
             if (startAds) ads.InitAds();
         }

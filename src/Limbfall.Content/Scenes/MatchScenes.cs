@@ -170,9 +170,9 @@ public static class MatchScenes
     {
         if (!level.Alive()) return null;
         foreach (var wave in level.waves)
-            if (wave.groups is not null)
+            if (wave is not null && wave.groups is not null)
                 foreach (var g in wave.groups)
-                    if (g.type is BossConfig b) return b;
+                    if (g is not null && g.type is BossConfig b) return b;
         return null;
     }
 

@@ -168,7 +168,7 @@ public class AssetGetter : Singleton<AssetGetter>
         try
         {
             return Directory.GetFiles(customMapPath)
-                .Where(f => !SafeFile.IsTempFile(f) && !f.EndsWith(SafeFile.BadSuffix, StringComparison.Ordinal))
+                .Where(f => IsMapFileName(Path.GetFileName(f)))
                 .OrderBy(f => Path.GetFileName(f), StringComparer.Ordinal)
                 .ToArray();
         }
@@ -179,6 +179,10 @@ public class AssetGetter : Singleton<AssetGetter>
         }
     }
 
+    /// <summary>Whether a file of the map folder is a map: not the temp file of a write, not a damaged file kept aside.</summary>
+    public static bool IsMapFileName(string fileName)
+        => !SafeFile.IsTempFile(fileName) && !fileName.EndsWith(SafeFile.BadSuffix, StringComparison.Ordinal);
+
     /// <summary>Re-reads every map file; a file that can't be read still gives an (empty) entry.</summary>
     public void UpdateFileList()
     {
@@ -186,7 +190,7 @@ public class AssetGetter : Singleton<AssetGetter>
         foreach (var path in GetCustomMapFiles())
         {
             var doc = new CustomMapData();
-            SaveLoadHandler.LoadJson(doc, Path.GetFileName(path), customMapPath);
+            doc.ReadFile(Path.GetFileName(path), customMapPath);
             _customMapList.Add(doc);
         }
     }
@@ -201,12 +205,11 @@ public class AssetGetter : Singleton<AssetGetter>
         }
     }
 
-    /// <summary>The map at a position, freshly read, or null.</summary>
+    /// <summary>The map at a position, freshly read, or null. The folder is read first: it may have gained or lost files since the list was last read.</summary>
     public CustomMapData? GetCustomMap(int index)
     {
-        if (index < 0 || index >= _customMapList.Count) return null;
+        if (index < 0) return null;
         var maps = CustomMaps;
-        // The folder may have lost files since the list was last read.
         return index < maps.Count ? maps[index] : null;
     }
 

@@ -120,6 +120,9 @@ public class WaveTests : IDisposable
     {
         var (doll, gun) = world.Holder<Firegun>(GearTemplates.Firegun);
         Assert.Equal(3, gun.fields.Length);
+        // Fields that start off the holder's side (a template's own, a weapon handed over) are
+        // put on it by the delayed call.
+        foreach (var f in gun.fields) SetTree(f!.transform, GameLayers.Neutral);
         var used = new List<int>();
         for (int round = 0; round < 4; round++)
         {
@@ -132,8 +135,16 @@ public class WaveTests : IDisposable
             Assert.Same(gun.sprites[gun.curField], gun.weaponSprite!.sprite);
         }
         Assert.Equal(new[] { 0, 1, 2, 0 }, used);
+        Assert.All(gun.fields, f => Assert.Equal(GameLayers.Neutral, f!.layer));
         world.Run(Firegun.LayerDelay);
-        Assert.All(gun.fields, f => Assert.Equal(doll.gameObject.layer, f!.layer));
+        Assert.All(gun.fields, f => Assert.All(f!.GetComponentsInChildren<Transform>(includeInactive: true),
+            t => Assert.Equal(doll.gameObject.layer, t.gameObject.layer)));
+    }
+
+    private static void SetTree(Transform t, int layer)
+    {
+        t.gameObject.layer = layer;
+        foreach (var c in t.Children) SetTree(c, layer);
     }
 
     [Fact]

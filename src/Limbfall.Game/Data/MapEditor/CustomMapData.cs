@@ -48,8 +48,74 @@ public class CustomMapData : Asset
     public string mapName = "";
     public SeaColor seaColor;
     public Map? template;
+    /// <summary>
+    /// Entries the editor could not show (past what a map may hold). A save writes them back
+    /// after the shown ones, so opening a map and saving it never shortens its file.
+    /// </summary>
+    [NonSerialized] public List<MapObjectData> heldBack = new();
 
     static CustomMapData() => NameReferences();
+
+    /// <summary>
+    /// Reads a map file over this document (the catalogue, the editor): a spawn point that can't
+    /// be used is replaced here, so every path that plays or shows the map gets a sound one.
+    /// True when the file was read.
+    /// </summary>
+    public bool ReadFile(string fileName, string folder)
+    {
+        bool read = SaveLoadHandler.LoadJson(this, fileName, folder);
+        CheckSpawn();
+        return read;
+    }
+
+    /// <summary>
+    /// A spawn point that is not a number or lies outside the drawing area is bad input: the
+    /// default spawn takes its place, with a log line. True when the point was kept.
+    /// </summary>
+    public bool CheckSpawn()
+    {
+        var settings = Settings();
+        var p = spawnsPoint;
+        if (float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z) && settings.customMapArea.Contains(new Vector2(p.X, p.Y)))
+            return true;
+        Debug.LogWarning(FormattableString.Invariant($"map {mapName}: its spawn point ({p.X}, {p.Y}, {p.Z}) is outside the drawing area; the default spawn is used"));
+        spawnsPoint = settings.customMapSpawn;
+        return false;
+    }
+
+    /// <summary>
+    /// Before a write: nothing that is not a finite number goes into a file. The spawn point is
+    /// checked, a colour channel that is not a number becomes white's, and a tile entry that is
+    /// not a number is dropped with a log line (it could not be built or shown either).
+    /// </summary>
+    public void MakeWritable()
+    {
+        CheckSpawn();
+        var c = backgroundColor;
+        if (!float.IsFinite(c.r) || !float.IsFinite(c.g) || !float.IsFinite(c.b) || !float.IsFinite(c.a))
+        {
+            Debug.LogWarning($"map {mapName}: its sky colour is not a number; white is written");
+            backgroundColor = Color.white;
+        }
+        DropUnbuildable(objectList);
+        DropUnbuildable(heldBack);
+    }
+
+    private void DropUnbuildable(List<MapObjectData> list)
+    {
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            string problem = "it is empty";
+            if (list[i] is { } entry && entry.IsBuildable(out problem)) continue;
+            Debug.LogWarning($"map {mapName}: tile {i} not written, {problem}");
+            list.RemoveAt(i);
+        }
+    }
+
+    private static readonly GlobalSetting Defaults = new();
+
+    private static GlobalSetting Settings()
+        => AssetGetter.Instance is { } assets && assets && assets.globalSetting.Alive() ? assets.globalSetting : Defaults;
 
     private static int named;
 

@@ -363,11 +363,8 @@ public class SelectionScreen : ScreenMenu
                 PlayerSelection.GameMode.Boss => assets.bossName,
                 _ => "",
             };
-            if (scene != "")
-            {
-                playing = true;
-                SceneManager.LoadSceneAsync(scene);
-            }
+            // Only a load that has started holds off a second press; a failed one leaves Play working.
+            if (scene != "") playing = SceneManager.LoadSceneAsync(scene) is not null;
         }
         var ads = AdsHandler.Instance;
         if (ads != null)
@@ -409,6 +406,9 @@ public class SelectionScreen : ScreenMenu
         {
             ads.bannerAllowed = true;
             ads.ToggleAllNatives(true);
+            // Logo slots filled while the main menu was up come back with the screen.
+            foreach (var logo in logoNatives)
+                if (logo != null && logo.HasAdToShow) ads.ToggleSingleNative(true, logo.container);
         }
     }
 
@@ -416,6 +416,8 @@ public class SelectionScreen : ScreenMenu
     {
         base.FadeOut();
         if (models != null) models.SetActive(false);
+        foreach (var logo in logoNatives)
+            if (logo != null && logo.container != null) logo.container.SetActive(false);
         foreach (var panel in customizePanel)
         {
             if (panel == null) continue;
