@@ -119,7 +119,9 @@ internal sealed class LimbfallGame : Microsoft.Xna.Framework.Game
         if (IsActive)
         {
             var m = Mouse.GetState(Window);
-            EInput.SetMouse(new Vector2(m.X, h - 1 - m.Y), m.LeftButton == ButtonState.Pressed,
+            int mx = m.X, my = m.Y;
+            if (SdlMouse.TryPosition(out int sx, out int sy)) (mx, my) = (sx, sy);
+            EInput.SetMouse(new Vector2(mx, h - 1 - my), m.LeftButton == ButtonState.Pressed,
                 m.RightButton == ButtonState.Pressed, m.MiddleButton == ButtonState.Pressed);
             EInput.AddWheel(m.ScrollWheelValue - lastScroll);
             lastScroll = m.ScrollWheelValue;

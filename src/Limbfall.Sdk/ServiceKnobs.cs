@@ -103,22 +103,20 @@ public sealed class ServiceKnobs
                 return false;
         }
         if (string.IsNullOrWhiteSpace(text)) return true;
-        try
+        // Entry by entry: a bad one (half a surrogate pair too) costs itself, not the entries after it.
+        using var doc = LenientJson.Parse(text, out bool whole);
+        if (doc is null || doc.RootElement.ValueKind != JsonValueKind.Object)
         {
-            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                Debug.LogWarning($"{path} is not a JSON object; the services keep their settings");
-                return false;
-            }
-            foreach (var p in doc.RootElement.EnumerateObject()) ReadEntry(p, path);
-            return true;
-        }
-        catch (JsonException e)
-        {
-            Debug.LogWarning($"{path} is not JSON ({e.Message}); the services keep their settings");
+            Debug.LogWarning($"{path} is not a JSON object; the services keep their settings");
             return false;
         }
+        if (!whole) Debug.LogWarning($"{path}: what is not JSON in it was skipped");
+        foreach (var p in doc.RootElement.EnumerateObject())
+        {
+            try { ReadEntry(p, path); }
+            catch (Exception e) { Debug.LogWarning($"{path}: an entry skipped ({e.Message})"); }
+        }
+        return true;
     }
 
     private void ReadEntry(JsonProperty p, string path)

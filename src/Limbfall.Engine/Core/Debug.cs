@@ -9,7 +9,8 @@ public enum LogLevel { Info, Warning, Error }
 public static class Debug
 {
     private static readonly object Gate = new();
-    private static StreamWriter? file;
+    private static AppendOnlyFile? file;
+    private static readonly System.Text.UTF8Encoding Utf8 = new(false);
     private static readonly List<(LogLevel level, string text)> recent = new();
 
     /// <summary>Keep the last lines in memory so tests can look for them.</summary>
@@ -44,7 +45,10 @@ public static class Debug
         lock (Gate) return recent.Count(l => l.text.Contains(fragment, StringComparison.Ordinal));
     }
 
-    /// <summary>Opens (appends to) a log file; the host opens one in the data folder.</summary>
+    /// <summary>
+    /// Opens (appends to) a log file; the host opens one in the data folder. Each line is added
+    /// at the file's end in one write, so two copies of the game on one folder keep every line.
+    /// </summary>
     public static void OpenLogFile(string path)
     {
         lock (Gate)
@@ -55,7 +59,7 @@ public static class Debug
                 file = null;
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
                 if (!MakeAppendable(path)) return;
-                file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+                file = AppendOnlyFile.Open(path);
             }
             catch (Exception e)
             {
@@ -106,7 +110,7 @@ public static class Debug
                 _ => text,
             };
             if (WriteToConsole) Console.Error.WriteLine(line);
-            try { file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss} {line}"); } catch (IOException) { }
+            try { file?.Write(Utf8.GetBytes($"{DateTime.Now:yyyy-MM-dd HH:mm:ss} {line}\n")); } catch (IOException) { }
         }
         LineLogged?.Invoke(level, text);
     }

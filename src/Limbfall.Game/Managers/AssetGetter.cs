@@ -215,12 +215,36 @@ public class AssetGetter : Singleton<AssetGetter>
 
     /// <summary>Map icons are small pictures; a file past this is not one of ours.</summary>
     public const long MaxIconBytes = 16L << 20;
+    /// <summary>The largest side of an icon read (the game's own are 512 x 288).</summary>
+    public const int MaxIconSide = 2048;
 
-    /// <summary>A PNG file as a sprite pivoted at its centre, or null.</summary>
-    public Sprite? LoadSpriteFromFile(string path)
+    /// <summary>
+    /// The saved icon of the custom map of that name, or null. A map that names its icon's
+    /// version shows only that icon: one left by a save cut off between the two files is not
+    /// the map's picture.
+    /// </summary>
+    public Sprite? LoadMapIcon(string mapName)
+    {
+        if (!SafeFile.ResolveInside(customIconPath, mapName + ".png", out string path))
+        {
+            Debug.LogWarning($"map icon name {mapName} is not a file name");
+            return null;
+        }
+        var doc = _customMapList.Find(m => m.Alive() && m.mapName == mapName);
+        string wanted = doc is not null ? doc.iconHash : "";
+        return LoadSpriteFromFile(path, wanted);
+    }
+
+    /// <summary>A PNG file as a sprite pivoted at its centre, or null; with a version, only the icon of that version.</summary>
+    public Sprite? LoadSpriteFromFile(string path, string version = "")
     {
         if (SafeFile.ReadBytes(path, MaxIconBytes, out byte[] bytes) != SafeFile.ReadResult.Read) return null; // logged unless missing
-        var tex = Png.Decode(bytes);
+        if (version.Length > 0 && CustomMapData.IconHashOf(bytes) != version)
+        {
+            Debug.LogWarning($"{path} is not the icon its map was saved with: not shown");
+            return null;
+        }
+        var tex = Png.Decode(bytes, MaxIconSide, MaxIconSide);
         if (tex is null)
         {
             Debug.LogWarning($"{path} is not a picture");

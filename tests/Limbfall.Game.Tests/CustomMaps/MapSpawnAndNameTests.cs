@@ -97,6 +97,7 @@ public class MapSpawnAndNameTests : IDisposable
         Assert.DoesNotContain("Infinity", text);
         Assert.Equal(DefaultSpawn, doc.spawnsPoint);
         Assert.Single(Assert.Single(world.Assets.CustomMaps).objectList);
+        Assert.Equal(2, doc.objectList.Count); // the document itself stays as the editor holds it
 
         doc.spawnsPoint = new Vector3(0f, float.NaN, 0f);
         world.Load(Catalogue.CustomMapScene);

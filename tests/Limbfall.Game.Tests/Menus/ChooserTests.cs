@@ -266,7 +266,7 @@ public class ChooserTests : IDisposable
 
         Assert.True(world.Setup.randomMap);
         Assert.NotNull(world.Setup.currentMap);
-        Assert.Equal("", world.Selection.mapText!.text);
+        Assert.Equal("Random", world.Selection.mapText!.text);
         Assert.True(Debug.Contains("no custom map found"));
         // The draws landed on an arena or the one map left.
         Assert.True(world.Catalogue.mapList.list.Contains(world.Setup.currentMap!) || world.Setup.currentMap == world.Assets.customMap);

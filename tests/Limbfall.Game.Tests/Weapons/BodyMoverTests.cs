@@ -55,6 +55,29 @@ public class BodyMoverTests : IDisposable
         Assert.All(doll.parts.Where(p => p), p => Assert.Equal(1f, Size(p), 3));
     }
 
+    [Fact]
+    public void A_giant_or_tiny_mushroom_holders_marker_and_bar_stay_just_over_its_head()
+    {
+        var (doll, wp) = world.Holder<Mushroom>(GearTemplates.Mushroom);
+        float Gap(Transform t) => t.position.Y - doll.head!.position.Y;
+        float marker = Gap(doll.directionIndicator!), bar = Gap(doll.healthBarCanvas!);
+        Assert.True(marker > 0f && bar > 0f);
+        var seen = new HashSet<float>();
+        for (int round = 0; round < 8 && seen.Count < 2; round++)
+        {
+            world.Fire(wp);
+            world.Run(wp.duration + 0.1f);
+            float r = Size(doll.center!);
+            seen.Add(r);
+            // Its gap over the head grows and shrinks with it (the pose differs a little at each size).
+            Assert.InRange(Gap(doll.directionIndicator!), marker * r * 0.3f, marker * r * 1.6f);
+            Assert.InRange(Gap(doll.healthBarCanvas!), bar * r * 0.3f, bar * r * 1.6f);
+            EndSkill(wp);
+            world.Run(wp.duration + 0.1f);
+        }
+        Assert.Equal(2, seen.Count);
+    }
+
     public enum Source { Direct, Limb, Shockwave, FireField, DeadZone, Blade, HotRock }
 
     [Theory]
@@ -258,6 +281,9 @@ public class BodyMoverTests : IDisposable
         while (!wp.effector!.gameObject.activeSelf && frames++ < 150) world.Step();
         Assert.True(wp.effector.gameObject.activeSelf, "no slam within 3 s");
         var dust = EngineObject.FindObjectsOfType<Transform>().Single(t => t.name.StartsWith("Slam dust") && t.parent is null);
+        // On the floor (its top at y 0), under the hammer, not up at the holder's hand.
+        Assert.InRange(dust.position.Y, -0.05f, 0.05f);
+        Assert.InRange(dust.position.X - wp.transform.position.X, -1.3f, 1.3f);
         WeaponWorld.Paused(0.25f);
         Assert.False(wp.effector.gameObject.activeSelf);
         Assert.True(dust.gameObject.IsAlive);

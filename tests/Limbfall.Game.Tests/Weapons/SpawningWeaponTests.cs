@@ -282,19 +282,26 @@ public class SpawningWeaponTests : IDisposable
         Assert.False(gun.muzzleFX.activeSelf);
     }
 
-    [Fact]
-    public void A_snowball_activated_again_while_growing_restarts_from_its_size_and_throws_only_once_its_last_growth_ends()
+    /// <summary>A snowball growing to 1.5 that throws a "Snow" shot from a point under it, its first skill begun.</summary>
+    private Snowball HeldSnowball(float coolDown, float duration, Vector2? throwAt = null)
     {
         var doll = Holder();
         var ball = Shots.Template("Snow", layer: GameLayers.Player1);
-        var wp = Gear.Make<Snowball>("Snowball", coolDown: 0.9f, activeDuration: 0.1f);
+        var wp = Gear.Make<Snowball>("Snowball", coolDown: coolDown, activeDuration: 0.1f);
         wp.scale = 1.5f;
-        wp.duration = 2f;
-        var thrower = Gear.Child(wp, "Throw").AddComponent<SpawnPoint>();
+        wp.duration = duration;
+        var thrower = Gear.Child(wp, "Throw", throwAt).AddComponent<SpawnPoint>();
         thrower.prefab = ball.gameObject;
         thrower.isAuto = false;
         var snow = Gear.Equip(doll, wp);
         Gear.UntilSkill(snow);
+        return snow;
+    }
+
+    [Fact]
+    public void A_snowball_activated_again_while_growing_restarts_from_its_size_and_throws_only_once_its_last_growth_ends()
+    {
+        var snow = HeldSnowball(coolDown: 0.9f, duration: 2f);
         world.Run(0.5f);
         Assert.True(Shots.Until(() => snow.isSkillActive, 1f));
         float restartedAt = snow.transform.localScale.X;
@@ -312,16 +319,7 @@ public class SpawningWeaponTests : IDisposable
     [Fact]
     public void A_grown_snowball_is_thrown_from_where_the_full_size_ball_is_held()
     {
-        var doll = Holder();
-        var ball = Shots.Template("Snow", layer: GameLayers.Player1);
-        var wp = Gear.Make<Snowball>("Snowball", coolDown: 0.3f, activeDuration: 0.1f);
-        wp.scale = 1.5f;
-        wp.duration = 0.5f;
-        var thrower = Gear.Child(wp, "Throw", new Vector2(0f, -1f)).AddComponent<SpawnPoint>();
-        thrower.prefab = ball.gameObject;
-        thrower.isAuto = false;
-        var snow = Gear.Equip(doll, wp);
-        Gear.UntilSkill(snow);
+        var snow = HeldSnowball(coolDown: 0.3f, duration: 0.5f, throwAt: new Vector2(0f, -1f));
         snow.cdScale = 0f;
         Assert.True(Shots.Until(() => Gear.Named("Snow").Count == 1, 1f), "no throw");
         var thrown = Gear.Named("Snow").Single();

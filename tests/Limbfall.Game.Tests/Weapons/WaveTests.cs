@@ -109,8 +109,14 @@ public class WaveTests : IDisposable
         Assert.False(foe.isInControl);
         Assert.Same(foe, socket.immo.ragdoll);
         Assert.All(foe.parts, p => Assert.Equal(RigidbodyConstraints.FreezeAll, p.rb!.constraints));
+        // It shows: lit limbs and one crackle of sparks on it, however many limbs touched.
+        Touch(foe);
+        Assert.All(foe.parts, p => Assert.Equal(MaterialLook.Highlight, p.GetComponentInChildren<SpriteRenderer>()!.sharedMaterial!.look));
+        Assert.Single(foe.GetComponentsInChildren<ParticleSystem>(), ps => ps.gameObject.name.StartsWith("Shock sparks"));
         WeaponWorld.Paused(socket.immo.duration + 0.1f);
         Assert.True(foe.isInControl);
+        Assert.All(foe.parts, p => Assert.NotEqual(MaterialLook.Highlight, p.GetComponentInChildren<SpriteRenderer>()!.sharedMaterial!.look));
+        Assert.DoesNotContain(foe.GetComponentsInChildren<ParticleSystem>(), ps => ps.gameObject.name.StartsWith("Shock sparks"));
     }
 
     private static Vector2 WeaponKitPoint(float depth) => Limbfall.Content.Fighters.FighterBody.FistLocal + new Vector2(0f, -depth);

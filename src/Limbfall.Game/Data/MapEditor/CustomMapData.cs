@@ -49,6 +49,17 @@ public class CustomMapData : Asset
     public SeaColor seaColor;
     public Map? template;
     /// <summary>
+    /// The version of the icon saved with this map (a hash of its file). The icon is written
+    /// first; a save cut off between the two leaves an icon that names another version, and
+    /// that icon is not shown. Empty in maps saved before icons had versions: any icon goes.
+    /// </summary>
+    public string iconHash = "";
+
+    /// <summary>The version an icon file's bytes stand for.</summary>
+    public static string IconHashOf(ReadOnlySpan<byte> png)
+        => Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(png))[..16];
+
+    /// <summary>
     /// Entries the editor could not show (past what a map may hold). A save writes them back
     /// after the shown ones, so opening a map and saving it never shortens its file.
     /// </summary>
@@ -85,10 +96,12 @@ public class CustomMapData : Asset
 
     /// <summary>
     /// Before a write: nothing that is not a finite number goes into a file. The spawn point is
-    /// checked, a colour channel that is not a number becomes white's, and a tile entry that is
-    /// not a number is dropped with a log line (it could not be built or shown either).
+    /// checked and a colour channel that is not a number becomes white's. Returns the tiles to
+    /// write: the shown ones, then the held-back ones, without any entry that is not a number
+    /// (dropped with a log line: it could not be built or shown either). The lists themselves
+    /// stay as they are, in step with the editor's tile objects.
     /// </summary>
-    public void MakeWritable()
+    public List<MapObjectData> MakeWritable()
     {
         CheckSpawn();
         var c = backgroundColor;
@@ -97,19 +110,15 @@ public class CustomMapData : Asset
             Debug.LogWarning($"map {mapName}: its sky colour is not a number; white is written");
             backgroundColor = Color.white;
         }
-        DropUnbuildable(objectList);
-        DropUnbuildable(heldBack);
-    }
-
-    private void DropUnbuildable(List<MapObjectData> list)
-    {
-        for (int i = list.Count - 1; i >= 0; i--)
+        var tiles = new List<MapObjectData>(objectList.Count + heldBack.Count);
+        for (int i = 0; i < objectList.Count + heldBack.Count; i++)
         {
+            var entry = i < objectList.Count ? objectList[i] : heldBack[i - objectList.Count];
             string problem = "it is empty";
-            if (list[i] is { } entry && entry.IsBuildable(out problem)) continue;
-            Debug.LogWarning($"map {mapName}: tile {i} not written, {problem}");
-            list.RemoveAt(i);
+            if (entry is not null && entry.IsBuildable(out problem)) tiles.Add(entry);
+            else Debug.LogWarning($"map {mapName}: tile {i} not written, {problem}");
         }
+        return tiles;
     }
 
     private static readonly GlobalSetting Defaults = new();

@@ -85,7 +85,6 @@ public partial class MapEditorController
         string oldName = _tempData.mapName;
         if (isNew) _tempData.mapName = StripExtension(fileName);
         SaveLoadHandler.KeepIfUnreadable(fileName, MapFolder);
-        _tempData.MakeWritable();
         if (!WriteWhole(_tempData, fileName))
         {
             _tempData.mapName = oldName;
@@ -104,13 +103,13 @@ public partial class MapEditorController
         Debug.Log("map " + fileName + " saved");
     }
 
-    /// <summary>The document with the entries it holds back after the shown ones, as one file.</summary>
+    /// <summary>The document as one file: its shown tiles, then those it holds back, all finite numbers.</summary>
     private static bool WriteWhole(CustomMapData doc, string fileName)
     {
-        int shown = doc.objectList.Count, held = doc.heldBack.Count;
-        doc.objectList.AddRange(doc.heldBack);
+        var shown = doc.objectList;
+        doc.objectList = doc.MakeWritable();
         try { return SaveLoadHandler.SaveJson(doc, fileName, MapFolder); }
-        finally { doc.objectList.RemoveRange(shown, held); }
+        finally { doc.objectList = shown; }
     }
 
     /// <summary>
@@ -152,8 +151,9 @@ public partial class MapEditorController
         RenderTexture.active = null;
         cam.gameObject.SetActive(false);
 
-        if (!SafeFile.ResolveInside(IconFolder, iconName, out string iconPath)) return false;
-        return SafeFile.WriteAllBytesAtomic(iconPath, png);
+        if (!SafeFile.ResolveInside(IconFolder, iconName, out string iconPath) || !SafeFile.WriteAllBytesAtomic(iconPath, png)) return false;
+        if (_tempData.Alive()) _tempData.iconHash = CustomMapData.IconHashOf(png); // the map written next names this icon
+        return true;
     }
 
     public void DeleteMap() => DeleteMap(CurrentFile);
@@ -172,7 +172,7 @@ public partial class MapEditorController
             bool wasChosen = IsArenaChoice(path);
             try
             {
-                File.Delete(path);
+                SafeFile.Delete(path);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
