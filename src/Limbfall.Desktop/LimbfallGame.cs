@@ -126,6 +126,14 @@ internal sealed class LimbfallGame : Microsoft.Xna.Framework.Game
             EInput.AddWheel(m.ScrollWheelValue - lastScroll);
             lastScroll = m.ScrollWheelValue;
         }
+        else
+        {
+            // A window that lost the focus hears no more of its buttons: a drag under way ends
+            // here, where it was, instead of going on until the window is back.
+            EInput.SetMouseButton(0, false);
+            EInput.SetMouseButton(1, false);
+            EInput.SetMouseButton(2, false);
+        }
         touches.Clear();
         try
         {

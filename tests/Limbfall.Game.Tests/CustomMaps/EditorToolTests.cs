@@ -77,9 +77,13 @@ public class EditorToolTests : IDisposable
         Assert.Single(mouse.Tiles);
         Assert.Equal(new Vector2(1.5f, 0f), (Vector2)tile.position);
 
-        // From a centre at cell 4, 1.5 cells lands on the even neighbour, cell 6 (not 5).
+        // From a centre at cell 4, 1.5 cells lands on the even neighbour, cell 6 (not 5); the
+        // tile was boxed first, so it is dragged highlighted.
         tile.position = new Vector2(2f, 0f);
         Editor.UpdateMapData();
+        Editor.ChooseTool(MapToolEnum.SELECT);
+        mouse.Drag(new Vector2(1.5f, -0.5f), new Vector2(2.5f, 0.5f));
+        Assert.Equal(MaterialLook.Highlight, Look(tile).look);
         mouse.Drag(new Vector2(2f, 0f), new Vector2(2f + 1.5f * Cell, 0f));
         Assert.Equal(new Vector2(3f, 0f), (Vector2)tile.position);
 
