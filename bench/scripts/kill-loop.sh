@@ -1,5 +1,5 @@
 #!/usr/bin/env bash
-# Kills the game mid-save again and again, then starts it once more: counts the temp files
+# Kills the game mid-save again and again (the moment a temp file shows), then starts it once more: counts the temp files
 # the kills left and what the next start leaves of them, and checks that the preferences
 # still read whole. The preferences carry a large text so each save takes a while.
 #   bench/scripts/kill-loop.sh [KILLS] [DATA_DIR]
@@ -17,8 +17,15 @@ for ((i = 0; i < 40; i++)); do presses+="${presses:+,}$f:K,$((f + 240)):R"; f=$(
 for ((k = 1; k <= kills; k++)); do
   dotnet "$dll" --data-dir "$dir" --headless --scene DuelPlayground --frames 12000 --press "$presses" >/dev/null 2>&1 &
   pid=$!
-  sleep "$((RANDOM % 2)).$((RANDOM % 10))$((RANDOM % 10))"
-  kill -9 "$pid" 2>/dev/null || true
+  # Killed the moment a save's temp file is seen (a save in flight), else after 2.5 s.
+  python3 - "$pid" "$dir" <<'PY'
+import os, signal, sys, time
+pid, folder = int(sys.argv[1]), sys.argv[2]
+end = time.time() + 2.5
+while time.time() < end and not any(e.name.startswith('.') and e.name.endswith('.tmp') for e in os.scandir(folder)):
+    pass
+os.kill(pid, signal.SIGKILL)
+PY
   wait "$pid" 2>/dev/null || true
 done
 left=$(find "$dir" -name '.*.tmp' | wc -l)
