@@ -23,14 +23,14 @@ public static class FrameProfile
         setUp();
         Fights.Unkillable();
         GameLoop.RunFrames(warm, Time.FixedStep);
-        if (Fights.Fallen() > 0) Console.WriteLine("   (a fighter fell: the figures are not of a steady fight)");
+        Fights.AssertLive("before");
         PhysicsWorld.solverTicks = PhysicsWorld.stepTicks = 0;
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         long t0 = Stopwatch.GetTimestamp();
-        for (int i = 0; i < frames; i++) GameLoop.RunFrame(Time.FixedStep);
-        if (Fights.Fallen() > 0) Console.WriteLine("   (a fighter fell while measured)");
+        for (int i = 0; i < frames; i++) Fights.Frame();
         long total = Stopwatch.GetTimestamp() - t0;
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        Fights.AssertLive("after");
         double us(long ticks) => ticks * 1e6 / Stopwatch.Frequency / frames;
         Console.WriteLine($"{name,-8} frame {us(total),7:F1} µs   solver {us(PhysicsWorld.solverTicks),7:F1} µs   " +
                           $"physics step {us(PhysicsWorld.stepTicks),7:F1} µs   frame/solver {(double)total / PhysicsWorld.solverTicks:F2}x   " +
