@@ -23,9 +23,10 @@ public sealed class AllocTypes : EventListener
         lock (bytes) bytes[type] = bytes.GetValueOrDefault(type) + 100_000;
     }
 
-    public static void Run(bool brawl) => Run(() =>
+    public static void Run(bool brawl, bool window = false) => Run(() =>
     {
         if (brawl) Fights.Brawl(3); else Fights.Duel(3);
+        if (window) WindowFrame.Attach();
         Fights.Unkillable();
     });
 

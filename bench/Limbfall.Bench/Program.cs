@@ -18,7 +18,7 @@ public static class Program
         else if (args.Length > 2 && args[0] == "duelwatch") DuelWatch.Run(args);
         else if (args.Length > 1 && args[0] == "weaponalloc") AllocTypes.Run(() => GalleryFights.Load(args[1], 3));
         else if (args.Length > 0 && args[0] == "--profile") FrameProfile.Run(args.Length > 1 ? args[1] : null);
-        else if (args.Length > 0 && args[0] == "--alloc") AllocTypes.Run(args.Contains("brawl"));
+        else if (args.Length > 0 && args[0] == "--alloc") AllocTypes.Run(args.Contains("brawl"), args.Contains("window"));
         else if (args.Length > 0 && args[0] == "--allocwhere") AllocWhere.Run(args.Contains("brawl"), args.Select(a => int.TryParse(a, out int n) ? n : 0).Max() is > 0 and var warm ? warm : 600);
         else if (args.Length > 0 && args[0] == "--feel") DuelFeel.Run(args.Skip(1).ToArray());
         else if (args.Length > 0 && args[0] == "hold") HoldProbe.Run(args.Skip(1).ToArray());
