@@ -14,7 +14,8 @@ namespace Limbfall.Bench;
 /// engine's lists hold: a long session must keep all of them flat.
 /// Run: dotnet run -c Release --project bench/Limbfall.Bench -- soak versus|campaign|boss [matches] [block]
 /// Versus is two bots with short phases (they take the second weapon themselves); in campaign
-/// and boss levels the enemies are knocked out (a win) or, every other match, the player (a loss).
+/// and boss levels the enemies are knocked out (a win, and the next level) or, every other match,
+/// the player (a loss); the chests the player opens are answered with the free card.
 /// </summary>
 public static class Soak
 {
@@ -107,8 +108,9 @@ public static class Soak
         var state = GameStateController.Instance!;
         bool win = number % 2 == 1;
         bool ended = false;
-        for (int f = 0; f < 60 * 50; f++) // a minute of game at most
+        for (int f = 0; f < 3 * 60 * 50; f++) // three minutes of game at most
         {
+            AnswerPopups();
             long t0 = Stopwatch.GetTimestamp();
             GameLoop.RunFrame(Dt);
             ticks += Stopwatch.GetTimestamp() - t0;
@@ -122,6 +124,20 @@ public static class Soak
         for (int f = 0; f < 600 && ReferenceEquals(ModeController.Instance, old); f++) GameLoop.RunFrame(Dt);
         GameLoop.RunFrame(Dt);
         return ended;
+    }
+
+    /// <summary>A chest the player walked into stops the game for its cards: take the free one and close, as a player would.</summary>
+    private static void AnswerPopups()
+    {
+        if (Time.timeScale != 0f) return;
+        var bonus = EngineObject.FindObjectOfType<BonusWeaponPopup>();
+        if (bonus is null || !bonus.popupHolder.Alive() || !bonus.popupHolder!.activeInHierarchy) return;
+        if (!bonus.claimOnce)
+        {
+            var card = bonus.buttons.FirstOrDefault(b => b.Alive() && b!.activeInHierarchy);
+            if (card is not null && card.transform.childCount > 0) bonus.OnClickClaim(card.transform.GetChild(0).gameObject);
+        }
+        else if (bonus.tapToCloseBtn.Alive() && bonus.tapToCloseBtn!.activeInHierarchy) bonus.OnCloseClicked();
     }
 
     private static void KnockOut(string side)
