@@ -10,11 +10,12 @@ namespace Limbfall.Bench;
 /// </summary>
 public static class FrameProfile
 {
-    /// <summary>Both fights, or only the one named ("duel" or "brawl").</summary>
+    /// <summary>Both fights and the duel as the window runs it, or only the one named ("duel", "brawl" or "window").</summary>
     public static void Run(string? only = null)
     {
-        if (only != "brawl") Report("duel", () => Fights.Duel(3));
-        if (only != "duel") Report("12 bots", () => Fights.Brawl(3));
+        if (only is null or "duel") Report("duel", () => Fights.Duel(3));
+        if (only is null or "brawl") Report("12 bots", () => Fights.Brawl(3));
+        if (only is null or "window") Report("duel, window", () => { Fights.Duel(3); WindowFrame.Attach(); });
     }
 
     private static void Report(string name, Action setUp)

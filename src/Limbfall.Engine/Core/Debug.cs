@@ -188,6 +188,7 @@ public static class Debug
 
     private static void Say(LogLevel level, string text)
     {
+        if (!WriteToConsole && file is null) return;
         string line = level switch
         {
             LogLevel.Warning => "[warn] " + text,
