@@ -39,7 +39,7 @@ internal sealed class LimbfallGame : Microsoft.Xna.Framework.Game
     private int garbageFromFrame;
     private long garbagePerFrame;
 
-    public LimbfallGame(string scene, string? screenshot, int frames, ScriptedInput script)
+    public LimbfallGame(string scene, string? screenshot, int frames, ScriptedInput script, int width = 1280, int height = 720)
     {
         this.script = script;
         firstScene = scene;
@@ -47,8 +47,8 @@ internal sealed class LimbfallGame : Microsoft.Xna.Framework.Game
         frameLimit = frames;
         graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = 1280,
-            PreferredBackBufferHeight = 720,
+            PreferredBackBufferWidth = width,
+            PreferredBackBufferHeight = height,
             SynchronizeWithVerticalRetrace = true,
             GraphicsProfile = GraphicsProfile.HiDef,
         };

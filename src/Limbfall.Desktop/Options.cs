@@ -11,10 +11,14 @@ internal sealed class Options
     public int Frames = -1;
     public bool Headless;
     public bool Help;
+    /// <summary>The window's size in pixels (1280 × 720 unless --window says otherwise).</summary>
+    public int WindowWidth = 1280, WindowHeight = 720;
     /// <summary>Keys pressed by script: each is down for one frame, counted from 1.</summary>
     public readonly List<(int frame, Limbfall.Engine.KeyCode key)> Presses = new();
     /// <summary>Mouse clicks by script: pressed on frame F, released the next; x and y are fractions of the window from its top left.</summary>
     public readonly List<(int frame, float x, float y)> Clicks = new();
+    /// <summary>Mouse drags by script: pressed on the first frame at the first point, moved evenly to the second point by the last frame, released the frame after.</summary>
+    public readonly List<ScriptedDrag> Drags = new();
 
     public static Options Parse(string[] args, out string? error)
     {
@@ -45,12 +49,18 @@ internal sealed class Options
                         error ??= "--frames needs a positive number";
                     break;
                 case "--headless": o.Headless = true; break;
+                case "--window":
+                    if (!ParseSize(Next(), out o.WindowWidth, out o.WindowHeight)) error ??= "--window needs WIDTHxHEIGHT between 320x240 and 7680x4320, e.g. 1440x1080";
+                    break;
                 case "--bots": o.Bots = true; break;
                 case "--press":
                     if (!ParsePresses(Next(), o.Presses)) error ??= "--press needs FRAME:KEY[,FRAME:KEY…], e.g. 100:Escape";
                     break;
                 case "--click":
                     if (!ParseClicks(Next(), o.Clicks)) error ??= "--click needs FRAME:X:Y[,FRAME:X:Y…] with X and Y between 0 and 1 from the top left, e.g. 60:0.5:0.9";
+                    break;
+                case "--drag":
+                    if (!ParseDrags(Next(), o.Drags)) error ??= "--drag needs F1:X1:Y1:F2:X2:Y2[,…] with F2 after F1 and X, Y between 0 and 1 from the top left, e.g. 60:0.4:0.5:90:0.6:0.5";
                     break;
                 case "-h":
                 case "--help": o.Help = true; break;
@@ -77,6 +87,21 @@ internal sealed class Options
         return true;
     }
 
+    private static bool ParseSize(string? text, out int width, out int height)
+    {
+        width = 1280;
+        height = 720;
+        var bits = (text ?? "").Split('x', 'X');
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        if (bits.Length != 2
+            || !int.TryParse(bits[0], System.Globalization.NumberStyles.None, inv, out int w)
+            || !int.TryParse(bits[1], System.Globalization.NumberStyles.None, inv, out int h)
+            || w < 320 || h < 240 || w > 7680 || h > 4320)
+            return false;
+        (width, height) = (w, h);
+        return true;
+    }
+
     private static bool ParseClicks(string? text, List<(int, float, float)> into)
     {
         if (string.IsNullOrEmpty(text)) return false;
@@ -94,6 +119,26 @@ internal sealed class Options
         return true;
     }
 
+    private static bool ParseDrags(string? text, List<ScriptedDrag> into)
+    {
+        if (string.IsNullOrEmpty(text)) return false;
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        foreach (var part in text.Split(','))
+        {
+            var bits = part.Split(':');
+            if (bits.Length != 6) return false;
+            var f = new int[2];
+            var v = new float[4];
+            for (int i = 0; i < 2; i++)
+                if (!int.TryParse(bits[i * 3], System.Globalization.NumberStyles.Integer, inv, out f[i]) || f[i] < 1) return false;
+            for (int i = 0; i < 4; i++)
+                if (!float.TryParse(bits[1 + i / 2 * 3 + i % 2], System.Globalization.NumberStyles.Float, inv, out v[i]) || !(v[i] >= 0f && v[i] <= 1f)) return false;
+            if (f[1] <= f[0]) return false;
+            into.Add(new ScriptedDrag(f[0], v[0], v[1], f[1], v[2], v[3]));
+        }
+        return true;
+    }
+
     private static string? Fail(ref string? error, string message)
     {
         error ??= message;
@@ -101,7 +146,7 @@ internal sealed class Options
     }
 
     public const string Usage =
-        "Limbfall [--scene NAME] [--weapon NAME] [--bots] [--data-dir DIR] [--screenshot FILE --frames N] [--headless --frames N]\n" +
+        "Limbfall [--scene NAME] [--weapon NAME] [--bots] [--data-dir DIR] [--window WxH] [--screenshot FILE --frames N] [--headless --frames N]\n" +
         "  --scene NAME        start in this scene\n" +
         "  --weapon NAME       the weapon gallery starts with this weapon in the player's hand\n" +
         "  --bots              the weapon gallery starts with two bots fighting\n" +
@@ -109,5 +154,7 @@ internal sealed class Options
         "  --screenshot FILE   draw N frames (default 60), save the window as PNG, quit\n" +
         "  --headless          no window: run N frames (default 600) as fast as possible, print timings\n" +
         "  --press F:KEY,...   press KEY on frame F (for scripted screenshots and runs), e.g. 100:Escape\n" +
-        "  --click F:X:Y,...   click on frame F at X, Y (fractions of the window from its top left), e.g. 60:0.5:0.9\n";
+        "  --click F:X:Y,...   click on frame F at X, Y (fractions of the window from its top left), e.g. 60:0.5:0.9\n" +
+        "  --drag F1:X1:Y1:F2:X2:Y2,...  press on frame F1 at X1, Y1, move to X2, Y2 by frame F2, release the frame after\n" +
+        "  --window WxH        open the window at this size in pixels (default 1280x720), e.g. 1440x1080\n";
 }

@@ -28,6 +28,8 @@ internal static class Program
 
         AppData.Configure(options.DataDir);
         Debug.OpenLogFile(AppData.PathFor("limbfall.log"));
+        // One copy keeps the folder; a second one on it plays without saving (and says so).
+        FolderLock.Acquire(AppData.Folder);
         Boot.Initialize();
         Limbfall.Sdk.Services.ReadSettings();
 
@@ -40,7 +42,7 @@ internal static class Program
             return 2;
         }
 
-        var script = new ScriptedInput(options.Presses, options.Clicks);
+        var script = new ScriptedInput(options.Presses, options.Clicks, options.Drags);
         return options.Headless ? RunHeadless(scene, options.Frames, script) : RunWindow(scene, options, script);
     }
 
@@ -78,7 +80,7 @@ internal static class Program
         }
         try
         {
-            using var game = new LimbfallGame(scene, options.Screenshot, options.Frames, script);
+            using var game = new LimbfallGame(scene, options.Screenshot, options.Frames, script, options.WindowWidth, options.WindowHeight);
             game.Run();
             Prefs.Save();
             return game.ExitCode;

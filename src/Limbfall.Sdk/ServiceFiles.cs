@@ -72,8 +72,8 @@ internal sealed class JsonLinesFile(string fileName)
         {
             var info = new FileInfo(path);
             if (info.Exists && info.Length + bytes.Length > MaxBytes) Rotate(path);
-            using (var fs = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, 1))
-                fs.Write(bytes);
+            using (var file = AppendOnlyFile.Open(path))
+                file.Write(bytes);
             startOnNewLine = false;
             return true;
         }

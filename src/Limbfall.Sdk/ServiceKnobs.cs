@@ -37,6 +37,8 @@ public sealed class ServiceKnobs
     public AdFormatKnobs rewarded = new();
     public AdFormatKnobs appOpen = new();
     public AdFormatKnobs banner = new();
+    /// <summary>Native ads (banner strips, logo slots, the full-screen native view).</summary>
+    public AdFormatKnobs native = new();
 
     /// <summary>Seconds the ad network takes to start.</summary>
     public float initLatency = 0.2f;
@@ -72,10 +74,11 @@ public sealed class ServiceKnobs
         AdFormat.Interstitial => interstitial,
         AdFormat.Rewarded => rewarded,
         AdFormat.AppOpen => appOpen,
+        AdFormat.Native => native,
         _ => banner,
     };
 
-    public IEnumerable<AdFormatKnobs> AllFormats => new[] { interstitial, rewarded, appOpen, banner };
+    public IEnumerable<AdFormatKnobs> AllFormats => new[] { interstitial, rewarded, appOpen, banner, native };
 
     /// <summary>Sets one thing on every format (tests: "no fill anywhere").</summary>
     public void AllAds(Action<AdFormatKnobs> set)
@@ -100,22 +103,20 @@ public sealed class ServiceKnobs
                 return false;
         }
         if (string.IsNullOrWhiteSpace(text)) return true;
-        try
+        // Entry by entry: a bad one (half a surrogate pair too) costs itself, not the entries after it.
+        using var doc = LenientJson.Parse(text, out bool whole);
+        if (doc is null || doc.RootElement.ValueKind != JsonValueKind.Object)
         {
-            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                Debug.LogWarning($"{path} is not a JSON object; the services keep their settings");
-                return false;
-            }
-            foreach (var p in doc.RootElement.EnumerateObject()) ReadEntry(p, path);
-            return true;
-        }
-        catch (JsonException e)
-        {
-            Debug.LogWarning($"{path} is not JSON ({e.Message}); the services keep their settings");
+            Debug.LogWarning($"{path} is not a JSON object; the services keep their settings");
             return false;
         }
+        if (!whole) Debug.LogWarning($"{path}: what is not JSON in it was skipped");
+        foreach (var p in doc.RootElement.EnumerateObject())
+        {
+            try { ReadEntry(p, path); }
+            catch (Exception e) { Debug.LogWarning($"{path}: an entry skipped ({e.Message})"); }
+        }
+        return true;
     }
 
     private void ReadEntry(JsonProperty p, string path)
@@ -127,6 +128,7 @@ public sealed class ServiceKnobs
             "rewarded" => ReadFormat(v, rewarded, path, p.Name),
             "appOpen" => ReadFormat(v, appOpen, path, p.Name),
             "banner" => ReadFormat(v, banner, path, p.Name),
+            "native" => ReadFormat(v, native, path, p.Name),
             "ads" => AllFormats.All(f => ReadFormat(v, f, path, p.Name)),
             "online" => Bool(v, b => Application.internetReachability = b ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable),
             "initLatency" => Seconds(v, x => initLatency = x),

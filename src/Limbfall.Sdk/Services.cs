@@ -78,7 +78,11 @@ public static class Services
     {
         public bool HoldsFrame => Screen.IsShowing;
         public void HeldFrame(float realDelta) => Screen.HeldFrame(realDelta);
-        public void BeginFrame() => Queue.Deliver();
+        public void BeginFrame()
+        {
+            Queue.Deliver();
+            localAds.NativeFrame();
+        }
         public void Reset() => Services.Reset();
     }
 }

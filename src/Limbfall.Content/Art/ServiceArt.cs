@@ -25,6 +25,7 @@ public static class ServiceArt
         closeButton = CloseButton(),
         buttonFace = Rounded(460, 110, 28f, "service button"),
         pill = Rounded(400, 72, 36f, "service pill"),
+        nativeAds = NativeAdArt.Creatives(),
         ink = P.ink,
         paper = P.paper,
         accent = P.gold,
@@ -103,7 +104,7 @@ public static class ServiceArt
         Spark(c, x, y - 260 * scale, 46 * scale);
     }
 
-    private static void Figure(SKCanvas c, Texture2D model, float x, float feetY, float scale, float tilt, bool flip)
+    internal static void Figure(SKCanvas c, Texture2D model, float x, float feetY, float scale, float tilt, bool flip)
     {
         var image = SkiaBridge.GetImage(model);
         float w = CharacterArt.ModelWidth * scale, h = CharacterArt.ModelHeight * scale;

@@ -84,6 +84,8 @@ public sealed class Catalogue
         name = "GlobalSetting",
         xFlyZone = new Vector2(MapEditor.CustomArena.DrawingArea.xMin - FlyZoneMargin, MapEditor.CustomArena.DrawingArea.xMax + FlyZoneMargin),
         yFlyZone = new Vector2(MapEditor.CustomArena.DrawingArea.yMin - FlyZoneMargin, MapEditor.CustomArena.DrawingArea.yMax + FlyZoneMargin),
+        customMapArea = MapEditor.CustomArena.DrawingArea,
+        customMapSpawn = MapEditor.CustomArena.DefaultSpawn,
     };
 
     public const float FlyZoneMargin = 0.5f;

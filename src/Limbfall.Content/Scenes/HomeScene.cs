@@ -19,6 +19,8 @@ public static class HomeScene
 
     private static readonly Palette P = Palette.Default;
     private static readonly Color Card = Color.Hex("#3B4660");
+    /// <summary>The chosen tile's rim and tick (the focus ring is gold).</summary>
+    private static readonly Color Chosen = Color.Hex("#3FD16B");
     private static readonly Color Green = Color.Hex("#3FA34D");
     /// <summary>Height of the side panels' centre: clear of the top bar even on a 21:9 window (935 units high).</summary>
     private const float PanelY = -15f;
@@ -72,7 +74,8 @@ public static class HomeScene
         title.preserveAspect = true;
         title.raycastTarget = false;
 
-        Coins(root, new Vector2(-30f, -30f));
+        // The free-coins button sits under the counter: the gain rises beside it, toward the title's right.
+        Coins(root, new Vector2(-30f, -30f), new Vector2(-170f, -20f), 40f);
         var free = FreeCoins(root, main);
         free.anchoredPosition = new Vector2(-30f, -150f);
 
@@ -83,9 +86,10 @@ public static class HomeScene
         var modes = UiKit.Rect(root, "Modes", new Vector2(400f, -80f), new Vector2(820f, 440f));
         var campaign = ModeButton(modes, "Campaign", "waves of foes", new Vector2(-205f, 110f), Icon(0), null, Color.Hex("#2F7DE1"), main.OnCampaignPressed);
         campaign.defaultFocus = true;
-        ModeButton(modes, "Boss Fight", "giants to topple", new Vector2(205f, 110f), Icon(6), null, Color.Hex("#C8453A"), main.OnBossFightPressed);
-        ModeButton(modes, "Versus Bot", "you against a bot", new Vector2(-205f, -110f), Icon(4), null, Color.Hex("#7C4DDB"), () => main.OnSandBoxPressed(0));
-        ModeButton(modes, "Two Players", "on one machine", new Vector2(205f, -110f), Icon(1), Icon(2), Color.Hex("#E07A2F"), () => main.OnSandBoxPressed(1));
+        var boss = ModeButton(modes, "Boss Fight", "giants to topple", new Vector2(205f, 110f), Icon(6), null, Color.Hex("#C8453A"), main.OnBossFightPressed);
+        var bot = ModeButton(modes, "Versus Bot", "you against a bot", new Vector2(-205f, -110f), Icon(4), null, Color.Hex("#7C4DDB"), () => main.OnSandBoxPressed(0));
+        var two = ModeButton(modes, "Two Players", "on one machine", new Vector2(205f, -110f), Icon(1), Icon(2), Color.Hex("#E07A2F"), () => main.OnSandBoxPressed(1));
+        main.modeCards = [campaign, boss, bot, two];
 
         var corner = UiKit.Rect(root, "Corner buttons", new Vector2(40f, 40f), new Vector2(420f, 120f), Vector2.Zero);
         GlyphButton(corner, "Settings", new Vector2(60f, 60f), MenuArt.Gear, main.OnSettingPressed);
@@ -134,8 +138,11 @@ public static class HomeScene
         return b;
     }
 
-    /// <summary>The coin counter in a corner: the coin, the balance and the floating gain under it.</summary>
-    internal static CoinUI Coins(Component parent, Vector2 position)
+    /// <summary>
+    /// The coin counter in a corner: the coin, the balance and the floating gain, which rises from
+    /// <paramref name="gainFrom"/> (from the box's centre) by <paramref name="rise"/> and never over the balance.
+    /// </summary>
+    internal static CoinUI Coins(Component parent, Vector2 position, Vector2 gainFrom, float rise)
     {
         var box = UiKit.Panel(parent, "Coins", position, new Vector2(300f, 96f), UiKit.TrackColor, new Vector2(1f, 1f));
         box.raycastTarget = false;
@@ -144,14 +151,14 @@ public static class HomeScene
         coin.raycastTarget = false;
         var text = UiKit.Label(box, "0", new Vector2(-24f, 0f), new Vector2(190f, 80f), 50, TextAnchor.MiddleRight, P.gold, new Vector2(1f, 0.5f)).Outlined(3f);
         text.rectTransform.pivot = new Vector2(1f, 0.5f);
-        var gain = UiKit.Label(box, "", new Vector2(-24f, -70f), new Vector2(200f, 60f), 44, TextAnchor.MiddleRight, Color.Hex("#8DF08A"), new Vector2(1f, 0.5f)).Outlined(3f);
+        var gain = UiKit.Label(box, "", gainFrom, new Vector2(200f, 60f), 44, TextAnchor.MiddleRight, Color.Hex("#8DF08A"), new Vector2(0.5f, 0.5f)).Outlined(3f);
         gain.rectTransform.pivot = new Vector2(1f, 0.5f);
         gain.gameObject.SetActive(false);
         var ui = box.gameObject.AddComponent<CoinUI>();
         ui.coinText = text;
         ui.popupText = gain;
         ui.popupRect = gain.rectTransform;
-        ui.moveDistance = 60f;
+        ui.moveDistance = rise;
         return ui;
     }
 
@@ -228,7 +235,8 @@ public static class HomeScene
 
             // Top: home at the left; tasks, settings and coins at the right.
             GlyphButton(root, "Home", Vector2.Zero, Icons.Home, screen.OnHomePressed).Anchor(new Vector2(0f, 1f), new Vector2(90f, -90f));
-            Coins(root, new Vector2(-30f, -30f));
+            // The settings and tasks buttons stand beside the counter: the gain rises under it.
+            Coins(root, new Vector2(-30f, -30f), new Vector2(126f, -112f), 30f);
             GlyphButton(root, "Settings", Vector2.Zero, MenuArt.Gear, screen.OnSettingPressed).Anchor(new Vector2(1f, 1f), new Vector2(-420f, -90f));
             var task = GlyphButton(root, "Tasks", Vector2.Zero, MenuArt.Tasks, screen.OnClickTask);
             task.Anchor(new Vector2(1f, 1f), new Vector2(-560f, -90f));
@@ -246,6 +254,7 @@ public static class HomeScene
             var p2 = PlayerPanel.Build(p2Side.GetComponent<RectTransform>()!, models.GetComponent<RectTransform>()!, cat, screen, 1);
             screen.customizePanel = [p1.panel, p2.panel];
             screen.dropDown = [p1.dropdown, p2.dropdown];
+            screen.typeStandIn = p1.typeStandIn;
             screen.modelTransforms = [p1.model, p2.model];
             screen.textTransforms = [p1.label, p2.label];
             screen.models = models;
@@ -256,9 +265,24 @@ public static class HomeScene
             screen.levelPanel = LevelPanel(root, cat, boss: false);
             screen.bossPanel = LevelPanel(root, cat, boss: true);
 
-            var play = UiKit.Button(root, "Play", Vector2.Zero, new Vector2(400f, 124f), screen.OnPlayPressed, Green);
-            play.Anchor(new Vector2(0.5f, 0f), new Vector2(0f, 96f));
-            play.GetComponentInChildren<Text>()!.fontSize = 60;
+            // Play at the bottom right, beside the native banner strip that the bottom middle keeps.
+            var play = UiKit.Button(root, "Play", Vector2.Zero, new Vector2(400f, 104f), screen.OnPlayPressed, Green);
+            play.Anchor(new Vector2(1f, 0f), new Vector2(-230f, 60f));
+            play.GetComponentInChildren<Text>()!.fontSize = 56;
+
+            // Two logo natives in the top bar, after the home button.
+            screen.logoNatives =
+            [
+                NativeAdUi.Logo(root, "Logo native 1", new Vector2(170f, -42f), new Vector2(0f, 1f)),
+                NativeAdUi.Logo(root, "Logo native 2", new Vector2(440f, -42f), new Vector2(0f, 1f)),
+            ];
+            SceneKit.Object<NativeLogo>("NativeLogo", l =>
+            {
+                l.native = screen.logoNatives[0];
+                l.logo = screen.logoNatives[0]!.transform;
+                l.menuPos = screen.logoNatives[0]!.transform;
+                if (AdsHandler.Instance != null) l.banner = AdsHandler.Instance.banner;
+            });
             play.defaultFocus = true;
 
             var notice = UiKit.Label(root, "Not enough coins!", new Vector2(0f, 40f), new Vector2(1000f, 130f), 86, color: Color.Hex("#FF6B5E")).Outlined(6f);
@@ -402,6 +426,7 @@ public static class HomeScene
         public required Dropdown dropdown;
         public required Transform model;
         public required Transform label;
+        public required GameObject typeStandIn;
 
         private static readonly Vector2 Size = new(560f, 660f);
         private const float TileWidth = 246f, TileHeight = 170f, RowStep = 182f;
@@ -422,9 +447,10 @@ public static class HomeScene
             var tag = UiKit.Panel(header, "Tag", new Vector2(70f, 0f), new Vector2(110f, 76f), sideColour, new Vector2(0f, 0.5f));
             tag.raycastTarget = false;
             UiKit.Label(tag, "P" + (slot + 1), Vector2.Zero, new Vector2(110f, 76f), 46).Outlined(3f);
-            // Under the type dropdown, for the modes that hide it.
-            UiKit.Label(header, "Player " + (slot + 1), new Vector2(-180f, 0f), new Vector2(330f, 76f), 42, anchor: new Vector2(1f, 0.5f)).Outlined(3f)
-                .rectTransform.pivot = new Vector2(0.5f, 0.5f);
+            // In the type dropdown's place, for the modes that hide it (never both at once: a fade shows through).
+            var standIn = UiKit.Label(header, "Player " + (slot + 1), new Vector2(-180f, 0f), new Vector2(330f, 76f), 42, anchor: new Vector2(1f, 0.5f)).Outlined(3f);
+            standIn.rectTransform.pivot = new Vector2(0.5f, 0.5f);
+            standIn.gameObject.SetActive(false);
             var dropdown = UiKit.Dropdown(header, "Type", new Vector2(-190f, 0f), new Vector2(330f, 76f), "Human", "Bot: Easy", "Bot: Normal", "Bot: Hard");
             var drt = dropdown.GetComponent<RectTransform>()!;
             drt.anchorMin = drt.anchorMax = new Vector2(1f, 0.5f);
@@ -474,7 +500,7 @@ public static class HomeScene
             panel.contents = [weapons, fighters];
             panel.boosterPanel = Boosters(frame, panel, booster);
 
-            return new PlayerPanel { panel = panel, dropdown = dropdown, model = model.transform, label = plate.transform };
+            return new PlayerPanel { panel = panel, dropdown = dropdown, model = model.transform, label = plate.transform, typeStandIn = standIn.gameObject };
         }
 
         private static void Tab(Component parent, string caption, float x, Sprite? glyph, Action onClick)
@@ -613,10 +639,18 @@ public static class HomeScene
             var name = UiKit.Label(rt, "", new Vector2(0f, -58f), new Vector2(TileWidth - 16f, 40f), 28).Outlined(2.5f);
             var hidden = UiKit.Label(rt, "", new Vector2(0f, -58f), new Vector2(TileWidth - 16f, 40f), 28);
             hidden.gameObject.SetActive(false);
-            var chosen = UiKit.Panel(rt, "Selected", Vector2.Zero, new Vector2(TileWidth + 6f, TileHeight + 6f), P.gold);
+            // The chosen tile: a green rim and a tick badge, never to be taken for the gold focus ring.
+            var chosen = UiKit.Panel(rt, "Selected", Vector2.Zero, new Vector2(TileWidth + 6f, TileHeight + 6f), Chosen);
             chosen.sprite = UiKit.RoundSmallSprite;
             chosen.fillCenter = false;
             chosen.raycastTarget = false;
+            var badge = UiKit.Rect(chosen, "Tick", new Vector2(8f, -8f), new Vector2(50f, 50f), new Vector2(0f, 1f)).gameObject.AddComponent<Image>();
+            badge.sprite = UiKit.CircleSprite;
+            badge.color = Chosen;
+            badge.raycastTarget = false;
+            var tick = UiKit.Rect(badge, "Check", Vector2.Zero, new Vector2(38f, 38f)).gameObject.AddComponent<Image>();
+            tick.sprite = UiKit.CheckSprite;
+            tick.raycastTarget = false;
             chosen.gameObject.SetActive(false);
 
             var locks = UiKit.Fill(rt, "Lock marks").gameObject;

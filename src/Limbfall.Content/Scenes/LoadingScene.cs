@@ -90,6 +90,7 @@ public static class LoadingScene
         if (HrsPlayedTimer.Instance == null) SceneKit.Object<HrsPlayedTimer>("HrsPlayedTimer", _ => { });
         if (PlayerSelection.Instance == null) SceneKit.Object<PlayerSelection>("PlayerSelection", cat.Fill);
         if (TaskController.Instance == null) SceneKit.Object<TaskController>("TaskController", cat.Fill);
+        if (SaveNotice.Instance == null) SaveNoticeUi.Build();
 
         if (AdsHandler.Instance == null)
         {
@@ -102,6 +103,7 @@ public static class LoadingScene
                 a.nonNatRelTime = 3f;
                 a.loadingCanvas = loadingCanvas;
                 a.loading = bar;
+                NativeAdUi.Build(a);
             });
             if (startAds) ads.InitAds();
         }

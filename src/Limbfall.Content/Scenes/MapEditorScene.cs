@@ -23,6 +23,7 @@ public static class MapEditorScene
     private static readonly Lazy<Sprite> White = new(() => ArtKit.Paint(8, 8, c => c.Clear(SKColors.White), 8f, "white"));
     private static readonly Lazy<Sprite> Cell = new(PaintCell);
     private static readonly Lazy<Sprite> Marker = new(PaintMarker);
+    private static readonly Vector2 MarkerPivot = new(0.27f, 0.05f);
 
     public static void Build()
     {
@@ -62,7 +63,10 @@ public static class MapEditorScene
         var markerRenderer = marker.AddComponent<SpriteRenderer>();
         markerRenderer.sprite = Marker.Value;
         markerRenderer.sortingLayerName = "Foreground";
-        marker.AddComponent<BoxCollider>().size = Marker.Value.worldSize;
+        var flagBox = marker.AddComponent<BoxCollider>();
+        flagBox.size = Marker.Value.worldSize;
+        // Over the picture, whose pivot is at the pole's foot.
+        flagBox.offset = new Vector2((0.5f - MarkerPivot.X) * flagBox.size.X, (0.5f - MarkerPivot.Y) * flagBox.size.Y);
 
         var iconGo = new GameObject("Screenshot camera");
         iconGo.transform.position = area.center;
@@ -73,8 +77,40 @@ public static class MapEditorScene
         icon.cullingMask = 1 << GameLayers.Clickable; // the tiles and the spawn flag, not the grid
         iconGo.SetActive(false);
 
+        var canvas = UiKit.Canvas("Editor canvas", 5);
+        var tools = new GameObject("Tools");
+        MapTool Tool<T>(string name) where T : MapTool, new()
+        {
+            var t = GameObject.CreateChild(tools.transform, name).AddComponent<T>();
+            t.displayName = name;
+            return t;
+        }
+        var place = (PlaceTool)Tool<PlaceTool>("Place");
+        place.logicGrid = tiles.transform;
+        var select = (SelectionTool)Tool<SelectionTool>("Select");
+        var boxArea = UiKit.Fill(canvas, "Selection area");
+        var box = UiKit.Rect(boxArea, "Selection box", Vector2.Zero, Vector2.Zero);
+        var boxLook = box.gameObject.AddComponent<Image>();
+        boxLook.sprite = UiKit.RoundSmallSprite;
+        boxLook.type = Image.Type.Sliced;
+        boxLook.color = Color.Hex("#F3C13A").WithAlpha(0.35f);
+        boxLook.raycastTarget = false;
+        select.selectionBox = box;
+        var move = (MoveTool)Tool<MoveTool>("Move");
+        var rotate = Tool<RotateTool>("Rotate");
+        var erase = Tool<EraseTool>("Erase");
+
         SceneKit.Object<MapEditorController>("MapEditorController", e =>
         {
+            e.toolList = [place, select, move, rotate, erase];
+            e.moveTool = move;
+            e.currentTool = place;
+            e.zoomAmount = 1f;
+            e.minZoom = 3f;
+            e.maxZoom = 16f;
+            e.panZoneX = 0.015f;
+            e.panZoneY = 0.02f;
+            e.panningSpeed = 10f;
             e.TempData = cat.mapDocument;
             e.matList = [.. cat.tileKinds];
             e.gridSize = new Vector2(area.width / CellSize, area.height / CellSize);
@@ -87,7 +123,6 @@ public static class MapEditorScene
             e.screenshotCam = icon;
         });
 
-        var canvas = UiKit.Canvas("Editor canvas", 5);
         UiKit.TopLine(canvas, "<color=#F3C13A>Map editor</color>", 30f, 56, 900f);
         var play = UiKit.Button(canvas, "Test play (T)", new Vector2(-220f, 60f), new Vector2(380f, 90f), MapEditorKeys.TestPlay);
         var home = UiKit.Button(canvas, "Home (Esc)", new Vector2(220f, 60f), new Vector2(380f, 90f), MapEditorKeys.Home, UiKit.PanelColor);
@@ -121,7 +156,7 @@ public static class MapEditorScene
         flag.Close();
         ArtKit.Styled(c, flag, p.sideA);
         ArtKit.FillPath(c, ArtKit.Ellipse(new SKRect(6, 140, 46, 156)), p.ink.WithAlpha(0.4f));
-    }, 80f, new Vector2(0.27f, 0.05f), "spawn marker");
+    }, 80f, MarkerPivot, "spawn marker");
 }
 
 /// <summary>The editor's way out until its screens exist: T test-plays the map, Esc goes home.</summary>

@@ -100,6 +100,8 @@ public static class MatchScenes
         });
         var scene = Managers(cat, slots, secondWeapon: false);
         if (boss) BossBarCaption.Add(scene.hud, slots[1].name);
+        // The boss's face is up from the first frame, not only once the boss walks in.
+        if (boss && first is not null && first.icon.Alive()) scene.hud.bars.SetPortrait(first.icon, 1);
         var (caption, kills) = boss
             ? ModeUi.LevelAndKills(scene.hud, new Vector2(0f, -150f), new Vector2(0.5f, 1f))
             : ModeUi.LevelAndKills(scene.hud, new Vector2(-300f, -40f), new Vector2(1f, 1f));
@@ -170,9 +172,9 @@ public static class MatchScenes
     {
         if (!level.Alive()) return null;
         foreach (var wave in level.waves)
-            if (wave.groups is not null)
+            if (wave is not null && wave.groups is not null)
                 foreach (var g in wave.groups)
-                    if (g.type is BossConfig b) return b;
+                    if (g is not null && g.type is BossConfig b) return b;
         return null;
     }
 

@@ -54,6 +54,7 @@ public static class MatchUi
         banner.color = P.gold;
 
         var sticks = Sticks(top.GetComponent<RectTransform>()!);
+        ModeUi.ControlsHint(top.GetComponent<RectTransform>()!);
         var settings = Settings(popupCanvas);
         var (endRoot, end, endPanel, playBtn, endHome) = End(canvas);
 
@@ -110,6 +111,7 @@ public static class MatchUi
             var portrait = UiKit.Rect(frame, "Portrait", Vector2.Zero, new Vector2(124f, 124f)).gameObject.AddComponent<Image>();
             portrait.preserveAspect = true;
             portrait.raycastTarget = false;
+            portrait.enabled = false; // no blank square before a face arrives
             portraits[i] = portrait;
 
             float barX = isLeft ? 85f : -85f;

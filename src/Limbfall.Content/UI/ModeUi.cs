@@ -143,11 +143,87 @@ public static class ModeUi
     }
 
     /// <summary>The desktop key that presses a button, on a small cap at its foot.</summary>
-    private static void KeyCap(ItemObj item, string key)
+    private static void KeyCap(ItemObj item, string key) => KeyCap(item, key, new Vector2(0f, 6f), new Vector2(0.5f, 0f));
+
+    /// <summary>A key cap: the key's name on a small dark rounded plate.</summary>
+    internal static Image KeyCap(Component parent, string key, Vector2 position, Vector2 anchor)
     {
-        var cap = UiKit.Panel(item, "Key", new Vector2(0f, 6f), new Vector2(key.Length > 1 ? 84f : 52f, 44f), UiKit.Ink.WithAlpha(0.85f), new Vector2(0.5f, 0f));
+        float width = key.Length > 1 ? 32f + 16f * key.Length : 52f;
+        var cap = UiKit.Panel(parent, "Key", position, new Vector2(width, 44f), UiKit.Ink.WithAlpha(0.85f), anchor);
         cap.raycastTarget = false;
         UiKit.Label(cap, key, Vector2.Zero, cap.rectTransform.sizeDelta, 28);
+        return cap;
+    }
+
+    // ---- the controls at a match's start --------------------------------------------------
+
+    /// <summary>
+    /// The keys of a match on two lines a player, in the power buttons' key caps, at the bottom
+    /// centre between the sticks and the power buttons; player 2's block (arrows, right Ctrl)
+    /// under player 1's. Passes every press through.
+    /// </summary>
+    public static ControlsHint ControlsHint(Component parent)
+    {
+        var root = UiKit.Rect(parent, "Controls hint", new Vector2(0f, 24f), new Vector2(BlockWidth, 280f), new Vector2(0.5f, 0f));
+        var group = root.gameObject.AddComponent<CanvasGroup>();
+        group.interactable = false;
+        group.blocksRaycasts = false;
+        var p2 = Block(root, "Player 2 keys", 0f, P.Side(1), "P2", ["[←][↑][↓][→] move", "hold [↑] jump  [Right Ctrl] power"]);
+        var p1 = Block(root, "Player 1 keys", 142f, P.Side(0), "P1", ["[W][A][S][D] or drag: move", "hold [W] jump  [E] power"]);
+        var hint = root.gameObject.AddComponent<ControlsHint>();
+        hint.group = group;
+        hint.player1 = p1;
+        hint.player2 = p2;
+        return hint;
+    }
+
+    /// <summary>Narrower than the gap between the two players' power buttons at the bottom.</summary>
+    private const float BlockWidth = 640f;
+
+    private static GameObject Block(RectTransform parent, string name, float y, Color side, string tag, string[] lines)
+    {
+        var panel = UiKit.Panel(parent, name, new Vector2(0f, y), new Vector2(BlockWidth, 130f), UiKit.TrackColor.WithAlpha(0.8f), new Vector2(0.5f, 0f));
+        panel.rectTransform.pivot = new Vector2(0.5f, 0f);
+        panel.raycastTarget = false;
+        var mark = UiKit.Panel(panel, "Tag", new Vector2(14f, 0f), new Vector2(58f, 40f), side, new Vector2(0f, 0.5f));
+        mark.rectTransform.pivot = new Vector2(0f, 0.5f);
+        mark.raycastTarget = false;
+        UiKit.Label(mark, tag, Vector2.Zero, mark.rectTransform.sizeDelta, 24).Outlined(2f);
+        // The lines centre in what the tag leaves.
+        for (int i = 0; i < lines.Length; i++) Line(panel, lines[i], new Vector2(36f, 30f - i * 58f));
+        return panel.gameObject;
+    }
+
+    /// <summary>One line of text and [key] caps, centred in the block.</summary>
+    private static void Line(Component block, string line, Vector2 place)
+    {
+        var row = UiKit.Rect(block, "Line", place, new Vector2(0f, 48f));
+        var pieces = new List<RectTransform>();
+        int at = 0;
+        while (at < line.Length)
+        {
+            int open = line.IndexOf('[', at);
+            if (open != at)
+            {
+                string words = open < 0 ? line[at..] : line[at..open];
+                var t = UiKit.Label(row, words, Vector2.Zero, new Vector2(10f, 48f), 28).Outlined(2f);
+                t.rectTransform.sizeDelta = new Vector2(t.preferredWidth + 4f, 48f);
+                pieces.Add(t.rectTransform);
+                if (open < 0) break;
+            }
+            int close = line.IndexOf(']', open);
+            pieces.Add(KeyCap(row, line[(open + 1)..close], Vector2.Zero, new Vector2(0.5f, 0.5f)).rectTransform);
+            at = close + 1;
+        }
+        const float gap = 4f;
+        float width = -gap;
+        foreach (var p in pieces) width += p.sizeDelta.X + gap;
+        float x = -width / 2f;
+        foreach (var p in pieces)
+        {
+            p.anchoredPosition = new Vector2(x + p.sizeDelta.X / 2f, 0f);
+            x += p.sizeDelta.X + gap;
+        }
     }
 
     private static AudioSource Source(Transform parent, string name, AudioMixerGroup group)

@@ -23,7 +23,7 @@ public static class RewardPopups
         icon.raycastTarget = false;
         var caption = UiKit.Label(card, "", new Vector2(0f, -110f), new Vector2(370f, 60f), 40).Outlined(2.5f);
         var claim = UiKit.Button(card, "Claim", new Vector2(0f, -200f), new Vector2(280f, 90f), color: Color.Hex("#3FA34D"));
-        var mark = UiKit.Rect(claim, "Ad mark", new Vector2(-8f, 0f), new Vector2(70f, 70f), new Vector2(0f, 0.5f)).gameObject.AddComponent<Image>();
+        var mark = UiKit.Rect(claim, "Ad mark", new Vector2(14f, 0f), new Vector2(64f, 64f), new Vector2(0f, 0.5f)).gameObject.AddComponent<Image>();
         mark.sprite = Icons.AdMark;
         mark.preserveAspect = true;
         mark.raycastTarget = false;
@@ -58,14 +58,19 @@ public static class RewardPopups
         }
 
         var reroll = UiKit.Button(holder, "Redraw", new Vector2(0f, 110f), new Vector2(360f, 100f), popup.Reroll, Color.Hex("#7C4DDB"));
+        reroll.noAutoFocus = true; // costs an ad
         var rt = reroll.GetComponent<RectTransform>()!;
         rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(0.5f, 0f);
         rt.anchoredPosition = new Vector2(0f, 90f);
-        var ad = UiKit.Rect(reroll, "Ad mark", new Vector2(-10f, 0f), new Vector2(70f, 70f), new Vector2(0f, 0.5f)).gameObject.AddComponent<Image>();
+        // The mark sits inside the button's left end, the caption beside it.
+        var ad = UiKit.Rect(reroll, "Ad mark", new Vector2(18f, 0f), new Vector2(70f, 70f), new Vector2(0f, 0.5f)).gameObject.AddComponent<Image>();
         ad.sprite = Icons.AdMark;
+        ad.preserveAspect = true;
         ad.raycastTarget = false;
+        reroll.GetComponentInChildren<Text>()!.rectTransform.offsetMin = new Vector2(88f, 0f);
 
-        var close = UiKit.Button(holder, "Tap to continue", Vector2.Zero, new Vector2(460f, 100f), popup.OnCloseClicked, Color.Hex("#3B4660"));
+        var close = UiKit.Button(holder, "Continue (Esc)", Vector2.Zero, new Vector2(460f, 100f), popup.OnCloseClicked, Color.Hex("#3B4660"));
+        close.defaultFocus = true;
         var crt = close.GetComponent<RectTransform>()!;
         crt.anchorMin = crt.anchorMax = crt.pivot = new Vector2(0.5f, 0f);
         crt.anchoredPosition = new Vector2(0f, 90f);

@@ -797,7 +797,8 @@ internal static class GadgetArt
     }, 128f, "gust"));
 
     public static Sprite MagnetField => magnetField.Value;
-    private static readonly Lazy<Sprite> magnetField = L(() => GearArt.Ring(Color.Hex("#FF6B6B"), 6f, "magnet field"));
+    // White: the field tints it by the way it works.
+    private static readonly Lazy<Sprite> magnetField = L(() => GearArt.Ring(Color.white, 6f, "magnet field"));
 
     /// <summary>A lightning strike, thick and bright, standing on its pivot at the bottom; 3 tall.</summary>
     public static Sprite Lightning => lightning.Value;

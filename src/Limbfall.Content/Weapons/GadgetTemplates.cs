@@ -131,10 +131,21 @@ public static class GadgetTemplates
         field.field = WeaponKit.Circle(area, Vector2.Zero, reach, trigger: true);
         field.isCentripetal = true;
         field.forceStrength = -260f; // the first skill pulls, the next one pushes
-        var look = WeaponKit.Picture(area, "Rings", GadgetArt.MagnetField, Vector2.Zero);
-        look.sortingLayerName = Effects;
-        look.transform.localScale = new Vector2(reach, reach);
-        look.color = Color.white.WithAlpha(0.6f);
+        // Rings that run inward in the magnet's red while it pulls, outward in blue while it pushes.
+        var pulse = area.AddComponent<FieldPulse>();
+        pulse.field = field;
+        pulse.reach = reach;
+        pulse.period = 0.7f;
+        pulse.pullColor = Color.Hex("#FF5A5A").WithAlpha(0.85f);
+        pulse.pushColor = Color.Hex("#5AB8FF").WithAlpha(0.85f);
+        pulse.rings = new SpriteRenderer?[3];
+        for (int i = 0; i < pulse.rings.Length; i++)
+        {
+            var look = WeaponKit.Picture(area, "Ring " + (i + 1), GadgetArt.MagnetField, Vector2.Zero);
+            look.sortingLayerName = Effects;
+            look.transform.localScale = new Vector2(reach, reach);
+            pulse.rings[i] = look;
+        }
         var sparks = GearTemplates.Sparks(area, Color.Hex("#FF9B9B"), rate: 40f, speed: 1.5f, radius: reach * 0.8f);
         sparks.renderer.blend = BlendMode.Additive;
         wp.field = field;
@@ -715,8 +726,12 @@ public static class GadgetTemplates
         meteor.iColBodList = [blast.gameObject];
         meteor.iColGndList = [blast.gameObject];
         meteor.iDesList = [blast.gameObject];
-        var tail = GearTemplates.Particles(meteor.gameObject, new FloatRange(0.3f, 0.6f), new FloatRange(0.2f, 0.6f), new FloatRange(0.2f, 0.4f), Color.Hex("#FFD166"), 60f);
+        // A short, thin tail of embers: five meteors' worth must not fill the sky.
+        var tail = GearTemplates.Particles(meteor.gameObject, new FloatRange(0.15f, 0.35f), new FloatRange(0.1f, 0.4f), new FloatRange(0.1f, 0.22f), Color.Hex("#FFD166"), 40f);
         tail.colorOverLifetime.endColor = Color.Hex("#7A3A2A").WithAlpha(0f);
+        tail.sizeOverLifetime.enabled = true;
+        tail.sizeOverLifetime.endMultiplier = 0.3f;
+        tail.main.maxParticles = 16;
         tail.renderer.blend = BlendMode.Additive;
         wp.meoteorite = meteor.gameObject;
         wp.xRange = 2.5f;

@@ -500,7 +500,22 @@ internal static class GearArt
     private static readonly Lazy<Sprite> iceRing = Lazy(() => Ring(Ice, 10f, "ice ring"));
 
     public static Sprite SoundRing => soundRing.Value;
-    private static readonly Lazy<Sprite> soundRing = Lazy(() => Ring(Color.Hex("#FFE08A"), 8f, "sound ring"));
+    // A bold outlined band with two fainter echoes inside it: it reads over any arena.
+    private static readonly Lazy<Sprite> soundRing = Lazy(() => ArtKit.Paint(256, 256, c =>
+    {
+        var band = Color.Hex("#FFC93C");
+        var line = Color.Hex("#A8461A");
+        (float r, float w, float a)[] rings = [(112f, 16f, 1f), (90f, 9f, 0.7f), (72f, 6f, 0.45f)];
+        foreach (var (r, w, a) in rings)
+        {
+            using var glow = ArtKit.StrokePaint(band.WithAlpha(0.3f * a), w * 2.4f);
+            c.DrawCircle(128, 128, r, glow);
+            using var outline = ArtKit.StrokePaint(line.WithAlpha(a), w + 5f);
+            c.DrawCircle(128, 128, r, outline);
+            using var fill = ArtKit.StrokePaint(band.WithAlpha(a), w);
+            c.DrawCircle(128, 128, r, fill);
+        }
+    }, 128f, "sound ring"));
 
     public static Sprite DustRing => dustRing.Value;
     private static readonly Lazy<Sprite> dustRing = Lazy(() => Ring(Color.Hex("#C9B58E"), 18f, "dust ring"));

@@ -271,7 +271,22 @@ public static class GearTemplates
         var sparks = WeaponKit.Child(root, "Sparks", WeaponKit.Below(1.2f), active: false);
         Sparks(sparks, GearArt.Spark, rate: 40f, speed: 3f);
         root.AddComponent<SwitchOnSkill>().target = sparks;
+        wp.shockFx = ShockSparks();
         return WeaponKit.Finish(wp, coolDown: 3f, activeDuration: 0.5f).gameObject;
+    }
+
+    /// <summary>Sparks crackling all round a fighter the socket holds.</summary>
+    private static GameObject ShockSparks()
+    {
+        var t = GameObject.CreateTemplate("Shock sparks");
+        var ps = Sparks(t, Color.Hex("#FFE45C"), rate: 90f, speed: 2.8f, radius: 0.75f);
+        ps.main.startSize = new FloatRange(0.08f, 0.18f);
+        ps.main.maxParticles = 80;
+        ps.colorOverLifetime.endColor = GearArt.Spark.WithAlpha(0f);
+        var core = WeaponKit.Child(t, "Glow", Vector2.Zero);
+        var glow = Sparks(core, GearArt.Spark, rate: 36f, speed: 0.5f, radius: 0.55f);
+        glow.main.startSize = new FloatRange(0.18f, 0.34f);
+        return t;
     }
 
     public static GameObject BuildElectricGun(Catalogue catalogue)

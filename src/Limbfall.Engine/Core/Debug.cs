@@ -13,7 +13,8 @@ public enum LogLevel { Info, Warning, Error }
 public static class Debug
 {
     private static readonly object Gate = new();
-    private static StreamWriter? file;
+    private static AppendOnlyFile? file;
+    private static readonly System.Text.UTF8Encoding Utf8 = new(false);
     private static string? filePath;
     private static long fileBytes;
     private static readonly List<(LogLevel level, string text)> recent = new();
@@ -74,7 +75,10 @@ public static class Debug
         lock (Gate) return recent.Count(l => l.text.Contains(fragment, StringComparison.Ordinal));
     }
 
-    /// <summary>Opens (appends to) a log file; the host opens one in the data folder.</summary>
+    /// <summary>
+    /// Opens (appends to) a log file; the host opens one in the data folder. Each line is added
+    /// at the file's end in one write, so two copies of the game on one folder keep every line.
+    /// </summary>
     public static void OpenLogFile(string path)
     {
         lock (Gate)
@@ -118,10 +122,9 @@ public static class Debug
 
     private static void OpenAppending(string path)
     {
-        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-        file = new StreamWriter(stream) { AutoFlush = true };
+        file = AppendOnlyFile.Open(path);
         filePath = path;
-        fileBytes = stream.Length;
+        fileBytes = new FileInfo(path).Length;
     }
 
     public static void CloseLogFile()
@@ -199,11 +202,10 @@ public static class Debug
         if (file is null) return;
         try
         {
-            string stamped = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss} {line}";
-            long bytes = System.Text.Encoding.UTF8.GetByteCount(stamped) + 1;
-            if (fileBytes + bytes > MaxFileBytes && filePath is { } path) Rotate(path);
-            file?.WriteLine(stamped);
-            fileBytes += bytes;
+            var bytes = Utf8.GetBytes($"{DateTime.Now:yyyy-MM-dd HH:mm:ss} {line}\n");
+            if (fileBytes + bytes.Length > MaxFileBytes && filePath is { } path) Rotate(path);
+            file?.Write(bytes);
+            fileBytes += bytes.Length;
         }
         catch (IOException) { }
     }

@@ -76,7 +76,14 @@ public static class Json
         }
         try
         {
-            using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            // From outside, a value that is not JSON costs its own entry, not the file.
+            bool whole = true;
+            using var doc = dropBadEntries
+                ? LenientJson.Parse(json, out whole) ?? throw new JsonException("not even the start of the JSON reads")
+                : JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            if (!whole && doc.RootElement.ValueKind == JsonValueKind.Object && !doc.RootElement.EnumerateObject().Any())
+                throw new JsonException("nothing in it reads");
+            if (!whole) Debug.LogWarning($"{target.GetType().Name}: what is not JSON in it was dropped, the rest is read");
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
                 throw new JsonException("the JSON is not an object");
             // Everything is read first and applied only when all of it is good.

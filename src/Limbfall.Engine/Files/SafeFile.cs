@@ -31,6 +31,13 @@ public static class SafeFile
     public const long DefaultMaxBytes = 16L << 20;
 
     private static long writeCount;
+    private static int failedWrites;
+
+    /// <summary>
+    /// How many writes have failed in this run (a full disk, a folder taken away). The game
+    /// tells the player on screen when this goes up: a log line alone is not seen.
+    /// </summary>
+    public static int FailedWrites => Volatile.Read(ref failedWrites);
 
     /// <summary>
     /// A temp name of its own for each write, short and apart from the target's name: two game
@@ -39,6 +46,63 @@ public static class SafeFile
     /// </summary>
     internal static string NextTempPath(string folder)
         => Path.Combine(folder, $".{Environment.ProcessId:x}-{writeCount + 1:x}{TempSuffix}");
+
+    /// <summary>
+    /// Removes the temp files of our writes that were cut off (a kill mid-save) from the folder
+    /// and its subfolders. Only a temp whose writer is gone goes: its name carries the writing
+    /// process, and a live process other than this one may still be renaming it into place.
+    /// Called once the folder is ours, before this run writes anything.
+    /// </summary>
+    /// <returns>How many were removed.</returns>
+    public static int RemoveDeadTemps(string folder)
+    {
+        int removed = 0;
+        try
+        {
+            var folders = new List<string> { folder };
+            folders.AddRange(Directory.EnumerateDirectories(folder));
+            foreach (var dir in folders)
+                foreach (var path in Directory.EnumerateFiles(dir, "." + "*" + TempSuffix))
+                {
+                    if (!WriterOf(Path.GetFileName(path), out int pid) || (pid != Environment.ProcessId && IsRunning(pid))) continue;
+                    try
+                    {
+                        File.Delete(path);
+                        removed++;
+                    }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+                }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"Leftover temp files in {folder} couldn't be looked for: {e.Message}");
+        }
+        if (removed > 0) Debug.Log($"{removed} temp file(s) of cut-off writes removed");
+        return removed;
+    }
+
+    /// <summary>The process id in a temp name of ours (".{pid:x}-{n:x}.tmp").</summary>
+    internal static bool WriterOf(string name, out int pid)
+    {
+        pid = 0;
+        if (name.Length < 2 + TempSuffix.Length || name[0] != '.' || !IsTempFile(name)) return false;
+        var core = name.AsSpan(1, name.Length - 1 - TempSuffix.Length);
+        int dash = core.IndexOf('-');
+        return dash > 0 && dash < core.Length - 1
+            && int.TryParse(core[..dash], System.Globalization.NumberStyles.AllowHexSpecifier, null, out pid)
+            && long.TryParse(core[(dash + 1)..], System.Globalization.NumberStyles.AllowHexSpecifier, null, out _);
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        try
+        {
+            using var p = System.Diagnostics.Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (ArgumentException) { return false; } // no such process
+        catch (Exception) { return true; } // can't tell: the temp stays
+    }
 
     /// <summary>Whether a file is the temp file of some write (finished or not), not a file of its own.</summary>
     public static bool IsTempFile(string path) => path.EndsWith(TempSuffix, StringComparison.Ordinal);
@@ -56,6 +120,11 @@ public static class SafeFile
     internal static bool WriteAtomic(string path, ReadOnlySpan<byte> bytes, out string? error, bool log)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
+        if (FolderLock.SavingOff)
+        {
+            error = "another copy of the game holds the data folder";
+            return false;
+        }
         lock (Gate)
         {
             string full = "", temp = "";
@@ -77,6 +146,7 @@ public static class SafeFile
             catch (Exception e)
             {
                 if (temp.Length > 0) try { File.Delete(temp); } catch (Exception) { }
+                Interlocked.Increment(ref failedWrites);
                 error = e.Message;
                 if (log) Debug.LogWarning($"Couldn't write {(full.Length > 0 ? full : path)}: {e.Message}");
                 return false;
@@ -150,6 +220,13 @@ public static class SafeFile
         return ReadResult.Failed;
     }
 
+    /// <summary>Deletes a file of the data folder; refused (an IOException) while another copy holds the folder.</summary>
+    public static void Delete(string path)
+    {
+        if (FolderLock.SavingOff) throw new IOException("another copy of the game holds the data folder");
+        File.Delete(path);
+    }
+
     /// <summary>
     /// Keeps a file that could not be read beside itself as NAME.bad (replacing an older one),
     /// so whatever replaces it never destroys what the player might still recover.
@@ -157,6 +234,7 @@ public static class SafeFile
     /// <returns>False when the file is still there: then nothing may replace it.</returns>
     public static bool KeepAsBad(string path)
     {
+        if (FolderLock.SavingOff) return false; // the file is the other copy's to keep
         try
         {
             var info = new FileInfo(path);

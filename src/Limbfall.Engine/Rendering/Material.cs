@@ -12,6 +12,8 @@ public class Material : Asset
 {
     public MaterialLook look;
     public Color color = Color.white;
+    /// <summary>Shifts a tiled sprite's repeat, in texture widths and heights (a scrolling belt).</summary>
+    public Vector2 mainTextureOffset;
 
     public Material() { name = "Default"; }
 
@@ -26,6 +28,7 @@ public class Material : Asset
     {
         look = source.look;
         color = source.color;
+        mainTextureOffset = source.mainTextureOffset;
         name = source.name;
     }
 

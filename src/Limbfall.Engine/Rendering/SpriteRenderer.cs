@@ -115,7 +115,7 @@ public sealed class SpriteRenderer : Renderer, IColorTarget
     private readonly record struct Seg(float a, float b, float ta, float tb);
 
     private static void Pieces(List<Seg> into, float lo, float length, float texStart, float texLength,
-        float borderLo, float borderHi, float ppu, SpriteDrawMode mode)
+        float borderLo, float borderHi, float ppu, SpriteDrawMode mode, float phase = 0f)
     {
         into.Clear();
         if (mode == SpriteDrawMode.Simple)
@@ -140,10 +140,14 @@ public sealed class SpriteRenderer : Renderer, IColorTarget
             else
             {
                 if ((m1 - m0) / tile > MaxTilesPerAxis) tile = (m1 - m0) / MaxTilesPerAxis;
-                for (float t = m0; t < m1 - 1e-6f; t += tile)
+                // An offset starts the repeat that far into a tile, so the first piece is cut.
+                phase -= MathF.Floor(phase);
+                for (float t = m0 - phase * tile; t < m1 - 1e-6f; t += tile)
                 {
-                    float e = MathF.Min(t + tile, m1);
-                    into.Add(new Seg(t, e, midTex0, midTex0 + (midTex1 - midTex0) * ((e - t) / tile)));
+                    float a = MathF.Max(t, m0), e = MathF.Min(t + tile, m1);
+                    if (e - a <= 1e-6f) continue;
+                    float span = midTex1 - midTex0;
+                    into.Add(new Seg(a, e, midTex0 + span * ((a - t) / tile), midTex0 + span * ((e - t) / tile)));
                 }
             }
         }
@@ -164,8 +168,9 @@ public sealed class SpriteRenderer : Renderer, IColorTarget
         piecesY ??= new List<Seg>();
         var sr = sprite.rect;
         var border = sprite.border;
-        Pieces(piecesX, r.xMin, r.width, sr.x, sr.width, border.left, border.right, sprite.pixelsPerUnit, drawMode);
-        Pieces(piecesY, r.yMin, r.height, sr.y, sr.height, border.bottom, border.top, sprite.pixelsPerUnit, drawMode);
+        var shift = mat.mainTextureOffset;
+        Pieces(piecesX, r.xMin, r.width, sr.x, sr.width, border.left, border.right, sprite.pixelsPerUnit, drawMode, shift.X);
+        Pieces(piecesY, r.yMin, r.height, sr.y, sr.height, border.bottom, border.top, sprite.pixelsPerUnit, drawMode, shift.Y);
 
         var p = transform.position;
         float rad = transform.rotation * MathUtil.Deg2Rad, c = MathF.Cos(rad), s = MathF.Sin(rad);

@@ -127,6 +127,20 @@ public class Texture2D : Asset
 
     public void Apply() => version++;
 
+    /// <summary>A new size and format in place (the pixels start cleared); false for a size that isn't positive.</summary>
+    public bool Reinitialize(int width, int height, TextureFormat format, bool hasMipMap)
+    {
+        if (width <= 0 || height <= 0) return false;
+        ReleasePixels();
+        this.width = width;
+        this.height = height;
+        this.format = format;
+        pixels = RentPixels(width * height);
+        if (format == TextureFormat.RGB24) Array.Fill(pixels, OpaqueBits);
+        Apply();
+        return true;
+    }
+
     public Texture2D Copy()
     {
         var t = new Texture2D(width, height, format) { filterMode = filterMode, name = name };

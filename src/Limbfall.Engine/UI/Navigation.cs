@@ -283,10 +283,11 @@ public static class UiNavigation
         return list;
     }
 
-    /// <summary>Where the focus starts: a control marked to start there, else the first in reading order.</summary>
+    /// <summary>Where the focus starts: a control marked to start there, else the first in reading order; never one that waits to be chosen.</summary>
     private static Selectable? First()
     {
         var all = Navigables();
+        all.RemoveAll(s => s.noAutoFocus);
         if (all.Count == 0) return null;
         foreach (var s in all)
             if (s.defaultFocus) return s;

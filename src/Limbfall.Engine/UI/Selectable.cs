@@ -36,6 +36,8 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
     public ColorBlock colors = ColorBlock.defaultColorBlock;
     /// <summary>Keyboard and pad focus starts here when nothing on screen has it.</summary>
     public bool defaultFocus;
+    /// <summary>The focus never starts or lands here by itself (a control that costs something): only an arrow or Tab brings it.</summary>
+    public bool noAutoFocus;
 
     [NonSerialized] protected bool isPointerInside;
     [NonSerialized] protected bool isPointerDown;

@@ -168,7 +168,7 @@ public class AssetGetter : Singleton<AssetGetter>
         try
         {
             return Directory.GetFiles(customMapPath)
-                .Where(f => !SafeFile.IsTempFile(f) && !f.EndsWith(SafeFile.BadSuffix, StringComparison.Ordinal))
+                .Where(f => IsMapFileName(Path.GetFileName(f)))
                 .OrderBy(f => Path.GetFileName(f), StringComparer.Ordinal)
                 .ToArray();
         }
@@ -179,6 +179,10 @@ public class AssetGetter : Singleton<AssetGetter>
         }
     }
 
+    /// <summary>Whether a file of the map folder is a map: not the temp file of a write, not a damaged file kept aside.</summary>
+    public static bool IsMapFileName(string fileName)
+        => !SafeFile.IsTempFile(fileName) && !fileName.EndsWith(SafeFile.BadSuffix, StringComparison.Ordinal);
+
     /// <summary>Re-reads every map file; a file that can't be read still gives an (empty) entry.</summary>
     public void UpdateFileList()
     {
@@ -186,7 +190,7 @@ public class AssetGetter : Singleton<AssetGetter>
         foreach (var path in GetCustomMapFiles())
         {
             var doc = new CustomMapData();
-            SaveLoadHandler.LoadJson(doc, Path.GetFileName(path), customMapPath);
+            doc.ReadFile(Path.GetFileName(path), customMapPath);
             _customMapList.Add(doc);
         }
     }
@@ -201,23 +205,46 @@ public class AssetGetter : Singleton<AssetGetter>
         }
     }
 
-    /// <summary>The map at a position, freshly read, or null.</summary>
+    /// <summary>The map at a position, freshly read, or null. The folder is read first: it may have gained or lost files since the list was last read.</summary>
     public CustomMapData? GetCustomMap(int index)
     {
-        if (index < 0 || index >= _customMapList.Count) return null;
+        if (index < 0) return null;
         var maps = CustomMaps;
-        // The folder may have lost files since the list was last read.
         return index < maps.Count ? maps[index] : null;
     }
 
     /// <summary>Map icons are small pictures; a file past this is not one of ours.</summary>
     public const long MaxIconBytes = 16L << 20;
+    /// <summary>The largest side of an icon read (the game's own are 512 x 288).</summary>
+    public const int MaxIconSide = 2048;
 
-    /// <summary>A PNG file as a sprite pivoted at its centre, or null.</summary>
-    public Sprite? LoadSpriteFromFile(string path)
+    /// <summary>
+    /// The saved icon of the custom map of that name, or null. A map that names its icon's
+    /// version shows only that icon: one left by a save cut off between the two files is not
+    /// the map's picture.
+    /// </summary>
+    public Sprite? LoadMapIcon(string mapName)
+    {
+        if (!SafeFile.ResolveInside(customIconPath, mapName + ".png", out string path))
+        {
+            Debug.LogWarning($"map icon name {mapName} is not a file name");
+            return null;
+        }
+        var doc = _customMapList.Find(m => m.Alive() && m.mapName == mapName);
+        string wanted = doc is not null ? doc.iconHash : "";
+        return LoadSpriteFromFile(path, wanted);
+    }
+
+    /// <summary>A PNG file as a sprite pivoted at its centre, or null; with a version, only the icon of that version.</summary>
+    public Sprite? LoadSpriteFromFile(string path, string version = "")
     {
         if (SafeFile.ReadBytes(path, MaxIconBytes, out byte[] bytes) != SafeFile.ReadResult.Read) return null; // logged unless missing
-        var tex = Png.Decode(bytes);
+        if (version.Length > 0 && CustomMapData.IconHashOf(bytes) != version)
+        {
+            Debug.LogWarning($"{path} is not the icon its map was saved with: not shown");
+            return null;
+        }
+        var tex = Png.Decode(bytes, MaxIconSide, MaxIconSide);
         if (tex is null)
         {
             Debug.LogWarning($"{path} is not a picture");

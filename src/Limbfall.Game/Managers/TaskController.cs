@@ -70,14 +70,10 @@ public class TaskController : Singleton<TaskController>
         int index = 0;
         foreach (var entry in list.EnumerateArray())
         {
-            var task = new TaskInfo();
-            bool read;
-            try { read = entry.ValueKind == JsonValueKind.Object && Json.FromJsonOverwrite(entry.GetRawText(), task); }
-            catch (Exception) { read = false; }
-            if (read) into.Add(Sanitized(task));
+            if (ReadTask(entry, out var task, out string problem)) into.Add(task);
             else
             {
-                Debug.LogWarning($"task {index} of {FileName} dropped");
+                Debug.LogWarning($"task {index} of {FileName} dropped: {problem}");
                 clean = false;
             }
             index++;
@@ -85,14 +81,46 @@ public class TaskController : Singleton<TaskController>
         return clean;
     }
 
-    /// <summary>Null texts read as empty; progress stays between 0 and the goal.</summary>
-    private static TaskInfo Sanitized(TaskInfo t)
+    /// <summary>The most a task may ask for; the templates ask for a handful.</summary>
+    public const int MaxRequirement = 9999;
+
+    /// <summary>
+    /// One task, only when it is whole: every field there, of its kind, and its numbers in range
+    /// (a goal of at least 1, progress from 0 to the goal, a reward a coin balance can hold). A
+    /// task missing a field would be kept with defaults that pay at once.
+    /// </summary>
+    private static bool ReadTask(JsonElement entry, out TaskInfo task, out string problem)
     {
-        t.gameEvent ??= "";
-        t.itemName ??= "";
-        t.baseDescription ??= "";
-        t.progress = Math.Clamp(t.progress, 0, Math.Max(0, t.requirement));
-        return t;
+        task = new TaskInfo();
+        problem = "";
+        try
+        {
+            if (entry.ValueKind != JsonValueKind.Object) problem = "not an object";
+            else if (!Text(entry, "gameEvent", out task.gameEvent) || !Text(entry, "itemName", out task.itemName)
+                     || !Text(entry, "baseDescription", out task.baseDescription)) problem = "a text is missing";
+            else if (!Whole(entry, "requirement", 1, MaxRequirement, out task.requirement)
+                     || !Whole(entry, "progress", 0, task.requirement, out task.progress)
+                     || !Whole(entry, "reward", 0, CoinController.maxCoin, out task.reward)) problem = "a number is missing or out of range";
+        }
+        catch (Exception e) { problem = e.Message; } // a text that is not text
+        return problem.Length == 0;
+    }
+
+    private static bool Text(JsonElement entry, string name, out string value)
+    {
+        value = "";
+        if (!entry.TryGetProperty(name, out var v)) return false;
+        if (v.ValueKind == JsonValueKind.Null) return true; // a template without wording writes null
+        if (v.ValueKind != JsonValueKind.String) return false;
+        value = v.GetString()!;
+        return true;
+    }
+
+    private static bool Whole(JsonElement entry, string name, int min, int max, out int value)
+    {
+        value = 0;
+        return entry.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number
+            && v.TryGetInt32(out value) && value >= min && value <= max;
     }
 
     // ---- counting -----------------------------------------------------------------------

@@ -79,11 +79,6 @@ public class Map : Behaviour
     private static Sprite? CustomPicture(string? customName)
     {
         if (AssetGetter.Instance is not { } assets || string.IsNullOrEmpty(customName)) return null;
-        if (!SafeFile.ResolveInside(assets.customIconPath, customName + ".png", out string path))
-        {
-            Debug.LogWarning($"map icon name {customName} is not a file name");
-            return null;
-        }
-        return assets.LoadSpriteFromFile(path);
+        return assets.LoadMapIcon(customName);
     }
 }

@@ -114,6 +114,7 @@ public class ReflectDamage : Powerup
         health.isRammus = true;
         ShowFx(doll, duration);
         Debug.Log("Activate damage reflection");
+        // Clears only this power's hold: a match end's invincibility outlasts it.
         AfterDuration(() =>
         {
             if (!health.Alive()) return;

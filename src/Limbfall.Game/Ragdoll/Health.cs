@@ -27,8 +27,18 @@ public class Health : Behaviour
     [NonSerialized] public RagdollController? doll;
     /// <summary>Called once at death with the dead fighter.</summary>
     [NonSerialized] public OnPlayerDead? onPlayerDead;
-    /// <summary>Damage changes nothing and the per-frame checks are skipped.</summary>
-    public bool isInvicible;
+    /// <summary>
+    /// Damage changes nothing and the per-frame checks are skipped. Once the match has ended with
+    /// this fighter standing it stays so: a power's or a skill's end step clears only its own hold.
+    /// </summary>
+    public bool isInvicible
+    {
+        get => invincible || survivedMatch;
+        set => invincible = value;
+    }
+    private bool invincible;
+    /// <summary>Set on the fighter left standing at the match end; never cleared.</summary>
+    [NonSerialized] public bool survivedMatch;
     /// <summary>Reflect: damage an attacker deals here is dealt once more to the attacker.</summary>
     public bool isRammus;
     /// <summary>The fill image in the small canvas above the fighter.</summary>

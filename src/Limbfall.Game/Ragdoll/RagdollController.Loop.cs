@@ -188,14 +188,16 @@ public partial class RagdollController
     {
         if (!center.Alive()) return;
         var c = center.position;
+        // A fighter made giant or tiny (its limbs scaled under the root) keeps them just over its head.
+        float size = center.transform.localScale.Y;
         if (directionIndicator.Alive())
         {
-            directionIndicator.position = c + new Vector2(0f, indicatorOffset - 0.25f);
+            directionIndicator.position = c + new Vector2(0f, (indicatorOffset - 0.25f) * size);
             directionIndicator.z = 0f;
         }
         if (healthBarCanvas.Alive())
         {
-            healthBarCanvas.position = c + new Vector2(0f, indicatorOffset - 0.5f);
+            healthBarCanvas.position = c + new Vector2(0f, (indicatorOffset - 0.5f) * size);
             healthBarCanvas.z = 0f;
         }
     }

@@ -120,7 +120,8 @@ public partial class RagdollController
 
     /// <summary>
     /// Ghost: the limbs (and, when armed, everything) become triggers; flying with it. Off: every
-    /// collider gets back the trigger flag it had (a weapon's own triggers stay triggers).
+    /// collider it turned gets back the trigger flag it had; one it never turned (a field switched
+    /// on mid-flight, a weapon added since) is left as it is.
     /// </summary>
     public void ToggleGhost(bool isGhost)
     {
@@ -139,7 +140,7 @@ public partial class RagdollController
             ghostFlags.TryAdd(col, col.isTrigger);
             col.isTrigger = true;
         }
-        else col.isTrigger = ghostFlags.TryGetValue(col, out bool own) && own;
+        else if (ghostFlags.TryGetValue(col, out bool own)) col.isTrigger = own;
     }
 
     /// <summary>Flying mode: no gravity on the limbs and limp; off: the catalogue's gravity back.</summary>

@@ -21,6 +21,15 @@ public static class GameAds
         if (AdsHandler.Instance is { } ads) ads.ShowRewardedAd(given => reward(given), args!);
     }
 
+    /// <summary>A match: no native banner over the fight (test play allows it again in its own start).</summary>
+    public static void HideBanners()
+    {
+        var ads = AdsHandler.Instance;
+        if (ads == null) return;
+        ads.bannerAllowed = false;
+        ads.ToggleAllNatives(false);
+    }
+
     /// <summary>Binds the ad canvases to this scene's camera.</summary>
     public static void SetCamera()
     {

@@ -1,6 +1,6 @@
 namespace Limbfall.Sdk;
 
-public enum AdFormat { Interstitial, Rewarded, AppOpen, Banner }
+public enum AdFormat { Interstitial, Rewarded, AppOpen, Banner, Native }
 
 /// <summary>What a load asks for; the local network needs nothing of it.</summary>
 public sealed class AdRequest

@@ -1,3 +1,5 @@
+using Limbfall.Engine;
+
 namespace Limbfall.Sdk;
 
 /// <summary>
@@ -27,6 +29,16 @@ public interface IAdNetwork
     void LoadBanner(BannerView view, AdRequest request);
     void SetBannerVisible(BannerView view, bool visible);
     void DestroyBanner(BannerView view);
+
+    void LoadNative(AdLoader loader, AdRequest request);
+    /// <summary>Tells the ad which interface object shows one of its parts; false when it can't take it.</summary>
+    bool RegisterNative(NativeAd ad, GameObject area, NativeAdPart part);
+    /// <summary>A click on a registered part (the local network's areas report them).</summary>
+    void ClickNative(NativeAd ad, NativeAdPart part);
+    void DestroyNative(NativeAd ad);
+
+    /// <summary>Runs the action in the next update, on the main thread.</summary>
+    void ExecuteInUpdate(Action action);
 }
 
 /// <summary>The ad network reached through <see cref="Services.Ads"/>.</summary>

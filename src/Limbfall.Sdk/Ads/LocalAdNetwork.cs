@@ -8,7 +8,7 @@ namespace Limbfall.Sdk;
 /// behind which the game stands still; its events reach the game after the card has closed,
 /// in the order a phone delivers them: opened, impression, paid, then earned and closed.
 /// </summary>
-internal sealed class LocalAdNetwork : IAdNetwork
+internal sealed partial class LocalAdNetwork : IAdNetwork
 {
     public const string AdapterName = "HouseAds";
 
@@ -25,6 +25,7 @@ internal sealed class LocalAdNetwork : IAdNetwork
         initStarted = false;
         IsInitialized = false;
         RaiseAdEventsOnMainThread = false;
+        ResetNatives();
     }
 
     private static ServiceJournal Journal => Services.Journal;
@@ -37,6 +38,7 @@ internal sealed class LocalAdNetwork : IAdNetwork
         AdFormat.Interstitial => "house-sample/interstitial",
         AdFormat.Rewarded => "house-sample/rewarded",
         AdFormat.AppOpen => "house-sample/app-open",
+        AdFormat.Native => "house-sample/native",
         _ => "house-sample/banner",
     };
 
@@ -194,6 +196,7 @@ internal sealed class LocalAdNetwork : IAdNetwork
         AdFormat.Interstitial => "interstitial",
         AdFormat.Rewarded => "rewarded",
         AdFormat.AppOpen => "app-open",
+        AdFormat.Native => "native",
         _ => "banner",
     };
 }

@@ -81,7 +81,15 @@ internal sealed class LocalRemoteConfig : IRemoteConfig
         Note($"fetch (cache {cacheExpiration.TotalSeconds:0} s)");
         Services.Queue.Post(Services.Knobs.fetchLatency, () =>
         {
-            var result = ReadServer(out var values);
+            // Whatever the file holds, the fetch reports back.
+            ServiceResult result;
+            Dictionary<string, string> values;
+            try { result = ReadServer(out values); }
+            catch (Exception e)
+            {
+                values = new Dictionary<string, string>();
+                result = new ServiceResult(false, e.Message);
+            }
             if (result.Succeeded) fetched = values;
             Note(result.Succeeded ? $"fetched {values.Count} value(s)" : "fetch failed: " + result.Error);
             continuation?.Invoke(result);
@@ -127,14 +135,18 @@ internal sealed class LocalRemoteConfig : IRemoteConfig
                 return new ServiceResult(false, FileName + " couldn't be read");
         }
         if (string.IsNullOrWhiteSpace(text)) return ServiceResult.Ok;
-        try
+        // Entry by entry: a value that is not JSON (or half a surrogate pair) costs that entry.
+        using var doc = LenientJson.Parse(text, out bool whole);
+        if (doc is null) return new ServiceResult(false, "not JSON");
+        if (doc.RootElement.ValueKind != JsonValueKind.Object) return new ServiceResult(false, "not a JSON object");
+        if (!whole) Debug.LogWarning($"{path}: what is not JSON in it was skipped");
+        foreach (var p in doc.RootElement.EnumerateObject())
         {
-            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) return new ServiceResult(false, "not a JSON object");
-            foreach (var p in doc.RootElement.EnumerateObject())
+            string? s;
+            try
             {
                 var v = p.Value;
-                string? s = v.ValueKind switch
+                s = v.ValueKind switch
                 {
                     JsonValueKind.True => "true",
                     JsonValueKind.False => "false",
@@ -145,13 +157,9 @@ internal sealed class LocalRemoteConfig : IRemoteConfig
                 if (s is null || s.Length > 4096) Debug.LogWarning($"{path}: value \"{p.Name}\" skipped (not a plain value)");
                 else values[p.Name] = s;
             }
-            return ServiceResult.Ok;
+            catch (Exception e) { Debug.LogWarning($"{path}: a value skipped ({e.Message})"); }
         }
-        catch (JsonException e)
-        {
-            Debug.LogWarning($"{path} is not JSON: {e.Message}");
-            return new ServiceResult(false, "not JSON: " + e.Message);
-        }
+        return ServiceResult.Ok;
     }
 
     private static string Text(object? v) => v switch

@@ -226,7 +226,7 @@ internal sealed class LocalConsent : IConsentService
             }
             Debug.LogWarning($"stored consent {path} holds no answer");
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException) // half a surrogate pair throws the latter
         {
             Debug.LogWarning($"stored consent {path} is not JSON ({e.Message})");
         }

@@ -4,7 +4,7 @@ namespace Limbfall.Sdk;
 
 /// <summary>
 /// A house ad on the full screen: a dimmed backdrop, the card with its picture, "Test ad", the
-/// format and the unit id, and a round × (or Esc) that closes it. A rewarded card counts down
+/// format, and a round × (or Esc) that closes it. The unit id is for the journal, not the player. A rewarded card counts down
 /// ("Reward in 5") and earns its reward at 0; closing it earlier forfeits the reward.
 /// </summary>
 public sealed class HouseAdCard : ServicePanel
@@ -83,21 +83,17 @@ public sealed class HouseAdCard : ServicePanel
         Text(list, "Test ad", badge.center.X, badge.yMax - 10 * u, 32 * u, look.ink);
 
         float cx = card.center.X;
-        // Without the reward's pill below, the texts sit in the middle of what is left.
-        float y = pic.y - (IsRewarded ? 30 : 70) * u;
+        // Without the reward's line below, the texts sit in the middle of what is left.
+        float y = pic.y - (IsRewarded ? 40 : 80) * u;
         Text(list, Title, cx, y, 64 * u, look.ink);
         y -= 84 * u;
         Text(list, FormatLine, cx, y, 30 * u, look.muted);
-        y -= 44 * u;
-        Text(list, Ad.UnitId, cx, y, 30 * u, look.muted);
 
         if (IsRewarded)
         {
-            var pill = new Rect(cx - 200 * u, card.y + 34 * u, 400 * u, 72 * u);
-            var tint = Earned ? Color.Hex("#3FAF5A") : look.button;
-            if (look.pill is null) list.AddRect(null, pill, new Rect(0, 0, 1, 1), tint);
-            else list.AddRect(look.pill, pill, new Rect(0, 0, 1, 1), tint);
-            Text(list, Status, cx, pill.yMax - 14 * u, 38 * u, look.paper, 2f * u, look.ink);
+            // A line of text, not a pill: only the × is pressed here.
+            var tint = Earned ? Color.Hex("#2E8A45") : look.muted;
+            Text(list, Status, cx, card.y + 104 * u, 40 * u, tint);
         }
 
         var close = CloseRect(l);

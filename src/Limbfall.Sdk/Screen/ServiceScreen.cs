@@ -81,6 +81,8 @@ public sealed class ServiceLook
     public Texture2D? buttonFace;
     /// <summary>A small pill (badges, the countdown).</summary>
     public Texture2D? pill;
+    /// <summary>The native house ads, served in turn (plain ones when empty).</summary>
+    public List<NativeCreative> nativeAds = new();
 
     public Color ink = Color.Hex("#1E1A24");
     public Color paper = Color.Hex("#F4EFE6");

@@ -112,6 +112,9 @@ public sealed class PrefsTests : IDisposable
     [InlineData("{\"ints\":{\"coins\":99999999999,\"lives\":3}}", 3, true)]
     [InlineData("{\"ints\":{\"lives\":3},\"floats\":{\"vol\":true,\"big\":1e39}}", 3, true)]
     [InlineData("{\"ints\":{\"lives\":3},\"strings\":{\"map\":\"map\\ud83d\"}}", 3, true)] // a lone surrogate
+    [InlineData("{\"ints\":{\"coins\":NaN,\"lives\":3}}", 3, true)]      // a bare token costs its own entry only
+    [InlineData("{\"floats\":{\"vol\":Infinity},\"ints\":{\"coins\":0x1,\"lives\":3}}", 3, true)]
+    [InlineData("{\"strings\":{\"map\":\"a\\ud800\"},\"ints\":{\"lives\":3}}", 3, true)]
     [InlineData("{\"ints\":{\"lives\":3,},}", 3, false)]              // trailing commas are fine
     [InlineData("not json at all", -1, true)]
     [InlineData("[1,2,3]", -1, true)]                                  // wrong shape

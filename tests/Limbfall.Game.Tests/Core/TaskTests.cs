@@ -250,16 +250,33 @@ public class TaskTests : IDisposable
         Assert.Equal(3, tasks.Select(t => t.itemName).Distinct().Count());
     }
 
-    [Fact]
-    public void A_hand_edited_file_with_holes_reads_without_failing()
+    private const string Rest = "\"itemName\":\"Axe\",\"baseDescription\":\"Win $ matches\"";
+
+    [Theory]
+    // a task that is not whole, ahead of a good one
+    [InlineData("{\"gameEvent\":\"gameWon\",\"progress\":NaN,\"requirement\":4,\"reward\":200," + Rest + "}")]
+    [InlineData("{\"gameEvent\":\"gameWon\",\"progress\":0,\"requirement\":-1,\"reward\":200," + Rest + "}")]
+    [InlineData("{\"gameEvent\":\"gameWon\",\"progress\":0,\"requirement\":0,\"reward\":200," + Rest + "}")]
+    [InlineData("{\"gameEvent\":\"gameWon\",\"progress\":0,\"requirement\":2147483647,\"reward\":200," + Rest + "}")]
+    [InlineData("{\"gameEvent\":\"gameWon\",\"progress\":-5,\"requirement\":4,\"reward\":200," + Rest + "}")]
+    [InlineData("{\"gameEvent\":\"gameWon\",\"progress\":5,\"requirement\":4,\"reward\":200," + Rest + "}")]
+    [InlineData("{\"gameEvent\":\"gameWon\",\"progress\":0,\"requirement\":4,\"reward\":100000," + Rest + "}")]
+    [InlineData("{\"gameEvent\":\"gameWon\",\"progress\":0,\"requirement\":4," + Rest + "}")] // no reward
+    [InlineData("{\"gameEvent\":\"gameWon\",\"progress\":0,\"requirement\":4,\"reward\":200,\"itemName\":\"Axe\"}")]
+    [InlineData("{\"gameEvent\":7,\"progress\":0,\"requirement\":4,\"reward\":200," + Rest + "}")]
+    [InlineData("{\"gameEvent\":\"game\\ud800Won\",\"progress\":0,\"requirement\":4,\"reward\":200," + Rest + "}")]
+    [InlineData("{\"gameEvent\":\"gameWon\",\"itemName\":null,\"requirement\":2,\"progress\":-5}")]
+    public void A_task_that_is_not_whole_is_dropped_and_the_one_after_it_is_read(string bad)
     {
-        File.WriteAllText(world.TaskFile, "{\"taskList\":[{\"gameEvent\":\"gameWon\",\"itemName\":null,\"requirement\":2,\"progress\":-5},{\"gameEvent\":\"nowhere\",\"itemName\":\"Sword\",\"requirement\":2,\"progress\":2147483647}]}");
+        File.WriteAllText(world.TaskFile, "{\"taskList\":[" + bad + "," + Good + "]}");
         world.Launch();
+
         var tasks = world.Tasks.listTask.taskList;
-        Assert.Equal(["", "Sword"], tasks.Take(2).Select(t => t.itemName));
-        Assert.Equal([0, 2], tasks.Take(2).Select(t => t.progress)); // kept between 0 and the goal
-        world.Assets.gameWon.Raise([sword.prefab]); // the unknown channel's task never counts
-        Assert.Equal(2, tasks[1].progress);
-        Assert.Equal(0, tasks[0].progress);
+        Assert.Equal(Good, Json.ToJson(tasks[0]));
+        Assert.Equal(3, tasks.Count);
+        Assert.DoesNotContain(tasks, t => t.progress >= t.requirement); // no blank task that pays at once
+        Assert.DoesNotContain(tasks, t => t.itemName == "Axe" && t.progress != 0);
+        Assert.True(File.Exists(world.TaskFile + ".bad"));
+        Assert.True(Debug.Contains("Task.json is damaged: 1 tasks read"));
     }
 }

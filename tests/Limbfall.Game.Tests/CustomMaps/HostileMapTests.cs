@@ -59,12 +59,7 @@ public class HostileMapTests : IDisposable
         { "name as number", "{\"mapName\":42,\"seaColor\":\"red\",\"template\":\"Dojo\"}" },
         { "unknown template", "{\"template\":{\"name\":\"CustomMap\"},\"seaColor\":99}" },
         { "deep nesting", new string('[', 5000) + new string(']', 5000) },
-        { "a tile in every cell", "{\"objectList\":[" + string.Join(",", Enumerable.Range(0, 2880).Select(Cell)) + "]}" },
     };
-
-    // Half-unit tiles over the whole drawing area.
-    private static string Cell(int i) => Tile.Replace("\"x\":1,", $"\"x\":{(i % 72) * 0.5f - 18f},")
-        .Replace("\"y\":-2,", $"\"y\":{(i / 72) * 0.5f - 8f},").Replace("\"x\":2,\"y\":1", "\"x\":0.5,\"y\":0.5");
 
     [Theory]
     [MemberData(nameof(Files))]
@@ -93,27 +88,36 @@ public class HostileMapTests : IDisposable
         Assert.True(errors.Count == 0, what + ": " + string.Join("\n", errors));
     }
 
-    private static string Stone(float x, float y) => FormattableString.Invariant(
-        $"{{\"tile\":{{\"name\":\"Stone\"}},\"size\":{{\"x\":0.4,\"y\":0.4}},\"position\":{{\"x\":{x},\"y\":{y},\"z\":0}},\"rotation\":{{\"x\":0,\"y\":0,\"z\":0}}}}");
+    private static string Stone(float x, float y, float size = 0.4f) => FormattableString.Invariant(
+        $"{{\"tile\":{{\"name\":\"Stone\"}},\"size\":{{\"x\":{size},\"y\":{size}}},\"position\":{{\"x\":{x},\"y\":{y},\"z\":0}},\"rotation\":{{\"x\":0,\"y\":0,\"z\":0}}}}");
 
-    public enum Pile { OnOneSpot, MoreThanTheGridHolds }
+    public enum Pile { OnOneSpot, MoreThanTheGridHolds, OneInEveryCell }
 
     /// <summary>
     /// A file asking for more tiles than a map may hold, or thousands piled on one spot (which
     /// stalled the first physics step for seconds), builds and opens within the budget, the
-    /// editor's document in step with its objects.
+    /// editor's document in step with its objects; a tile in every cell of the editor's grid
+    /// is a map drawn full, and all of it builds and opens. A save of what the editor opened
+    /// writes every tile of the file back.
     /// </summary>
     [Theory]
-    [InlineData(Pile.OnOneSpot, TileBudget.MaxOverlaps)]
-    [InlineData(Pile.MoreThanTheGridHolds, TileBudget.MaxTiles)]
-    public void A_file_piling_up_tiles_builds_only_what_a_map_may_hold(Pile pile, int built)
+    [InlineData(Pile.OnOneSpot, 3000, TileBudget.MaxOverlaps)]
+    [InlineData(Pile.MoreThanTheGridHolds, 3000, TileBudget.MaxTiles)]
+    [InlineData(Pile.OneInEveryCell, 2880, 2880)]
+    public void A_file_piling_up_tiles_builds_only_what_a_map_may_hold(Pile pile, int count, int built)
     {
-        // 3000 stone tiles, 0.4 units wide: all on one spot, or side by side 0.5 apart.
-        string Entry(int i) => pile == Pile.OnOneSpot ? Stone(0f, 0f) : Stone((i % 75) * 0.5f - 18f, (i / 75) * 0.5f - 8f);
-        File.WriteAllText(world.MapFile("pile.json"), "{\"objectList\":[" + string.Join(",", Enumerable.Range(0, 3000).Select(Entry)) + "]}");
+        // Stone tiles: 0.4 units wide all on one spot, or side by side 0.5 apart (past the grid's
+        // 72 columns); or half a unit, one in each cell of the drawing area.
+        string Entry(int i) => pile switch
+        {
+            Pile.OnOneSpot => Stone(0f, 0f),
+            Pile.MoreThanTheGridHolds => Stone((i % 75) * 0.5f - 18f, (i / 75) * 0.5f - 8f),
+            _ => Stone((i % 72) * 0.5f - 17.75f, (i / 72) * 0.5f - 7.75f, 0.5f),
+        };
+        File.WriteAllText(world.MapFile("pile.json"), "{\"objectList\":[" + string.Join(",", Enumerable.Range(0, count).Select(Entry)) + "]}");
 
         var doc = Assert.Single(world.Assets.CustomMaps);
-        Assert.Equal(3000, doc.objectList.Count); // read whole: the budget is the builder's
+        Assert.Equal(count, doc.objectList.Count); // read whole: the budget is the builder's
         BuildAndPlay(doc);
         Assert.Equal(built, EngineObject.FindObjectsOfType<BaseMat>().Length);
 
@@ -121,6 +125,9 @@ public class HostileMapTests : IDisposable
         world.Load(Catalogue.MapEditorScene);
         Assert.Equal(built, world.Document.objectList.Count);
         Assert.Equal(built, world.Editor.logicGrid!.childCount);
+        world.Editor.SaveMap();
+        Assert.Equal(count, Assert.Single(world.Assets.CustomMaps).objectList.Count);
+        Assert.Equal(built, world.Document.objectList.Count); // still in step with the objects
         Assert.Empty(errors);
     }
 

@@ -1,6 +1,7 @@
 using Limbfall.Content;
 using Limbfall.Content.MapEditor;
 using Limbfall.Engine;
+using Limbfall.Engine.UI;
 using Limbfall.Game;
 
 namespace Limbfall.Game.Tests.CustomMaps;
@@ -40,7 +41,8 @@ public class MapFileTests : IDisposable
             "{\"tile\":{\"name\":\"Brick\"},\"size\":{\"x\":1,\"y\":1.5},\"position\":{\"x\":-4.5,\"y\":-1.25,\"z\":0},\"rotation\":{\"x\":0,\"y\":0,\"z\":90}}," +
             "{\"tile\":null,\"size\":{\"x\":3,\"y\":0.5},\"position\":{\"x\":2,\"y\":0.5,\"z\":0},\"rotation\":{\"x\":0,\"y\":0,\"z\":0}}]," +
             "\"backgroundColor\":{\"r\":0.25,\"g\":0.5,\"b\":0.75,\"a\":1},\"spawnsPoint\":{\"x\":3,\"y\":2,\"z\":0}," +
-            "\"mapName\":\"Arena\",\"seaColor\":2,\"template\":{\"name\":\"Dojo\"}}",
+            "\"mapName\":\"Arena\",\"seaColor\":2,\"template\":{\"name\":\"Dojo\"}," +
+            "\"iconHash\":\"" + CustomMapData.IconHashOf(File.ReadAllBytes(Path.Combine(world.IconFolder, "Arena.png"))) + "\"}",
             File.ReadAllText(world.MapFile("Arena.json")));
         Assert.True(Debug.Contains("map Arena.json saved"));
 
@@ -138,6 +140,53 @@ public class MapFileTests : IDisposable
         Assert.Contains("\"x\":30", File.ReadAllText(world.MapFile("Arena.json")));
         Assert.NotEqual(firstIcon, File.ReadAllBytes(iconPath));
         Assert.Equal(["Arena.json"], Directory.GetFiles(world.MapFolder).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void One_bare_token_in_a_map_file_costs_its_own_tile_only()
+    {
+        const string tile = "{\"tile\":{\"name\":\"Brick\"},\"size\":{\"x\":1,\"y\":1},\"position\":{\"x\":X,\"y\":0,\"z\":0},\"rotation\":{\"x\":0,\"y\":0,\"z\":0}}";
+        File.WriteAllText(world.MapFile("Hand.json"), "{\"objectList\":[" + tile.Replace("X", "1") + "," + tile.Replace("X", "NaN") + ","
+            + tile.Replace("X", "3") + "],\"backgroundColor\":{\"r\":Infinity,\"g\":0.5,\"b\":0.5,\"a\":1},\"mapName\":\"Hand\",\"seaColor\":1}");
+        var read = Assert.Single(world.Assets.CustomMaps);
+        Assert.Equal(("Hand", SeaColor.GREEN), (read.mapName, read.seaColor));
+        Assert.Equal([1f, 3f], read.objectList.Select(t => t.position.X));
+        Assert.Equal((1f, 0.5f), (read.backgroundColor.r, read.backgroundColor.g)); // the bad channel keeps its value
+    }
+
+    /// <summary>Whether a picker's card shows a picture for the map, as read from disk now.</summary>
+    private bool ShowsPicture(string name)
+    {
+        var doc = world.Assets.CustomMaps.First(m => m.mapName == name);
+        var arena = world.Catalogue.customMap;
+        arena.SetCustomMap(doc);
+        var canvas = new GameObject("Canvas").AddComponent<Canvas>();
+        var image = RectTransform.CreateChild(canvas.transform, "Icon").gameObject.AddComponent<Image>();
+        RectTransform.CreateChild(image.transform, "Name").gameObject.AddComponent<Text>();
+        arena.SetIcon(image, true, name);
+        return image.sprite != null;
+    }
+
+    [Fact]
+    public void A_map_shows_only_the_icon_it_was_saved_with_and_a_map_from_before_versions_any()
+    {
+        DrawTwoTiles();
+        world.Editor.SaveMap("Arena.json");
+        Assert.True(ShowsPicture("Arena"));
+
+        // A kill between the two files of the next save: its icon is on disk, its map is not.
+        Doc.objectList.Add(MapWorld.Tile(world.Kind(MapTiles.Metal), 30f, 9f, 4f, 1f));
+        world.Editor.RestoreMap();
+        Assert.True(world.Editor.SaveIcon("Arena.json"));
+        Assert.False(ShowsPicture("Arena"));
+        Assert.True(Debug.Contains("is not the icon its map was saved with"));
+
+        world.Editor.SaveMap(); // the save done whole: a pair again
+        Assert.True(ShowsPicture("Arena"));
+
+        File.WriteAllText(world.MapFile("Old.json"), "{\"objectList\":[],\"mapName\":\"Old\"}");
+        File.Copy(Path.Combine(world.IconFolder, "Arena.png"), Path.Combine(world.IconFolder, "Old.png"));
+        Assert.True(ShowsPicture("Old"));
     }
 
     [Fact]

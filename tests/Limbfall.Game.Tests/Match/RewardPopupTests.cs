@@ -221,3 +221,65 @@ public class RewardPopupTests
         Assert.False(tasks.CheckForClaim());
     }
 }
+
+/// <summary>The bonus cards played with the keyboard alone.</summary>
+public class BonusKeyboardTests
+{
+    private static void Key(MatchWorld w, KeyCode key)
+    {
+        Input.SetKey(key, true);
+        w.Step();
+        Input.SetKey(key, false);
+        w.Step();
+    }
+
+    private static GameObject? Focused => EventSystem.current.currentSelectedGameObject;
+
+    [Fact]
+    public void The_keys_start_on_a_free_card_and_reach_no_ad_by_themselves_after_the_free_claim()
+    {
+        using var w = new MatchWorld();
+        foreach (var name in new[] { "Axe", "Flail", "Club" })
+        {
+            var t = GameObject.CreateTemplate(name);
+            t.AddComponent<Weapon>();
+            w.Catalogue.wpList.icons.Add(new Icon2PrefabAsset { name = name, prefab = t });
+        }
+        w.Load();
+        AssetGetter.Instance!.InitList();
+        w.StartPlay();
+        var popup = w.Ui!.bonus!;
+        var human = w.Doll(0)!;
+        w.Catalogue.chestOpenedEvent.Raise(human);
+        w.Step();
+
+        Key(w, KeyCode.Space); // shows where the focus is
+        Assert.NotNull(Focused);
+        Assert.NotSame(popup.rerollBtn, Focused);
+        Assert.Contains(popup.buttons, card => Focused!.transform.parent == card!.transform);
+        var dealt = popup.chosenItems.ToList();
+        int weapons = human.GetComponentsInChildren<Weapon>().Length;
+
+        Key(w, KeyCode.Space); // the free claim
+        Assert.True(popup.claimOnce);
+        Assert.Equal(weapons + 1, human.GetComponentsInChildren<Weapon>().Length);
+
+        // A player mashing keys before the close shows reaches no paid card.
+        foreach (var key in new[] { KeyCode.Space, KeyCode.RightArrow, KeyCode.Space, KeyCode.LeftArrow, KeyCode.Enter, KeyCode.Tab, KeyCode.Space })
+        {
+            Key(w, key);
+            Assert.True(popup.IsOpen);
+            Assert.Equal(0f, Time.timeScale);
+        }
+        Assert.Equal(weapons + 1, human.GetComponentsInChildren<Weapon>().Length);
+        Assert.Equal(dealt, popup.chosenItems);
+
+        w.Run(2.1f);
+        Assert.True(popup.tapToCloseBtn!.activeSelf);
+        Assert.Same(popup.tapToCloseBtn, Focused);
+        Key(w, KeyCode.Space);
+        Assert.False(popup.IsOpen);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(weapons + 1, human.GetComponentsInChildren<Weapon>().Length);
+    }
+}

@@ -138,6 +138,73 @@ public class SpawnerAndChestTests
         Assert.All(Live(), c => Assert.True(c.GetComponent<Collider>()!.isTrigger));
     }
 
+    /// <summary>Something on the chest mask standing in a spot's circle.</summary>
+    private static void Crate(Vector3 at)
+    {
+        var crate = new GameObject("Crate") { layer = GameLayers.Neutral };
+        crate.transform.position = new Vector2(at.X, at.Y);
+        crate.AddComponent<BoxCollider>().size = new Vector2(0.6f, 0.6f);
+    }
+
+    /// <summary>
+    /// A busy spot is skipped and the next one tried in the same frame: at the first drop a chest
+    /// falls on the one free spot whatever the draw order, and with every spot busy they are all
+    /// used up in that frame and none falls.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_busy_chest_spot_is_skipped_and_another_tried_in_the_same_frame(bool oneFree)
+    {
+        using var w = new MatchWorld().Load();
+        foreach (var brain in EngineObject.FindObjectsOfType<AIController>()) brain.enabled = false;
+        var spots = new Vector3[] { new(-24f, 3f, 0f), new(-18f, 3f, 0f), new(-12f, 3f, 0f), new(12f, 3f, 0f), new(18f, 3f, 0f), new(24f, 3f, 0f) };
+        var free = spots[4];
+        foreach (var spot in spots)
+            if (!oneFree || spot != free) Crate(spot);
+        var spawner = Chests(w, spots, maxChest: 4);
+        spawner.spawnRate = 30f; // one pass only in this watch
+        w.Run(ChestSpawner.FirstDrop + 0.06f);
+        if (oneFree)
+        {
+            var chest = Assert.Single(Live());
+            Assert.Equal(free.X, chest.transform.position.X, 2);
+            Assert.Equal(4, chest.id);
+        }
+        else
+        {
+            Assert.Empty(Live());
+            Assert.Empty(spawner.chests); // every spot drawn in that one frame
+        }
+        Assert.Equal(oneFree ? 1 : 0, spawner.chestCount);
+    }
+
+    /// <summary>With room for one chest, opening it lets the next draw drop another; its own spot is not drawn again.</summary>
+    [Fact]
+    public void An_opened_chest_frees_room_for_the_next_but_not_its_spot()
+    {
+        using var w = new MatchWorld().Load();
+        w.StartPlay();
+        foreach (var brain in EngineObject.FindObjectsOfType<AIController>()) brain.enabled = false;
+        var spawner = Chests(w, [new(-9f, 2f, 0f), new(9f, 2f, 0f), new(15f, 2f, 0f)], maxChest: 1);
+        spawner.spawnRate = 4f;
+        w.Run(ChestSpawner.FirstDrop + 1.5f); // dropped and landed
+        var first = Assert.Single(Live());
+        int firstSpot = first.id;
+
+        // The bot walks into it: a random weapon, the chest gone, its room free.
+        var bot = w.Doll(1)!;
+        var at = first.transform.position;
+        bot.Teleport(new Vector3(at.X, at.Y + 0.3f, 0f));
+        w.Run(1f);
+        Assert.False(first);
+        Assert.Equal(0, spawner.chestCount);
+        w.Run(spawner.spawnRate - 2f); // past the next draw
+        var second = Assert.Single(Live());
+        Assert.NotEqual(firstSpot, second.id);
+        Assert.DoesNotContain(firstSpot, spawner.chests);
+    }
+
     [Fact]
     public void A_map_without_chest_spots_drops_nothing()
     {

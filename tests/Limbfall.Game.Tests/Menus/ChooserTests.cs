@@ -1,4 +1,5 @@
 using Limbfall.Engine;
+using Limbfall.Engine.Tweening;
 using Limbfall.Engine.UI;
 
 namespace Limbfall.Game.Tests.Menus;
@@ -92,6 +93,57 @@ public class ChooserTests : IDisposable
         world.Click(world.ButtonLabelled("Home"));
         world.Click(world.ButtonLabelled("Campaign"));
         Assert.Same(campaign[0], world.Setup.levelData);
+    }
+
+    /// <summary>A stored boss level outside the list plays the first: its button is highlighted and its bosses shown.</summary>
+    [Theory]
+    [InlineData(9)]
+    [InlineData(3)]
+    [InlineData(-2)]
+    public void A_stored_boss_level_out_of_range_shows_what_it_plays_the_first(int stored)
+    {
+        var a = new BossConfig { name = "A", botName = "Brute" };
+        var b = new BossConfig { name = "B", botName = "Queen" };
+        var data = world.Catalogue.bossData;
+        data.levels.Clear();
+        for (int i = 0; i < 3; i++)
+            data.levels.Add(new LevelData
+            {
+                level = i,
+                waves = [new LevelData.EnemyWave { groups = [new LevelData.EnemyGroup { number = 1, type = i == 0 ? a : b }] }],
+            });
+        PlayerPrefsManager.SaveData(PlayerPrefsManager.UNLOCK_BOSS_LVL_KEY, 2);
+        PlayerPrefsManager.SaveData(PlayerPrefsManager.LAST_BOSS_LVL_KEY, stored);
+        world.Load();
+        world.Click(world.ButtonLabelled("Boss Fight"));
+
+        Assert.Same(data.levels[0], world.Setup.levelData);
+        for (int i = 0; i < 3; i++)
+            Assert.Same(i == 0 ? Bosses.pressed : Bosses.normal, Bosses.buttons[i].GetComponent<Image>()!.sprite);
+        var shown = Bosses.bossPortraits.Where(p => p!.activeSelf)
+            .Select(p => p!.transform.Find("iconName")!.gameObject.GetComponent<Text>()!.text).ToArray();
+        Assert.Equal(new[] { "Brute" }, shown);
+    }
+
+    /// <summary>A picker tile that goes stops its own tweens, and no one else's.</summary>
+    [Fact]
+    public void A_destroyed_item_tile_stops_only_its_own_tweens()
+    {
+        world.Load();
+        world.Click(world.ButtonLabelled("Versus Bot"));
+        var tiles = EngineObject.FindObjectsOfType<ItemUI>(true);
+        Assert.True(tiles.Length >= 2);
+        var gone = tiles[0];
+        var own = gone.transform.DOScale(2f, 10f);
+        var part = gone.mainIcon!.transform.DOScale(2f, 10f);
+        var other = tiles[1].transform.DOScale(2f, 10f);
+        var elsewhere = new GameObject("Elsewhere").transform.DOScale(2f, 10f);
+        EngineObject.Destroy(gone.gameObject);
+        world.Step(2);
+        Assert.False(own.IsActive);
+        Assert.False(part.IsActive);
+        Assert.True(other.IsActive);
+        Assert.True(elsewhere.IsActive);
     }
 
     [Fact]
@@ -214,7 +266,7 @@ public class ChooserTests : IDisposable
 
         Assert.True(world.Setup.randomMap);
         Assert.NotNull(world.Setup.currentMap);
-        Assert.Equal("", world.Selection.mapText!.text);
+        Assert.Equal("Random", world.Selection.mapText!.text);
         Assert.True(Debug.Contains("no custom map found"));
         // The draws landed on an arena or the one map left.
         Assert.True(world.Catalogue.mapList.list.Contains(world.Setup.currentMap!) || world.Setup.currentMap == world.Assets.customMap);

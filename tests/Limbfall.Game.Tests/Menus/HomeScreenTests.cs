@@ -153,6 +153,24 @@ public class HomeScreenTests : IDisposable
     }
 
     [Fact]
+    public void Play_works_again_after_a_scene_load_that_failed_to_start()
+    {
+        world.Load();
+        world.Click(world.ButtonLabelled("Two Players"));
+        string scene = world.Assets.sandboxName;
+        world.Assets.sandboxName = "No such scene";
+        world.Click(world.ButtonLabelled("Play"));
+        world.Step(10);
+        Assert.Equal(Catalogue.HomeScene, SceneManager.GetActiveScene().name);
+        Assert.True(Debug.Contains("No such scene"));
+
+        world.Assets.sandboxName = scene;
+        world.Click(world.ButtonLabelled("Play"), settle: 0f);
+        world.Step(10);
+        Assert.Equal(Catalogue.SandboxScene, SceneManager.GetActiveScene().name);
+    }
+
+    [Fact]
     public void The_map_editor_button_clears_the_test_play_mark_and_opens_the_editor()
     {
         world.Load();

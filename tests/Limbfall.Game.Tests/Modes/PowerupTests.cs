@@ -52,6 +52,81 @@ public class PowerupTests
     }
 
     [Fact]
+    public void Speed_raises_the_move_factor_for_its_duration_in_real_time_and_the_first_end_cuts_a_second_use()
+    {
+        using var w = Match();
+        var power = Power<SpeedPower>(w);
+        var doll = w.Doll(0)!;
+        float scale = doll.transform.localScale.X;
+        power.Activate(doll);
+        Assert.Equal((power.increase + 1f) * scale, doll.moveSpeed, 3);
+        w.Run(power.duration / 2f);
+        power.Activate(doll); // a second use while the first runs
+        Time.timeScale = 0f; // paused: the powers still run out
+        w.Run(power.duration / 2f + 0.1f);
+        Assert.Equal(scale, doll.moveSpeed, 3); // the first use's end
+        power.Activate(null); // no fighter: nothing
+    }
+
+    [Fact]
+    public void Reflect_takes_no_damage_hurts_the_striker_once_and_ends_after_its_duration_in_real_time()
+    {
+        using var w = Match();
+        var power = Power<ReflectDamage>(w);
+        var holder = w.HealthOf(0);
+        var striker = w.HealthOf(1);
+        holder.currentHealth = striker.currentHealth = 500;
+        power.Activate(w.Doll(0));
+        Assert.True(holder.isInvicible && holder.isRammus);
+        holder.TakeDamage(120, false, w.Doll(1));
+        Assert.Equal(500, holder.currentHealth);
+        Assert.Equal(380, striker.currentHealth); // bounced once, not back again
+        holder.TakeDamage(50, false, null); // no striker: nothing to bounce
+        Assert.Equal(380, striker.currentHealth);
+
+        w.UIPause();
+        w.Run(power.duration + 0.1f);
+        Assert.False(holder.isInvicible);
+        Assert.False(holder.isRammus);
+        holder.TakeDamage(120, false, w.Doll(1));
+        Assert.Equal(380, holder.currentHealth);
+        Assert.Equal(380, striker.currentHealth);
+    }
+
+    public enum Survivor { HumanWithReflect, BotWithItsTimedPower }
+
+    /// <summary>
+    /// Powers running past the result neither undo the survivor's end-of-match invincibility nor
+    /// start anew: a winning bot's timed use stops with the match.
+    /// </summary>
+    [Theory]
+    [InlineData(Survivor.HumanWithReflect)]
+    [InlineData(Survivor.BotWithItsTimedPower)]
+    public void The_survivor_cannot_be_hurt_to_death_after_the_result_whatever_powers_run(Survivor who)
+    {
+        using var w = Match();
+        var c = w.Powers;
+        int winner = who == Survivor.HumanWithReflect ? 0 : 1;
+        var reflect = Power<ReflectDamage>(w);
+        var survivor = w.HealthOf(winner);
+        if (who == Survivor.HumanWithReflect) reflect.Activate(w.Doll(0));
+        c.curPowers[1] = Power<Healing>(w); // the bot's slot: what its timed use would run
+        survivor.currentHealth = 300;
+        ModeWorld.Kill(w.Doll(1 - winner));
+        w.Step(3);
+        Assert.Equal(GameStateController.GameState.END, w.State.currentState);
+
+        // Past the reflect's end and the bot's first timed use.
+        w.Run(MathF.Max(reflect.duration, c.firstPower) + 2.5f);
+        Assert.Equal(300, survivor.currentHealth); // no power after the result
+        Assert.True(survivor.isInvicible);
+        survivor.TakeDamage(10_000, false, null);
+        w.Step(3);
+        Assert.False(w.Doll(winner)!.isDead);
+        Assert.Equal(300, survivor.currentHealth);
+    }
+
+    [Fact]
     public void Double_weapon_holds_two_for_its_duration_then_only_the_copy()
     {
         using var w = Match();
@@ -251,9 +326,22 @@ public class PowerupTests
         var panel = c.panels[0]!.GetComponent<RectTransform>()!;
         Assert.Equal(c.savedPositions[1], panel.anchoredPosition); // the stick on the right by default
         float x = c.flipRect!.anchoredPosition.X;
-        PlayerPrefsManager.SaveData(PlayerPrefsManager.JOYSTICK_KEY, 0);
-        EngineObject.FindObjectOfType<SettingPopup>(true)!.OnChangeControl!.Invoke();
+        var settings = EngineObject.FindObjectOfType<SettingPopup>(true)!;
+        void Choose(int side)
+        {
+            PlayerPrefsManager.SaveData(PlayerPrefsManager.JOYSTICK_KEY, side);
+            settings.OnChangeControl!.Invoke();
+        }
+        Choose(0);
         Assert.Equal(c.savedPositions[0], panel.anchoredPosition);
         Assert.Equal(-x, c.flipRect.anchoredPosition.X);
+        // The side already chosen, again and again: the ad button stays on its side.
+        Choose(0);
+        Choose(0);
+        Assert.Equal(-x, c.flipRect.anchoredPosition.X);
+        Choose(1);
+        Choose(1);
+        Assert.Equal(c.savedPositions[1], panel.anchoredPosition);
+        Assert.Equal(x, c.flipRect.anchoredPosition.X);
     }
 }

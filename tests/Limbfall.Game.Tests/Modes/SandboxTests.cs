@@ -97,6 +97,12 @@ public class SandboxTests
         Assert.Equal(result, w.End.resultTxt!.text);
         Assert.False(w.Doll(0)!.isDead);
         Assert.True(w.HealthOf(0).isInvicible);
+        // The result came during the 3-2-1: time runs again and its digit is gone from the end panel.
+        Assert.Equal(1f, Time.timeScale);
+        Assert.False(w.Sandbox.countDwnTxt!.gameObject.activeInHierarchy);
+        w.Run(SandboxController.CountdownFrom + 0.5f);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.False(w.Sandbox.countDwnTxt.gameObject.activeInHierarchy);
         Assert.Equal(0, Debug.Count("Exception"));
     }
 

@@ -91,6 +91,67 @@ public class WaveTests
         Assert.Equal("0 / 0", bar.killCounter!.text);
     }
 
+    /// <summary>
+    /// One enemy among nine spent groups: every draw of a spent group still waits its delay, so
+    /// the enemy comes a whole number of delays after the rest, and here (this seed draws spent
+    /// groups first) not at once.
+    /// </summary>
+    [Fact]
+    public void A_draw_of_a_spent_group_spawns_nothing_and_still_waits_the_delay()
+    {
+        var level = Level(1, [1, 0, 0, 0, 0, 0, 0, 0, 0, 0]);
+        using var w = Campaign(level);
+        var data = w.Waves.campaignData!;
+        float start = Time.time;
+        Assert.True(w.RunUntil(() => w.Enemies().Count == 1, data.restTime + 40f * data.delayTime));
+        // The enemy registers at the end of the frame it was spawned in.
+        float delays = (Time.time - ModeWorld.Dt - start - data.restTime) / data.delayTime;
+        Assert.True(delays >= 0.95f, $"spawned {delays:0.00} delays after the rest: spent draws waited nothing");
+        Assert.True(MathF.Abs(delays - MathF.Round(delays)) < 0.1f, $"spawned {delays:0.00} delays after the rest");
+    }
+
+    [Fact]
+    public void A_missing_wave_is_skipped_with_a_log_line_and_the_level_can_still_be_won()
+    {
+        var level = Level(1, [1]);
+        level.waves.Insert(0, null!);
+        using var w = Campaign(level);
+        Assert.Contains(Debug.RecentLines, l => l.level == LogLevel.Warning && l.text.Contains("wave 0 is missing"));
+        Assert.True(w.RunUntil(() => w.Enemies().Count == 1, 8f));
+        Assert.Equal(1, w.Waves.curWave);
+        w.Step(2);
+        ModeWorld.Kill(w.Enemies()[0]);
+        Assert.True(w.RunUntil(() => w.State.currentState == GameState.END, 3f));
+        Assert.Equal("you win", w.End.resultTxt!.text);
+        Assert.Equal(0, Debug.Count("Exception"));
+    }
+
+    /// <summary>Locations 1, 5 and 9 units from the player's centre, the band as given; where each of twelve enemies stands.</summary>
+    [Theory]
+    [InlineData(3f, 7f, new[] { 5f })]              // only the middle one lies in the band
+    [InlineData(0.2f, float.PositiveInfinity, new[] { 1f, 5f, 9f })] // the default band: all three
+    [InlineData(0.5f, 4f, new[] { 1f })]
+    [InlineData(20f, 30f, new[] { 1f, 5f, 9f })]    // none in the band: any location
+    public void Enemies_spawn_at_locations_in_the_distance_band_else_anywhere(float min, float max, float[] used)
+    {
+        using var w = Campaign(Level(1, [1]));
+        var spawner = w.Waves;
+        spawner.StopAllCoroutines();
+        var from = w.Doll(0)!.center!.position;
+        spawner.spawnLocations = [new(from.X + 1f, from.Y, 0f), new(from.X + 5f, from.Y, 0f), new(from.X + 9f, from.Y, 0f)];
+        spawner.minSpawnRadius = min;
+        spawner.maxSpawnRadius = max;
+        var seen = new HashSet<float>();
+        for (int i = 0; i < 12; i++)
+        {
+            var enemy = spawner.SpawnEnemy(w.Catalogue.campaignTypes[0])!;
+            seen.Add(MathF.Round(enemy.center!.transform.position.X - from.X));
+            EngineObject.Destroy(enemy.gameObject);
+            w.Step();
+        }
+        Assert.Equal(used, seen.OrderBy(x => x).ToArray());
+    }
+
     [Fact]
     public void The_next_wave_rests_only_once_the_last_enemy_of_this_one_is_dead()
     {
@@ -295,7 +356,8 @@ public class WaveTests
         Assert.Equal(GameState.PLAYING, w.State.currentState);
 
         ModeWorld.Kill(boss);
-        Assert.True(w.RunUntil(() => w.State.currentState == GameState.END, 3f));
+        bool ended = w.RunUntil(() => w.State.currentState == GameState.END, 3f);
+        Assert.True(ended, $"{w.Waves.curWave} {w.Enemies().Count} {w.State.currentState} {w.Registered(RagdollFinder.Player1)}");
         Assert.Equal("you win", w.End.resultTxt!.text);
         Assert.Equal(1, PlayerPrefsManager.LoadIntData(PlayerPrefsManager.UNLOCK_BOSS_LVL_KEY, -1));
         Assert.Equal(1, w.Waves.killCount);

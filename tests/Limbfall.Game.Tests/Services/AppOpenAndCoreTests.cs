@@ -51,11 +51,16 @@ public class AppOpenAndCoreTests : IDisposable
     public void A_closed_app_open_ad_reloads_stamps_last_inter_and_suppresses_the_next_resume()
     {
         var ads = world.Ads();
+        var before = WallClock.Now.AddHours(-1);
+        PlayerPrefsManager.SaveData(PlayerPrefsManager.LAST_INTER_KEY, before.ToString(System.Globalization.CultureInfo.CurrentCulture));
         Resume();
         world.Seconds(0.3f);
         var first = ads._appOpenAd;
+        Assert.Equal(before, AdsHandler.ReadLastInter(), TimeSpan.FromSeconds(1)); // showing stamps nothing yet
+        WallClock.Advance(TimeSpan.FromMinutes(3));
         world.Card!.Close();
         world.Frames(2);
+        Assert.Equal(WallClock.Now, AdsHandler.ReadLastInter(), TimeSpan.FromSeconds(1)); // the close stamps it
         Assert.NotSame(first, ads._appOpenAd);
         Assert.True(ads._adShownRecently);
         Assert.Contains(world.JsonLines(Analytics.FileName), l => l.Contains("\"Ad_open_show\""));

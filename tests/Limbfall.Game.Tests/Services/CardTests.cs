@@ -89,7 +89,7 @@ public class CardTests : IDisposable
     }
 
     [Fact]
-    public void The_card_draws_its_texts_into_the_screen_list()
+    public void The_card_draws_its_texts_into_the_screen_list_and_leaves_the_unit_id_to_the_journal()
     {
         var ads = world.Ads();
         ads.ShowRewardedAd(null, []);
@@ -98,7 +98,8 @@ public class CardTests : IDisposable
         var texts = list.Commands.Where(c => c.IsText).Select(c => c.text).ToList();
         Assert.Contains("Test ad", texts);
         Assert.Contains("Rewarded ad", texts);
-        Assert.Contains(ads.RewardId, texts);
         Assert.Contains("Reward in 5", texts);
+        Assert.DoesNotContain(texts, t => t!.Contains(ads.RewardId));
+        Assert.Contains(world.Journal.Lines(), l => l.Contains("ads: show ") && l.Contains(ads.RewardId));
     }
 }

@@ -54,6 +54,18 @@ public class ConfigTests : IDisposable
         Assert.DoesNotContain("activate", world.Journal.Find("remote config"));
     }
 
+    [Theory]
+    [InlineData("{\"odd\": \"a\\ud800\", \"use_rate_popup\": true}")]
+    [InlineData("{\"\\udc00\": 1, \"use_rate_popup\": true, \"count\": NaN}")]
+    public void One_bad_server_entry_is_skipped_and_every_fetch_reports_back(string text)
+    {
+        File.WriteAllText(world.FilePath("remote-config.json"), text);
+        var setup = Starter();
+        world.Seconds(1f);
+        Assert.True(setup.GetBoolValue("use_rate_popup"));
+        Assert.Equal(2, world.Journal.Count("fetched 1 value(s)"));
+    }
+
     [Fact]
     public void Without_its_dependencies_analytics_starts_nothing()
     {
@@ -83,6 +95,19 @@ public class ConfigTests : IDisposable
         Assert.Equal("down", k.fetchError);
         foreach (var bad in new[] { "\"online\"", "\"rewarded.paidMicros\"", "\"consentAnswer\"", "\"mystery\"" })
             Assert.True(Debug.Contains($"entry {bad} skipped"), bad);
+    }
+
+    [Fact]
+    public void Half_a_surrogate_pair_in_the_settings_file_costs_that_entry_only()
+    {
+        File.WriteAllText(world.FilePath(ServiceKnobs.FileName),
+            "{\"consentFormError\": \"x\\ud83d\", \"consentRequired\": false, \"rewarded\": {\"currency\": \"\\udfff\", \"fill\": false}, \"\\ud800\": 1, \"online\": false}");
+        Limbfall.Sdk.Services.ReadSettings();
+        var k = world.Knobs;
+        Assert.Null(k.consentFormError);
+        Assert.False(k.consentRequired); // the consent asked once is not asked again
+        Assert.False(k.rewarded.fill);
+        Assert.Equal(NetworkReachability.NotReachable, Application.internetReachability);
     }
 
     [Fact]

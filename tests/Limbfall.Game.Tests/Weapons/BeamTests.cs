@@ -121,16 +121,26 @@ public class BeamTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Laser_eyes_aim_the_gun_along_its_up_axis_when_the_boss_faces_left_else_its_down_axis(bool facingLeft)
+    public void Laser_eyes_burn_what_the_boss_faces_and_spare_what_is_behind_it(bool facingLeft)
     {
-        var (doll, gun) = world.Holder<LaserGun>(GearTemplates.LaserGun);
+        // The gun held level, its muzzle (down axis) toward +x whatever the facing.
+        var (doll, gun) = AimedGun();
         var eyes = doll.gameObject.AddComponent<LaserEyes>();
         eyes.laserGun = gun;
         eyes.controller = doll;
-        world.Step();
+        var (_, leftHealth) = Target(new Vector2(-5f, 3f), GameLayers.Player2);
+        var (_, rightHealth) = Target(new Vector2(5f, 3f), GameLayers.Player2);
         doll.Flip(facingLeft);
-        var d = gun.GetDirection!();
-        Assert.Equal(facingLeft ? (Vector2)gun.transform.up : -gun.transform.up, d);
+        world.Step();
+        gun.rb!.rotation = 90f;
+        world.Step();
+        world.Fire(gun);
+        world.Run(0.3f);
+        var (ahead, behind) = facingLeft ? (leftHealth, rightHealth) : (rightHealth, leftHealth);
+        Assert.True(ahead.currentHealth < ahead.maxHealth, "the beam missed what the boss faces");
+        Assert.Equal(behind.maxHealth, behind.currentHealth);
+        var end = gun.laserBeam!.GetPosition(1);
+        Assert.Equal(facingLeft ? -1f : 1f, MathF.Sign(end.X - gun.transform.position.X));
     }
 
     // ---- the hook ------------------------------------------------------------------------
@@ -190,6 +200,28 @@ public class BeamTests : IDisposable
         Assert.False(hook.lineRenderer!.enabled);
     }
 
+    [Fact]
+    public void A_hook_activated_while_it_touches_something_is_not_thrown_and_shows_its_rope_until_the_skill_ends()
+    {
+        var (doll, hook) = world.Holder<GrapplingHook>(GearTemplates.GrapplingHook);
+        doll.gameObject.AddComponent<FixedInput>().value = new Vector2(1f, 0f);
+        Target(hook.secondPart!.position, GameLayers.Player2);
+        world.Step(2);
+        Assert.True(hook.hitSomething, "the hook touches nothing");
+        var rest = hook.secondPart.transform.localPosition;
+        world.Fire(hook);
+        Assert.True(hook.secondHinge!.enabled);
+        for (float t = 0.04f; t < hook.activeDuration - 0.04f; t += WeaponWorld.Dt)
+        {
+            world.Step();
+            Assert.True(hook.lineRenderer!.enabled, $"the rope went at {t:0.00} s");
+        }
+        Assert.InRange(Vector2.Distance(hook.secondPart.transform.localPosition, rest), 0f, 0.1f);
+        world.Run(0.2f);
+        Assert.False(hook.isSkillActive);
+        Assert.False(hook.lineRenderer!.enabled);
+    }
+
     // ---- the nunchaku --------------------------------------------------------------------
 
     [Fact]
@@ -212,15 +244,20 @@ public class BeamTests : IDisposable
         Assert.True(nun.middlePart.activeSelf);
         Assert.Equal(rest, nun.damageScript.pushForce);
         Assert.False(nun.lineRenderer!.enabled);
-
-        // Once back it stays: a touch of the detector does not snap it again.
-        var snaps = 0;
         var end = nun.extendablePart!.transform;
-        for (int i = 0; i < 25; i++)
+        Assert.True(nun.extendablePart.velocity.Length() < 2f, $"home at {nun.extendablePart.velocity.Length():0.0} u/s");
+
+        // Once back it stays: with an enemy in the detector's reach, a knock that swings it on
+        // its chain is not undone by a snap home, step after step.
+        Target(end.position, GameLayers.Player2);
+        world.Step();
+        Assert.True(nun.hitSomething, "the detector touches nothing");
+        var snaps = 0;
+        for (int i = 0; i < 10; i++)
         {
-            var at = end.localPosition;
+            nun.extendablePart.velocity = nun.rb!.velocity + new Vector2(3f, 0f);
             world.Step();
-            if (Vector2.Distance(end.localPosition, nun.initialPosition) < 1e-4f && Vector2.Distance(at, nun.initialPosition) > 0.05f) snaps++;
+            if ((nun.extendablePart.velocity - nun.rb.velocity).Length() < 0.04f) snaps++; // a swing keeps some 0.1 u/s
         }
         Assert.Equal(0, snaps);
         Assert.True(nun.isPulling);

@@ -55,6 +55,29 @@ public class BodyMoverTests : IDisposable
         Assert.All(doll.parts.Where(p => p), p => Assert.Equal(1f, Size(p), 3));
     }
 
+    [Fact]
+    public void A_giant_or_tiny_mushroom_holders_marker_and_bar_stay_just_over_its_head()
+    {
+        var (doll, wp) = world.Holder<Mushroom>(GearTemplates.Mushroom);
+        float Gap(Transform t) => t.position.Y - doll.head!.position.Y;
+        float marker = Gap(doll.directionIndicator!), bar = Gap(doll.healthBarCanvas!);
+        Assert.True(marker > 0f && bar > 0f);
+        var seen = new HashSet<float>();
+        for (int round = 0; round < 8 && seen.Count < 2; round++)
+        {
+            world.Fire(wp);
+            world.Run(wp.duration + 0.1f);
+            float r = Size(doll.center!);
+            seen.Add(r);
+            // Its gap over the head grows and shrinks with it (the pose differs a little at each size).
+            Assert.InRange(Gap(doll.directionIndicator!), marker * r * 0.3f, marker * r * 1.6f);
+            Assert.InRange(Gap(doll.healthBarCanvas!), bar * r * 0.3f, bar * r * 1.6f);
+            EndSkill(wp);
+            world.Run(wp.duration + 0.1f);
+        }
+        Assert.Equal(2, seen.Count);
+    }
+
     public enum Source { Direct, Limb, Shockwave, FireField, DeadZone, Blade, HotRock }
 
     [Theory]
@@ -258,6 +281,9 @@ public class BodyMoverTests : IDisposable
         while (!wp.effector!.gameObject.activeSelf && frames++ < 150) world.Step();
         Assert.True(wp.effector.gameObject.activeSelf, "no slam within 3 s");
         var dust = EngineObject.FindObjectsOfType<Transform>().Single(t => t.name.StartsWith("Slam dust") && t.parent is null);
+        // On the floor (its top at y 0), under the hammer, not up at the holder's hand.
+        Assert.InRange(dust.position.Y, -0.05f, 0.05f);
+        Assert.InRange(dust.position.X - wp.transform.position.X, -1.3f, 1.3f);
         WeaponWorld.Paused(0.25f);
         Assert.False(wp.effector.gameObject.activeSelf);
         Assert.True(dust.gameObject.IsAlive);
@@ -331,5 +357,99 @@ public class BodyMoverTests : IDisposable
         EndSkill(wp);
         Assert.True(wp.hinge.useLimits);
         Assert.False(wp.trail.activeSelf);
+    }
+
+    [Fact]
+    public void Landing_from_a_broom_flight_turns_solid_only_what_the_flight_turned_and_a_holder_that_never_flew_keeps_its_triggers_at_death()
+    {
+        var (doll, wp) = world.Holder<Broom>(GearTemplates.Broom);
+        world.Fire(wp);
+        doll.Teleport(new Vector3(0f, 6f, 0f));
+        // A field switched on mid-flight: a trigger of the holder's that the flight never turned.
+        var field = new GameObject("Field") { layer = doll.gameObject.layer };
+        field.transform.SetParent(doll.center!.transform, false);
+        var box = field.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        world.Step(3);
+        EndSkill(wp);
+        Assert.False(wp.pushOut);
+        Assert.True(box.isTrigger, "the field turned into a solid box");
+
+        // A second holder armed with a broom that never flies, and a trigger of its own.
+        var (other, broom) = world.Holder<Broom>(GearTemplates.Broom, x: 4f, slot: 1);
+        broom.cooldownTimer = -1000f;
+        var flame = new GameObject("Flame") { layer = other.gameObject.layer };
+        flame.transform.SetParent(other.center!.transform, false);
+        var fire = flame.AddComponent<CircleCollider>();
+        fire.isTrigger = true;
+        other.GetComponent<Health>()!.TakeDamage(100000, false, null);
+        world.Step(2);
+        Assert.True(broom.destroyed);
+        Assert.True(fire.isTrigger, "a holder that never flew was un-ghosted at death");
+    }
+
+    [Fact]
+    public void A_broom_push_out_ends_even_when_the_arena_middle_is_ground()
+    {
+        var (doll, wp) = world.Holder<Broom>(GearTemplates.Broom, x: 3f);
+        Wall(new Vector2(0f, 3f), new Vector2(6f, 4f));
+        world.Step();
+        world.Fire(wp);
+        doll.Teleport(new Vector3(0.5f, 3f, 0f));
+        world.Step(3);
+        EndSkill(wp);
+        Assert.True(wp.pushOut);
+        for (int i = 0; i < 250 && wp.pushOut; i++) world.Step();
+        Assert.False(wp.pushOut, "pushed toward ground at the middle for 5 s");
+        Assert.True(doll.isInControl);
+        Assert.Equal(1f, wp.cdScale);
+        Assert.All(doll.parts, p => Assert.False(p.GetComponent<Collider>()!.isTrigger));
+    }
+
+    public enum Mover { Shield, Broom, BroomPushing, Mushroom, Spear }
+
+    [Theory]
+    [InlineData(Mover.Shield)]
+    [InlineData(Mover.Broom)]
+    [InlineData(Mover.BroomPushing)]
+    [InlineData(Mover.Mushroom)]
+    [InlineData(Mover.Spear)]
+    public void A_body_moving_weapon_destroyed_mid_skill_gives_its_holder_back_as_it_was(Mover kind)
+    {
+        var name = kind switch
+        {
+            Mover.Shield => GearTemplates.Shield,
+            Mover.Mushroom => GearTemplates.Mushroom,
+            Mover.Spear => GearTemplates.Spear,
+            _ => GearTemplates.Broom,
+        };
+        var (doll, wp) = world.Holder<Weapon>(name);
+        var health = doll.GetComponent<Health>()!;
+        float drag = doll.linearDrag;
+        if (kind == Mover.BroomPushing) Wall(new Vector2(6f, 3f), new Vector2(3f, 8f));
+        world.Fire(wp);
+        if (kind == Mover.Mushroom)
+        {
+            world.Run(0.6f);
+            Assert.NotEqual(1f, Size(doll.center!), 2);
+        }
+        if (kind == Mover.BroomPushing)
+        {
+            doll.Teleport(new Vector3(6f, 3f, 0f));
+            world.Step(3);
+            EndSkill(wp);
+            Assert.True(((Broom)wp).pushOut);
+        }
+        // The doubled weapon's end destroys the original like this.
+        EngineObject.Destroy(wp.gameObject);
+        world.Step();
+        world.Run(0.7f);
+        Assert.False(health.isInvicible);
+        Assert.True(doll.isInControl);
+        Assert.False(doll.flying);
+        Assert.All(doll.parts, p => Assert.False(p.GetComponent<Collider>()!.isTrigger));
+        Assert.All(doll.parts, p => Assert.Equal(1f, Size(p), 3));
+        Assert.All(doll.parts, p => Assert.Equal(drag, p.rb!.drag, 4));
+        Assert.All(doll.parts, p => Assert.Equal(Catalogue.DefaultGravity, p.rb!.gravityScale, 4));
     }
 }

@@ -225,6 +225,25 @@ public class GuidedShotTests : IDisposable
     }
 
     [Fact]
+    public void A_swap_bullet_touching_a_second_limb_before_it_goes_swaps_once_not_back()
+    {
+        Duellists();
+        Vector2 s0 = shooter.center!.position, e0 = enemy.center!.position;
+        var shot = TeleportShot(0);
+        shot.transform.position = new Vector2(0f, 6f);
+        var tb = shot.GetComponentInChildren<TeleportBullet>()!;
+        var own = shot.GetComponent<Collider>()!;
+        // A frame of two physics steps: a limb in each, the bullet going only at the frame's end.
+        foreach (var limb in new[] { enemy.upperTorso!, enemy.center })
+        {
+            tb.CollideBody(new Collision { collider = limb.GetComponent<Collider>()!, otherCollider = own });
+            world.Step();
+        }
+        Assert.InRange(Vector2.Distance(shooter.center.position, e0), 0f, 1e-3f);
+        Assert.InRange(Vector2.Distance(enemy.center.position, s0), 0f, 1e-3f);
+    }
+
+    [Fact]
     public void A_pull_lands_the_enemy_on_the_open_side_of_a_shooter_against_a_wall_and_its_weapon_comes_along_quietly()
     {
         Duellists();
@@ -302,5 +321,52 @@ public class BoomerangReturnTests : IDisposable
         Assert.True(farthest > 3f, $"it only went {farthest} out");
         Assert.True(endTime < life.lifeTime - 0.05f, "it ran out of lifetime instead of coming home");
         Assert.InRange(endDistance, 0f, 1.2f);
+    }
+}
+
+/// <summary>The catalogue's portals on a deck as thin as Chasm Bridge's.</summary>
+public class PortalDeckTests : IDisposable
+{
+    private const float DeckTop = 0f;
+    private readonly WeaponWorld world = new(ground: false);
+
+    public PortalDeckTests() => WeaponWorld.Ground(new Vector2(0f, DeckTop - 0.2f), new Vector2(30f, 0.4f));
+
+    public void Dispose() => world.Dispose();
+
+    [Fact]
+    public void A_fighter_through_a_portal_comes_out_standing_at_the_far_door_on_a_thin_deck()
+    {
+        var doll = world.Fighter(-8f, slot: 1, armed: false);
+        world.Run(0.5f);
+        // Where landed shots open them: a shot's radius above the deck.
+        var a = EngineObject.Instantiate(world.Catalogue.bluePortal, new Vector2(-3f, DeckTop + 0.24f), 0f).GetComponent<Portal>()!;
+        var b = EngineObject.Instantiate(world.Catalogue.orangePortal, new Vector2(5f, DeckTop + 0.24f), 0f).GetComponent<Portal>()!;
+        a.otherEnd = b;
+        b.otherEnd = a;
+        Shots.Paused(1.05f);
+        Assert.True(a.open && b.open);
+        float standing = doll.center!.position.Y;
+        doll.Teleport(new Vector3(-3f, standing, 0f));
+        Assert.True(Shots.Until(() => !a.open, 0.3f), "nobody went through");
+        world.Step();
+        Assert.InRange(doll.center.position.X, 4.4f, 5.6f);
+        world.Run(1.5f);
+        Assert.InRange(doll.center.position.Y, standing - 0.3f, standing + 0.5f);
+        Assert.All(doll.parts, p => Assert.True(p.GetComponent<Collider>()!.bounds.min.Y > DeckTop - 0.05f, $"{p.name} is in or under the deck"));
+    }
+
+    [Fact]
+    public void A_portal_shot_landing_after_its_gun_is_gone_opens_no_portal()
+    {
+        var doll = world.Fighter(0f, slot: 0, armed: false);
+        var gun = world.Arm<PortalGun>(doll, "PortalGun");
+        world.Run(0.3f);
+        WeaponWorld.FireNow(gun);
+        Assert.True(Shots.Until(() => EngineObject.FindObjectsOfType<PortalBullet>().Length == 1, 0.5f));
+        EngineObject.Destroy(gun.gameObject);
+        Assert.True(Shots.Until(() => EngineObject.FindObjectsOfType<PortalBullet>().Length == 0, 3f));
+        world.Step();
+        Assert.Empty(EngineObject.FindObjectsOfType<Portal>());
     }
 }

@@ -192,6 +192,26 @@ public class ProjectileKindTests : IDisposable
     }
 
     [Fact]
+    public void A_bubbled_fighter_taken_back_by_the_pool_and_handed_out_again_is_out_of_reach_of_the_bubbles_end()
+    {
+        var doll = world.Fighter(0f, slot: 0, armed: false);
+        world.Run(0.5f);
+        var (t, _, _) = BubbleTemplate(1f);
+        var bubble = Shots.Fire(t, doll.center!.position, Vector2.Zero).GetComponent<Bubble>()!;
+        Assert.True(Shots.Until(() => bubble.hasBubbled, 0.2f));
+        // The pool switches it off and hands it out again, where its new life holds it still.
+        doll.gameObject.SetActive(false);
+        world.Step();
+        doll.gameObject.SetActive(true);
+        doll.ToggleFlying(false);
+        doll.isInControl = false;
+        Shots.Paused(1.3f);
+        Assert.False(doll.isInControl, "the old bubble's end gave the reused fighter control");
+        Assert.False(bubble.IsAlive);
+        Assert.Empty(doll.GetComponentsInChildren<Bubble>(includeInactive: true));
+    }
+
+    [Fact]
     public void The_catalogue_party_cannons_bubble_floats_the_fighter_it_catches_up_off_the_floor()
     {
         var doll = world.Fighter(0f, slot: 1, armed: true);

@@ -216,6 +216,35 @@ public class ReshapingWeaponTests : IDisposable
     }
 
     [Fact]
+    public void The_catalogue_magnets_rings_run_inward_in_red_while_it_pulls_and_outward_in_blue_while_it_pushes()
+    {
+        var doll = Holder();
+        var magnet = world.Arm<Magnet>(doll, "Magnet");
+        world.Run(0.3f);
+        var pulse = magnet.field!.GetComponent<FieldPulse>()!;
+        (float grow, Color colour) Watch()
+        {
+            world.Step(3);
+            var ring = pulse.rings.OrderBy(r => MathF.Abs(r!.transform.localScale.X - pulse.reach / 2f)).First()!;
+            float from = ring.transform.localScale.X;
+            world.Step();
+            return (ring.transform.localScale.X - from, ring.color);
+        }
+        for (int skill = 0; skill < 2; skill++)
+        {
+            WeaponWorld.FireNow(magnet);
+            world.Step();
+            bool pulls = magnet.field.forceStrength > 0f;
+            var (grow, colour) = Watch();
+            Assert.True(pulls ? grow < 0f : grow > 0f, $"{(pulls ? "pulling" : "pushing")} rings change by {grow}");
+            Assert.True(pulls ? colour.r > colour.b : colour.b > colour.r, $"{(pulls ? "pulling" : "pushing")} rings coloured {colour}");
+            magnet.activeTimer = magnet.activeDuration;
+            world.Step();
+            Assert.False(magnet.isSkillActive);
+        }
+    }
+
+    [Fact]
     public void The_catalogue_pinwheels_air_streams_along_its_gust_whichever_way_the_fighter_faces()
     {
         var doll = Holder();

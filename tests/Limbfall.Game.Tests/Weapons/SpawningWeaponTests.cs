@@ -73,10 +73,13 @@ public class SpawningWeaponTests : IDisposable
     }
 
     [Theory]
-    [InlineData(3, false, new[] { 1f, 2f, 3f })]
-    [InlineData(3, true, new[] { -1f, -2f, -3f })]
-    [InlineData(1, false, new[] { 1f })]
-    public void An_electric_whip_lays_its_bolts_one_wait_apart_from_radius_to_three_radii_ahead_of_the_weapon(int count, bool left, float[] ahead)
+    [InlineData(3, false, new[] { 1f, 2f, 3f }, 0f, 0f)]
+    [InlineData(3, true, new[] { -1f, -2f, -3f }, 0f, 0f)]
+    [InlineData(1, false, new[] { 1f }, 0f, 0f)]
+    // The row's start offset goes ahead in the facing too; its height does not mirror.
+    [InlineData(3, false, new[] { 1.5f, 2.5f, 3.5f }, 0.5f, 0.3f)]
+    [InlineData(3, true, new[] { -1.5f, -2.5f, -3.5f }, 0.5f, 0.3f)]
+    public void An_electric_whip_lays_its_bolts_one_wait_apart_from_radius_to_three_radii_ahead_of_the_weapon(int count, bool left, float[] ahead, float horizontal, float vertical)
     {
         var doll = Holder();
         var bolt = Gear.Marker("Bolt");
@@ -88,6 +91,8 @@ public class SpawningWeaponTests : IDisposable
         wp.timeBetween = 0.2f;
         wp.scale = 0.5f;
         wp.destroyTime = 0.5f;
+        wp.horizontalOffset = horizontal;
+        wp.verticalOffset = vertical;
         var whip = Gear.Equip(doll, wp);
         doll.SetLayer(GameLayers.Player2); // the holder's side, bolts and all
         doll.Flip(left);
@@ -101,7 +106,7 @@ public class SpawningWeaponTests : IDisposable
             times.Add(Time.timeAsDouble);
             var b = Gear.Named("Bolt").Last();
             Assert.Equal(ahead[i], b.transform.position.X - whip.transform.position.X, 1);
-            Assert.Equal(whip.transform.position.Y, b.transform.position.Y, 2);
+            Assert.Equal(whip.transform.position.Y + vertical, b.transform.position.Y, 2);
             Assert.Equal(new Vector2(0.5f, 0.5f), b.transform.localScale);
             Assert.Equal(GameLayers.Player2, b.layer);
             Assert.Equal(GameLayers.Player2, b.transform.GetChild(0).gameObject.layer);
@@ -277,19 +282,26 @@ public class SpawningWeaponTests : IDisposable
         Assert.False(gun.muzzleFX.activeSelf);
     }
 
-    [Fact]
-    public void A_snowball_activated_again_while_growing_restarts_from_its_size_and_throws_only_once_its_last_growth_ends()
+    /// <summary>A snowball growing to 1.5 that throws a "Snow" shot from a point under it, its first skill begun.</summary>
+    private Snowball HeldSnowball(float coolDown, float duration, Vector2? throwAt = null)
     {
         var doll = Holder();
         var ball = Shots.Template("Snow", layer: GameLayers.Player1);
-        var wp = Gear.Make<Snowball>("Snowball", coolDown: 0.9f, activeDuration: 0.1f);
+        var wp = Gear.Make<Snowball>("Snowball", coolDown: coolDown, activeDuration: 0.1f);
         wp.scale = 1.5f;
-        wp.duration = 2f;
-        var thrower = Gear.Child(wp, "Throw").AddComponent<SpawnPoint>();
+        wp.duration = duration;
+        var thrower = Gear.Child(wp, "Throw", throwAt).AddComponent<SpawnPoint>();
         thrower.prefab = ball.gameObject;
         thrower.isAuto = false;
         var snow = Gear.Equip(doll, wp);
         Gear.UntilSkill(snow);
+        return snow;
+    }
+
+    [Fact]
+    public void A_snowball_activated_again_while_growing_restarts_from_its_size_and_throws_only_once_its_last_growth_ends()
+    {
+        var snow = HeldSnowball(coolDown: 0.9f, duration: 2f);
         world.Run(0.5f);
         Assert.True(Shots.Until(() => snow.isSkillActive, 1f));
         float restartedAt = snow.transform.localScale.X;
@@ -301,6 +313,18 @@ public class SpawningWeaponTests : IDisposable
         Assert.Empty(Gear.Named("Snow")); // the first growth's throw never came
         world.Run(0.7f);
         Assert.Single(Gear.Named("Snow"));
+        Assert.Equal(Vector2.One, snow.transform.localScale);
+    }
+
+    [Fact]
+    public void A_grown_snowball_is_thrown_from_where_the_full_size_ball_is_held()
+    {
+        var snow = HeldSnowball(coolDown: 0.3f, duration: 0.5f, throwAt: new Vector2(0f, -1f));
+        snow.cdScale = 0f;
+        Assert.True(Shots.Until(() => Gear.Named("Snow").Count == 1, 1f), "no throw");
+        var thrown = Gear.Named("Snow").Single();
+        float reach = Vector2.Distance(thrown.transform.position, snow.transform.position);
+        Assert.InRange(reach, 1.4f, 1.6f);
         Assert.Equal(Vector2.One, snow.transform.localScale);
     }
 

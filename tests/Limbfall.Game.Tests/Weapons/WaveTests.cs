@@ -109,8 +109,14 @@ public class WaveTests : IDisposable
         Assert.False(foe.isInControl);
         Assert.Same(foe, socket.immo.ragdoll);
         Assert.All(foe.parts, p => Assert.Equal(RigidbodyConstraints.FreezeAll, p.rb!.constraints));
+        // It shows: lit limbs and one crackle of sparks on it, however many limbs touched.
+        Touch(foe);
+        Assert.All(foe.parts, p => Assert.Equal(MaterialLook.Highlight, p.GetComponentInChildren<SpriteRenderer>()!.sharedMaterial!.look));
+        Assert.Single(foe.GetComponentsInChildren<ParticleSystem>(), ps => ps.gameObject.name.StartsWith("Shock sparks"));
         WeaponWorld.Paused(socket.immo.duration + 0.1f);
         Assert.True(foe.isInControl);
+        Assert.All(foe.parts, p => Assert.NotEqual(MaterialLook.Highlight, p.GetComponentInChildren<SpriteRenderer>()!.sharedMaterial!.look));
+        Assert.DoesNotContain(foe.GetComponentsInChildren<ParticleSystem>(), ps => ps.gameObject.name.StartsWith("Shock sparks"));
     }
 
     private static Vector2 WeaponKitPoint(float depth) => Limbfall.Content.Fighters.FighterBody.FistLocal + new Vector2(0f, -depth);
@@ -120,6 +126,9 @@ public class WaveTests : IDisposable
     {
         var (doll, gun) = world.Holder<Firegun>(GearTemplates.Firegun);
         Assert.Equal(3, gun.fields.Length);
+        // Fields that start off the holder's side (a template's own, a weapon handed over) are
+        // put on it by the delayed call.
+        foreach (var f in gun.fields) SetTree(f!.transform, GameLayers.Neutral);
         var used = new List<int>();
         for (int round = 0; round < 4; round++)
         {
@@ -132,8 +141,16 @@ public class WaveTests : IDisposable
             Assert.Same(gun.sprites[gun.curField], gun.weaponSprite!.sprite);
         }
         Assert.Equal(new[] { 0, 1, 2, 0 }, used);
+        Assert.All(gun.fields, f => Assert.Equal(GameLayers.Neutral, f!.layer));
         world.Run(Firegun.LayerDelay);
-        Assert.All(gun.fields, f => Assert.Equal(doll.gameObject.layer, f!.layer));
+        Assert.All(gun.fields, f => Assert.All(f!.GetComponentsInChildren<Transform>(includeInactive: true),
+            t => Assert.Equal(doll.gameObject.layer, t.gameObject.layer)));
+    }
+
+    private static void SetTree(Transform t, int layer)
+    {
+        t.gameObject.layer = layer;
+        foreach (var c in t.Children) SetTree(c, layer);
     }
 
     [Fact]

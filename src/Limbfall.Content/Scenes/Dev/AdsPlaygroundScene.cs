@@ -28,11 +28,11 @@ public static class AdsPlaygroundScene
         sky.raycastTarget = false;
         UiKit.TopLine(canvas, "<color=#F3C13A>Limbfall</color> ads playground", 30f, 60, 1400f);
 
-        var left = UiKit.Panel(canvas, "Formats", new Vector2(60f, -140f), new Vector2(560f, 860f), anchor: new Vector2(0f, 1f));
+        var left = UiKit.Panel(canvas, "Formats", new Vector2(60f, -140f), new Vector2(560f, 900f), anchor: new Vector2(0f, 1f));
         left.rectTransform.pivot = new Vector2(0f, 1f);
         var view = canvas.gameObject.AddComponent<AdsPlaygroundView>();
 
-        float y = 340f;
+        float y = 380f;
         Row(left, "Interstitial", ref y, () => Ads(a => a.ShowInterstitialAd(false, true)));
         Row(left, "Interstitial (interval)", ref y, () => Ads(a => a.ShowInterstitialAd(false, false)));
         Row(left, "Splash", ref y, () => Ads(a => a.ShowInterstitialAd(true, true)));
@@ -42,18 +42,24 @@ public static class AdsPlaygroundScene
             GameLoop.SetApplicationPaused(true);
             GameLoop.SetApplicationPaused(false);
         });
-        y -= 10f;
+        Row(left, "Native banner", ref y, () => Ads(a =>
+        {
+            a.bannerAllowed = true;
+            if (a.banner != null) a.banner.RequestNativeAd();
+            a.ToggleAllNatives(true);
+        }));
+        Row(left, "Native after inter", ref y, () => Ads(a => a.ShowAfterInter()));
         var online = UiKit.Toggle(left, "Online", new Vector2(0f, y), 460f, isOn: true);
         online.onValueChanged.AddListener(on => Application.internetReachability = on ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable);
-        y -= 84f;
+        y -= 74f;
         var fill = UiKit.Toggle(left, "Fill", new Vector2(0f, y), 460f, isOn: true);
         fill.onValueChanged.AddListener(on => Limbfall.Sdk.Services.Knobs.AllAds(f => f.fill = on));
 
         var right = UiKit.Panel(canvas, "State", new Vector2(-60f, -140f), new Vector2(1180f, 860f), anchor: new Vector2(1f, 1f));
         right.rectTransform.pivot = new Vector2(1f, 1f);
-        view.state = UiKit.Label(right, "", new Vector2(36f, -30f), new Vector2(1100f, 330f), 30, TextAnchor.UpperLeft, anchor: new Vector2(0f, 1f));
+        view.state = UiKit.Label(right, "", new Vector2(36f, -24f), new Vector2(1100f, 400f), 27, TextAnchor.UpperLeft, anchor: new Vector2(0f, 1f));
         view.state.rectTransform.pivot = new Vector2(0f, 1f);
-        view.journal = UiKit.Label(right, "", new Vector2(36f, 30f), new Vector2(1100f, 460f), 24, TextAnchor.LowerLeft, UiKit.Paper, anchor: Vector2.Zero);
+        view.journal = UiKit.Label(right, "", new Vector2(36f, 30f), new Vector2(1100f, 400f), 22, TextAnchor.LowerLeft, UiKit.Paper, anchor: Vector2.Zero);
         view.journal.rectTransform.pivot = Vector2.Zero;
     }
 
@@ -117,6 +123,23 @@ public sealed class AdsPlaygroundView : Behaviour
 
     private static string Held(FullScreenAd? ad) => ad is null ? "<color=#8D8796>none</color>" : ad.CanShowAd() ? "<color=#5DBB4E>ready</color>" : "<color=#E2463A>spent</color>";
 
+    private static string Retry(RetryDelay r) => r.Pending ? $"   <color=#E2463A>retry in {Math.Max(0, r.dueAt - Time.unscaledTimeAsDouble):0.0} s</color>" : "";
+
+    private static string Native(AdNativeBanner? view)
+    {
+        if (view == null) return "<color=#8D8796>no view</color>";
+        string held = view.nativeAd is null ? "<color=#8D8796>none</color>" : view.HasAdToShow ? "<color=#5DBB4E>bound</color>" : "<color=#F3C13A>loaded</color>";
+        return $"{held}   shown {(view.IsBannerShow() ? "yes" : "no")}   refresh {view.timer:0}/{view.refreshTime:0} s{Retry(view.retry)}";
+    }
+
+    private static string Slot(NativeInter? view, int slot)
+    {
+        if (view == null) return "<color=#8D8796>no view</color>";
+        var ad = slot == 1 ? view.nativeAd : view.nativeAd_2;
+        string held = ad is null ? "<color=#8D8796>none</color>" : "<color=#5DBB4E>ready</color>";
+        return $"slot {slot} {held}{Retry(slot == 1 ? view.retry : view.retry_2)}";
+    }
+
     private string State()
     {
         var ads = AdsHandler.Instance;
@@ -126,6 +149,8 @@ public sealed class AdsPlaygroundView : Behaviour
                $"Splash        {Held(ads.interOpenAd)}   seen {(ads.hasShowInterOpen ? "yes" : "no")}\n" +
                $"Rewarded      {Held(ads._rewardedAd)}   event {ads.rewardEvent}   rewards {rewards}\n" +
                $"App-open pause {(ads._adShownRecently ? $"on ({ads.delayTimer:0.0} s)" : "off")}   online {(ads.IsInternet() ? "yes" : "no")}\n" +
+               $"Native banner {Native(ads.banner)}\n" +
+               $"Native inter  {Slot(ads.nativeInter, 1)}   {Slot(ads.nativeInter, 2)}   shown {(ads.nativeInter != null && ads.nativeInter.IsShow() ? "yes" : "no")}\n" +
                $"Last full-screen ad  {PlayerPrefsManager.LoadStringData(PlayerPrefsManager.LAST_INTER_KEY)}";
     }
 }

@@ -5,11 +5,14 @@ namespace Limbfall.Game;
 /// another stall the first physics step for seconds (every overlapping pair is found and sorted
 /// there, though static tiles never touch). A map builds at most as many tiles as the editor's
 /// grid has cells, and a tile that would overlap <see cref="MaxOverlaps"/> tiles already placed
-/// is left out; no drawn map comes near either.
+/// is left out; a map drawn cell by cell fits whole.
 /// </summary>
 public sealed class TileBudget
 {
-    public const int MaxTiles = 64 * 36;
+    /// <summary>The editor's grid: cells across and up the drawing area.</summary>
+    public const int GridColumns = 72, GridRows = 40;
+    /// <summary>The most tiles a map builds: one in every cell of the editor's grid.</summary>
+    public const int MaxTiles = GridColumns * GridRows;
     public const int MaxOverlaps = 64;
 
     private readonly List<Rect> placed = new();
@@ -34,6 +37,30 @@ public sealed class TileBudget
                 return false;
             }
         placed.Add(box);
+        return true;
+    }
+
+    /// <summary>
+    /// Whether a tile added after the map's others would be kept when the map is read back:
+    /// the map has room, and the tile lies over fewer than <see cref="MaxOverlaps"/> of them.
+    /// The others were kept already, so they stay as they are.
+    /// </summary>
+    public static bool Admits(IReadOnlyList<MapObjectData> others, MapObjectData entry, out string problem)
+    {
+        problem = "";
+        if (others.Count >= MaxTiles)
+        {
+            problem = $"the map already holds {MaxTiles} tiles";
+            return false;
+        }
+        var box = Bounds(entry);
+        int overlaps = 0;
+        for (int i = 0; i < others.Count; i++)
+            if (others[i] is { } other && box.Overlaps(Bounds(other)) && ++overlaps >= MaxOverlaps)
+            {
+                problem = $"it lies over {MaxOverlaps} other tiles";
+                return false;
+            }
         return true;
     }
 

@@ -39,12 +39,17 @@ public class WaveSpawner : Singleton<WaveSpawner>
     {
         while (curWave < Waves.Count)
         {
-            yield return StartCoroutine(SpawnWave(Waves[curWave]));
+            var wave = Waves[curWave];
+            // Level data is authored: a missing wave is skipped, so the level can still be won.
+            if (wave is null) Debug.LogWarning($"{LevelName()}: wave {curWave} is missing and skipped");
+            else yield return StartCoroutine(SpawnWave(wave));
             curWave++;
         }
     }
 
     public void StartWave() => StartCoroutine(SpawnWaves());
+
+    private string LevelName() => levelData.Alive() ? "level " + levelData.name : "level";
 
     public IEnumerator SpawnWave(EnemyWave wave)
     {
@@ -248,7 +253,8 @@ public class WaveSpawner : Singleton<WaveSpawner>
     public void ResetKillCount()
     {
         int n = 0;
-        for (int i = 0; i < curWave && i < Waves.Count; i++) n += Waves[i].TotalEnemies;
+        for (int i = 0; i < curWave && i < Waves.Count; i++)
+            if (Waves[i] is { } wave) n += wave.TotalEnemies;
         killCount = Math.Clamp(n, 0, Math.Max(0, GetTotalEnemies()));
     }
 

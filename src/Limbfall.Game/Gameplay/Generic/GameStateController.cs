@@ -34,6 +34,7 @@ public class GameStateController : Singleton<GameStateController>
     {
         base.Awake();
         LogFirebase();
+        GameAds.HideBanners();
     }
 
     protected override void Start()

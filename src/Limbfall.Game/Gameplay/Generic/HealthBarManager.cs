@@ -27,7 +27,9 @@ public class HealthBarManager : Singleton<HealthBarManager>
 
     public void SetPortrait(Sprite picture, int index)
     {
-        if (InSlots(portraits.Length, index, "portrait") && portraits[index] is { } image && image) image.sprite = picture;
+        if (!InSlots(portraits.Length, index, "portrait") || portraits[index] is not { } image || !image) return;
+        image.sprite = picture;
+        image.enabled = true;
     }
 
     /// <summary>A slot the screen doesn't have is skipped and logged, not thrown at the mode controller.</summary>

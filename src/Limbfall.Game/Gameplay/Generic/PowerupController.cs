@@ -78,15 +78,23 @@ public class PowerupController : Behaviour
         if (FindObjectOfType<SettingPopup>(true) is { } settings) settings.OnChangeControl += ChangeSide;
     }
 
-    /// <summary>The first panel goes to the place kept for the stick's side; the flip part mirrors.</summary>
+    /// <summary>The flip part's authored x, which is its place for the stick on the left (side 0).</summary>
+    [NonSerialized] private float? flipLeftX;
+
+    /// <summary>
+    /// The first panel goes to the place kept for the stick's side; the flip part takes the
+    /// side's mirror of its authored place. Placed from the side, not toggled, so choosing the
+    /// side already chosen moves nothing.
+    /// </summary>
     public void ChangeSide()
     {
         int side = PlayerPrefsManager.LoadIntData(PlayerPrefsManager.JOYSTICK_KEY, 1);
         if (side >= 0 && side < savedPositions.Length && panels.Length > 0 && panels[0].Alive()
-            && panels[0]!.GetComponent<RectTransform>() is { } rt)
+            && panels[0]!.GetComponent<RectTransform>() is { } rt && rt)
             rt.anchoredPosition = savedPositions[side];
-        if ((side == 1 || initializedPosition) && flipRect.Alive())
-            flipRect.anchoredPosition = new Vector2(-flipRect.anchoredPosition.X, flipRect.anchoredPosition.Y);
+        if (!flipRect.Alive()) return;
+        float leftX = flipLeftX ??= flipRect.anchoredPosition.X;
+        flipRect.anchoredPosition = new Vector2(side == 1 ? -leftX : leftX, flipRect.anchoredPosition.Y);
     }
 
     public void Show()
@@ -185,7 +193,8 @@ public class PowerupController : Behaviour
     {
         Tweens.DelayedCall(Random.Range(0, 2), () =>
         {
-            if (!this || Setup() is not { } setup) return;
+            // The result is in: a winning bot's powers stop with the match.
+            if (!this || MatchOver() || Setup() is not { } setup) return;
             for (int i = 0; i < setup.player.Length && i < curPowers.Length; i++)
             {
                 if (!setup.player[i].isBot) continue;
@@ -200,6 +209,9 @@ public class PowerupController : Behaviour
             });
         });
     }
+
+    private static bool MatchOver()
+        => GameStateController.Instance is { } state && state && state.currentState == GameStateController.GameState.END;
 
     /// <summary>The fighter of side "player" + number nearest to this controller, or null.</summary>
     private RagdollController? Nearest(int number)

@@ -60,12 +60,8 @@ public class CustomMapController : Behaviour
     private void PlaceFighters()
     {
         if (!tempData.Alive()) return;
+        tempData.CheckSpawn();
         var p = tempData.spawnsPoint;
-        if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z))
-        {
-            Debug.LogWarning($"map {tempData.mapName}: its spawn point is not a number; the fighters keep their places");
-            return;
-        }
         Move(GameObject.Find(HumanName), p.X, p.Y, p.Z);
         Move(GameObject.Find(BotName), -p.X, p.Y, p.Z);
     }

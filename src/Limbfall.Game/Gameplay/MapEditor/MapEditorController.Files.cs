@@ -42,7 +42,11 @@ public partial class MapEditorController
         if (!IsPlainName(fileName, "open")) return;
         _currentFile = fileName;
         PlayerPrefsManager.SaveData(PlayerPrefsManager.LAST_EDIT_MAP, fileName);
-        if (_tempData.Alive()) SaveLoadHandler.LoadJson(_tempData, fileName, MapFolder);
+        if (_tempData.Alive())
+        {
+            _tempData.heldBack.Clear();
+            _tempData.ReadFile(fileName, MapFolder);
+        }
         EraseCurrentMap();
         RestoreMap();
         OnMapChange?.Invoke();
@@ -61,7 +65,7 @@ public partial class MapEditorController
             Debug.Log("string empty, try again");
             return;
         }
-        if (!IsPlainName(fileName, "save") || !_tempData.Alive()) return;
+        if (!IsPlainName(fileName, "save") || !IsListableName(fileName) || !_tempData.Alive()) return;
         if (!SafeFile.ResolveInside(MapFolder, fileName, out string path))
         {
             Debug.LogWarning($"map {fileName} not saved: there is no map folder");
@@ -81,7 +85,7 @@ public partial class MapEditorController
         string oldName = _tempData.mapName;
         if (isNew) _tempData.mapName = StripExtension(fileName);
         SaveLoadHandler.KeepIfUnreadable(fileName, MapFolder);
-        if (!SaveLoadHandler.SaveJson(_tempData, fileName, MapFolder))
+        if (!WriteWhole(_tempData, fileName))
         {
             _tempData.mapName = oldName;
             Debug.LogWarning($"map {fileName} not saved: it couldn't be written");
@@ -97,6 +101,15 @@ public partial class MapEditorController
         _currentFile = fileName;
         PlayerPrefsManager.SaveData(PlayerPrefsManager.LAST_EDIT_MAP, fileName);
         Debug.Log("map " + fileName + " saved");
+    }
+
+    /// <summary>The document as one file: its shown tiles, then those it holds back, all finite numbers.</summary>
+    private static bool WriteWhole(CustomMapData doc, string fileName)
+    {
+        var shown = doc.objectList;
+        doc.objectList = doc.MakeWritable();
+        try { return SaveLoadHandler.SaveJson(doc, fileName, MapFolder); }
+        finally { doc.objectList = shown; }
     }
 
     /// <summary>
@@ -138,56 +151,59 @@ public partial class MapEditorController
         RenderTexture.active = null;
         cam.gameObject.SetActive(false);
 
-        if (!SafeFile.ResolveInside(IconFolder, iconName, out string iconPath)) return false;
-        return SafeFile.WriteAllBytesAtomic(iconPath, png);
+        if (!SafeFile.ResolveInside(IconFolder, iconName, out string iconPath) || !SafeFile.WriteAllBytesAtomic(iconPath, png)) return false;
+        if (_tempData.Alive()) _tempData.iconHash = CustomMapData.IconHashOf(png); // the map written next names this icon
+        return true;
     }
 
     public void DeleteMap() => DeleteMap(CurrentFile);
 
     /// <summary>
     /// Deletes a saved map's file (its icon stays). Deleting the open map empties the editor;
-    /// an arena choice that points at the deleted map becomes random.
+    /// an arena choice that points at the deleted map becomes random. A delete that fails
+    /// changes nothing but the log: the map, the arena choice and the lists stay as they were.
     /// </summary>
     public void DeleteMap(string? fileName)
     {
         if (string.IsNullOrEmpty(fileName) || !IsPlainName(fileName, "delete")) return;
         bool isOpen = fileName == _currentFile;
-        if (isOpen)
-        {
-            ClearData();
-            EraseCurrentMap();
-        }
         if (SafeFile.ResolveInside(MapFolder, fileName, out string path) && File.Exists(path))
         {
-            ForgetArenaChoice(path);
+            bool wasChosen = IsArenaChoice(path);
             try
             {
-                File.Delete(path);
-                Debug.Log("file " + fileName + " deleted");
+                SafeFile.Delete(path);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Debug.LogError($"file {fileName} couldn't be deleted: {e.Message}");
+                return;
             }
+            if (wasChosen) PlayerPrefsManager.SaveData(PlayerPrefsManager.MAP_KEY, -1);
+            Debug.Log("file " + fileName + " deleted");
         }
         else Debug.LogError("file " + fileName + " not exist");
-        if (isOpen) _currentFile = null;
+        if (isOpen)
+        {
+            ClearData();
+            EraseCurrentMap();
+            _currentFile = null;
+        }
         if (AssetGetter.Instance is { } assets) assets.UpdateFileList();
         OnMapChange?.Invoke();
         OnMapDeleted?.Invoke(StripExtension(fileName));
     }
 
-    /// <summary>"map" back to random when it chose the custom map in this file.</summary>
-    private static void ForgetArenaChoice(string path)
+    /// <summary>Whether the arena choice "map" is the custom map in this file.</summary>
+    private static bool IsArenaChoice(string path)
     {
-        if (AssetGetter.Instance is not { } assets) return;
+        if (AssetGetter.Instance is not { } assets || !assets) return false;
         int choice = PlayerPrefsManager.LoadIntData(PlayerPrefsManager.MAP_KEY, 0);
         int builtIn = assets.mapList.Alive() ? assets.mapList.list.Count : 0;
-        if (choice < builtIn) return;
+        if (choice < builtIn) return false;
         var files = assets.GetCustomMapFiles();
         int k = choice - builtIn;
-        if (k < files.Length && string.Equals(Path.GetFullPath(files[k]), Path.GetFullPath(path), StringComparison.Ordinal))
-            PlayerPrefsManager.SaveData(PlayerPrefsManager.MAP_KEY, -1);
+        return k < files.Length && string.Equals(Path.GetFullPath(files[k]), Path.GetFullPath(path), StringComparison.Ordinal);
     }
 
     /// <summary>Stores the open file (or "") under "LastEditMap"; also the listener of every map change.</summary>
@@ -202,6 +218,21 @@ public partial class MapEditorController
 
     private static string StripExtension(string fileName)
         => fileName.EndsWith(MapExtension, StringComparison.Ordinal) ? fileName[..^MapExtension.Length] : fileName;
+
+    /// <summary>
+    /// Whether a map may be saved under the file name: only under one the saved-map lists show,
+    /// not one that reads as the game's own temp or kept-aside file (".tmp", ".bad"), nor
+    /// ".json" alone, which names no map. Files already stored keep their names and are read as before.
+    /// </summary>
+    public static bool IsSavableName(string fileName)
+        => AssetGetter.IsMapFileName(fileName) && StripExtension(fileName) != "";
+
+    private static bool IsListableName(string fileName)
+    {
+        if (IsSavableName(fileName)) return true;
+        Debug.LogWarning($"map {fileName} not saved: choose another name");
+        return false;
+    }
 
     /// <summary>
     /// A plain file name whose icon and whose kept-aside copies (".bad") are plain file names

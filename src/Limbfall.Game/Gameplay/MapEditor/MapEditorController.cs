@@ -6,7 +6,7 @@ namespace Limbfall.Game;
 /// The map editor's core: it owns the edited document (shared with test play) and the scene
 /// objects that show it (grid, sky, tile objects, spawn marker, template arena), and runs the
 /// file operations: open the last map, load, save with its icon, delete, and keep
-/// "LastEditMap" current. The i-th tile object under <see cref="logicGrid"/> and entry i of the
+/// "LastEditMap" current; every frame it routes the mouse to one of five tools. The i-th tile object under <see cref="logicGrid"/> and entry i of the
 /// document describe the same tile.
 /// </summary>
 public partial class MapEditorController : Singleton<MapEditorController>
@@ -14,7 +14,7 @@ public partial class MapEditorController : Singleton<MapEditorController>
     public float cellSize;
     public bool isSelecting;
     [SerializeField] private string? _currentFile;
-    public Vector2 gridSize = new(64, 36);
+    public Vector2 gridSize = new(TileBudget.GridColumns, TileBudget.GridRows);
     [SerializeField] private Vector3 _defSpawnHolder, _defSpawn;
     public SpriteRenderer? visualGrid;
     public SpriteRenderer? background;
@@ -66,7 +66,11 @@ public partial class MapEditorController : Singleton<MapEditorController>
         Tweens.KillAll();
     }
 
-    protected override void OnDestroy() => OnMapChange -= SaveLastEdit;
+    protected override void OnDestroy()
+    {
+        EndGesture(commit: false);
+        OnMapChange -= SaveLastEdit;
+    }
 
     /// <summary>Cell size from the grid picture, the grid sized to it, an empty selection, the spawn's start places.</summary>
     public void Initialize()
@@ -100,18 +104,20 @@ public partial class MapEditorController : Singleton<MapEditorController>
         _tempData.backgroundColor = Color.white;
         _tempData.spawnsPoint = _defSpawn;
         _tempData.template = null;
+        _tempData.heldBack.Clear();
     }
 
     /// <summary>
     /// Builds the tile objects from the document, in list order, puts the spawn at the
-    /// document's height, colours the sky and shows the template. An entry that can't be placed
-    /// (a number that is not finite, no size, past what a map may hold) leaves the document, so
-    /// list and objects stay in step.
+    /// document's height, colours the sky and shows the template. An entry that is not a number
+    /// or has no size leaves the document; one past what a map may hold is held back (written
+    /// again by a save, never shown), so list and objects stay in step and a save keeps the file whole.
     /// </summary>
     public void RestoreMap()
     {
         if (!_tempData.Alive()) return;
         var doc = _tempData;
+        doc.CheckSpawn();
         var assets = AssetGetter.Instance;
         var prefab = assets.Alive() ? assets.spritePrefab : null;
         var fallback = assets.Alive() ? assets.defaultTile : null;
@@ -121,14 +127,22 @@ public partial class MapEditorController : Singleton<MapEditorController>
             var entry = doc.objectList[i];
             if (budget.Full)
             {
-                Debug.LogWarning($"map {doc.mapName}: tiles {i} to {doc.objectList.Count - 1} dropped, the map holds {TileBudget.MaxTiles} tiles already");
+                Debug.LogWarning($"map {doc.mapName}: tiles {i} to {doc.objectList.Count - 1} not shown, the map holds {TileBudget.MaxTiles} tiles already");
+                doc.heldBack.AddRange(doc.objectList.GetRange(i, doc.objectList.Count - i));
                 doc.objectList.RemoveRange(i, doc.objectList.Count - i);
                 break;
             }
             string problem = "it is empty";
-            if (entry is null || !entry.IsBuildable(out problem) || !budget.Take(entry, out problem))
+            if (entry is null || !entry.IsBuildable(out problem))
             {
                 Debug.LogWarning($"map {doc.mapName}: tile {i} dropped, {problem}");
+                doc.objectList.RemoveAt(i--);
+                continue;
+            }
+            if (!budget.Take(entry, out problem))
+            {
+                Debug.LogWarning($"map {doc.mapName}: tile {i} not shown, {problem}");
+                doc.heldBack.Add(entry);
                 doc.objectList.RemoveAt(i--);
                 continue;
             }
@@ -141,8 +155,13 @@ public partial class MapEditorController : Singleton<MapEditorController>
             var look = entry.tile.Alive() ? entry.tile : fallback;
             if (look.Alive()) sr.sprite = look.tileBase;
         }
+        // The whole spawn point, so the marker shows where the map's fighters start and an
+        // edit (which writes the marker back) keeps it.
         if (spawnHolder.Alive())
-            spawnHolder.position = new Vector2(spawnHolder.position.X, doc.spawnsPoint.Y);
+        {
+            var offset = spawnPos.Alive() ? spawnPos.position - spawnHolder.position : Vector2.Zero;
+            spawnHolder.position = new Vector2(doc.spawnsPoint.X, doc.spawnsPoint.Y) - offset;
+        }
         if (background.Alive()) background.color = doc.backgroundColor;
         var template = doc.template;
         if (!template.Alive()) ShowSky(true);
@@ -156,6 +175,8 @@ public partial class MapEditorController : Singleton<MapEditorController>
     /// <summary>Removes the tile objects (last first), the spawn back home, a white sky, the template gone. The document stays.</summary>
     public void EraseCurrentMap()
     {
+        EndGesture(commit: false);
+        DeselectAll();
         if (logicGrid.Alive())
             for (int i = logicGrid.childCount - 1; i >= 0; i--)
                 DestroyNow(logicGrid.GetChild(i).gameObject);

@@ -81,7 +81,11 @@ public class SandboxController : ModeController
         if (map.GetComponent<CustomMapHandler>() is { } handler && handler)
         {
             handler.CreateCustomMap();
-            if (doc is not null) map.SetSpawnPoint(doc.spawnsPoint);
+            if (doc is not null)
+            {
+                doc.CheckSpawn();
+                map.SetSpawnPoint(doc.spawnsPoint);
+            }
         }
         if (playerSpawner.Alive()) playerSpawner.spawnPoints = map.SpawnPositions();
 
@@ -296,16 +300,20 @@ public class SandboxController : ModeController
 
     /// <summary>
     /// The loser dies if it is still standing (a time-up), the other fighter can no longer be
-    /// hurt, and the camera lets the loser go. An empty slot has no fighter to touch.
+    /// hurt, and the camera lets the loser go. An empty slot has no fighter to touch. A result
+    /// during the 3-2-1 (an empty slot, a fall) ends the countdown too: time runs again and its
+    /// digit leaves the screen.
     /// </summary>
     private void OnEnd()
     {
         if (endGamePopup.Alive()) endGamePopup.SetBtnText(PlayAgainText);
         StopAllCoroutines();
+        Time.timeScale = 1f;
+        if (countDwnTxt.Alive()) countDwnTxt.gameObject.SetActive(false);
         var fallen = loser.Alive() ? loser.GetComponent<RagdollController>() : null;
         if (fallen.Alive() && !fallen.isDead) loser!.Die();
         foreach (var h in new[] { p1Health, p2Health })
-            if (h.Alive() && !ReferenceEquals(h, loser)) h.isInvicible = true;
+            if (h.Alive() && !ReferenceEquals(h, loser)) h.survivedMatch = true;
         if (camController.Alive() && fallen.Alive() && fallen.center.Alive()) camController.RemoveLoser(fallen.center.transform);
     }
 }

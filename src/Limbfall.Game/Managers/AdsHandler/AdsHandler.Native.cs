@@ -18,11 +18,15 @@ public partial class AdsHandler
     /// <summary>Map-editor screens listen here; the manager itself never raises it.</summary>
     public event Action<bool>? OnToggleBannerNative;
 
-    /// <summary>The main native banner shows exactly when asked, ads are on and the screen allows it.</summary>
+    /// <summary>
+    /// The main native banner shows exactly when asked, ads are on and the screen allows it — and
+    /// its view has an ad to show: an empty strip is never shown.
+    /// </summary>
     public void ToggleAllNatives(bool show)
     {
         if (bannerContainer == null) return;
-        bannerContainer.SetActive(show && useAds && bannerAllowed);
+        bool filled = banner == null || banner.HasAdToShow;
+        bannerContainer.SetActive(show && useAds && bannerAllowed && filled);
     }
 
     public void ToggleSingleNative(bool show, GameObject? container)

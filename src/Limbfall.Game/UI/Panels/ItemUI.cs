@@ -64,5 +64,17 @@ public class ItemUI : Behaviour
     /// <summary>The template name of the item the tile shows (what lookups and spawning go by).</summary>
     public string ItemName => hiddenName != null ? hiddenName.text : iconName != null ? iconName.text : "";
 
-    protected override void OnDestroy() => Tweens.KillAll();
+    /// <summary>
+    /// Stops the tweens of this tile and its parts only: lists destroy tiles while the game runs,
+    /// and every other tween (a popup's, a match's) goes on.
+    /// </summary>
+    protected override void OnDestroy() => StopTweens(transform);
+
+    private static void StopTweens(Transform t)
+    {
+        Tweens.Kill(t);
+        Tweens.Kill(t.gameObject);
+        foreach (var c in t.gameObject.GetComponents<Component>()) Tweens.Kill(c);
+        foreach (var child in t.Children) StopTweens(child);
+    }
 }

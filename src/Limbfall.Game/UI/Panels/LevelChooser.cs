@@ -140,11 +140,19 @@ public class BossChooser : LevelChooser
     /// <summary>The last started boss level; one outside the list uses the first.</summary>
     public override void LoadData()
     {
-        level = PlayerPrefsManager.LoadIntData(PlayerPrefsManager.LAST_BOSS_LVL_KEY, 0);
-        SetLevelData(level >= 0 && level < LevelCount ? level : 0);
+        level = GetLastLevel();
+        SetLevelData(level);
     }
 
-    public override int GetLastLevel() => PlayerPrefsManager.LoadIntData(PlayerPrefsManager.LAST_BOSS_LVL_KEY, 0);
+    /// <summary>
+    /// "LastBossLvl", or the first level when it lies outside the list, so the highlight, the
+    /// portraits and the scroll show the level that is played.
+    /// </summary>
+    public override int GetLastLevel()
+    {
+        int stored = PlayerPrefsManager.LoadIntData(PlayerPrefsManager.LAST_BOSS_LVL_KEY, 0);
+        return stored >= 0 && stored < LevelCount ? stored : 0;
+    }
 
     public override int GetCurrentLevel() => PlayerPrefsManager.LoadIntData(PlayerPrefsManager.UNLOCK_BOSS_LVL_KEY, 0);
 

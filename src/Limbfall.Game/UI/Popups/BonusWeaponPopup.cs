@@ -90,6 +90,16 @@ public class BonusWeaponPopup : Popup
         if (rerollBtn != null) rerollBtn.SetActive(!show);
         foreach (var mark in adIcons)
             if (mark != null) mark.SetActive(show);
+        // The keys start on a free card; once the cards cost an ad, only a chosen move reaches them.
+        foreach (var card in buttons)
+        {
+            if (card == null) continue;
+            foreach (var claim in card.GetComponentsInChildren<Button>(true))
+            {
+                claim.defaultFocus = !show;
+                claim.noAutoFocus = show;
+            }
+        }
     }
 
     public IEnumerator DelayShowClose()

@@ -20,6 +20,8 @@ public class MainScreen : ScreenMenu
     public Sprite? mainBG;
     public Sprite? selectionBG;
     public float loadTime = 1f;
+    /// <summary>The mode cards: campaign, boss fight, versus bot, two players. The keys come back to the one last opened.</summary>
+    public Selectable?[] modeCards = new Selectable?[4];
 
     public override void FadeIn()
     {
@@ -60,6 +62,7 @@ public class MainScreen : ScreenMenu
         {
             case PlayerSelection.GameMode.PvP:
             case PlayerSelection.GameMode.PvE:
+                ReturnTo(setup.gameMode == PlayerSelection.GameMode.PvE ? 2 : 3);
                 ShowSandboxMode();
                 if (selectionScreen != null) selectionScreen.SetPlayerType();
                 break;
@@ -113,9 +116,24 @@ public class MainScreen : ScreenMenu
         if (editorBtn != null) editorBtn.SetActive(false);
     }
 
-    public void OnCampaignPressed() => EnterLevels(PlayerSelection.GameMode.Campaign, 2, boss: false);
+    public void OnCampaignPressed()
+    {
+        ReturnTo(0);
+        EnterLevels(PlayerSelection.GameMode.Campaign, 2, boss: false);
+    }
 
-    public void OnBossFightPressed() => EnterLevels(PlayerSelection.GameMode.Boss, 4, boss: true);
+    public void OnBossFightPressed()
+    {
+        ReturnTo(1);
+        EnterLevels(PlayerSelection.GameMode.Boss, 4, boss: true);
+    }
+
+    /// <summary>Back on this menu, the keys start on the card of the mode the player went into.</summary>
+    private void ReturnTo(int card)
+    {
+        for (int i = 0; i < modeCards.Length; i++)
+            if (modeCards[i] is { } c && c) c.defaultFocus = i == card;
+    }
 
     private void EnterLevels(PlayerSelection.GameMode mode, int stored, bool boss)
     {
@@ -138,6 +156,7 @@ public class MainScreen : ScreenMenu
     /// <summary>0 against a bot, 1 two humans on one machine.</summary>
     public void OnSandBoxPressed(int mode)
     {
+        ReturnTo(2 + mode);
         ShowSandboxMode();
         if (selectionScreen != null) selectionScreen.SetDropdown(mode);
         if (editorBtn != null) editorBtn.SetActive(true);

@@ -22,11 +22,15 @@ public class SelectionScreen : ScreenMenu
     public Transform?[] modelTransforms = [];
     public Transform?[] textTransforms = [];
     public Sprite? randomMap;
+    /// <summary>The arena card's name line for a random arena.</summary>
+    public const string RandomLabel = "Random";
     public CustomizePanel?[] customizePanel = [];
     public static SelectionScreen? Instance;
     public MapList? mapList;
     /// <summary>Player types of slot 1 and slot 2: 0 human, 1 to 3 bot easy, normal, hard.</summary>
     public Dropdown?[] dropDown = new Dropdown?[2];
+    /// <summary>Player 1's name line, shown in place of the type dropdown while that is hidden.</summary>
+    public GameObject? typeStandIn;
     public Button?[] mapButtons = [];
     /// <summary>Set while the screen itself sets the dropdowns, so their change handler ignores it.</summary>
     [NonSerialized] public bool scriptChange;
@@ -157,6 +161,7 @@ public class SelectionScreen : ScreenMenu
     public void ToggleDropDown(bool show)
     {
         if (Drop(0) is { } d) d.gameObject.SetActive(show);
+        if (typeStandIn != null) typeStandIn.SetActive(!show);
     }
 
     private Dropdown? Drop(int side) => side < dropDown.Length && dropDown[side] is { } d && d ? d : null;
@@ -285,7 +290,8 @@ public class SelectionScreen : ScreenMenu
             var label = mapIcon.GetComponentInChildren<Text>(includeInactive: true);
             if (label.Alive()) label.gameObject.SetActive(false);
         }
-        if (mapText != null) mapText.text = "";
+        // Named like the pickers' "Random" tile, so the card never stands there unlabelled.
+        if (mapText != null) mapText.text = RandomLabel;
         setup.randomMap = true;
     }
 
@@ -363,11 +369,8 @@ public class SelectionScreen : ScreenMenu
                 PlayerSelection.GameMode.Boss => assets.bossName,
                 _ => "",
             };
-            if (scene != "")
-            {
-                playing = true;
-                SceneManager.LoadSceneAsync(scene);
-            }
+            // Only a load that has started holds off a second press; a failed one leaves Play working.
+            if (scene != "") playing = SceneManager.LoadSceneAsync(scene) is not null;
         }
         var ads = AdsHandler.Instance;
         if (ads != null)
@@ -409,6 +412,9 @@ public class SelectionScreen : ScreenMenu
         {
             ads.bannerAllowed = true;
             ads.ToggleAllNatives(true);
+            // Logo slots filled while the main menu was up come back with the screen.
+            foreach (var logo in logoNatives)
+                if (logo != null && logo.HasAdToShow) ads.ToggleSingleNative(true, logo.container);
         }
     }
 
@@ -416,6 +422,8 @@ public class SelectionScreen : ScreenMenu
     {
         base.FadeOut();
         if (models != null) models.SetActive(false);
+        foreach (var logo in logoNatives)
+            if (logo != null && logo.container != null) logo.container.SetActive(false);
         foreach (var panel in customizePanel)
         {
             if (panel == null) continue;

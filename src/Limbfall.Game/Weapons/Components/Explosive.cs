@@ -11,11 +11,15 @@ public class Explosive : Behaviour, IColBody, IColGround, IDestroy
 
     public GameObject? explosionPrefab;
     public Shockwave? shockwave;
+    /// <summary>Set by the first blast: its last physics step can report several contacts, and it goes only at the frame's end.</summary>
+    [NonSerialized] public bool exploded;
 
     protected override void Start() => shockwave = GetComponent<Shockwave>();
 
     public void Explode()
     {
+        if (exploded) return;
+        exploded = true;
         // Before its first frame the shockwave isn't looked up yet.
         if (!shockwave.Alive()) shockwave = GetComponent<Shockwave>();
         if (shockwave.Alive()) shockwave.Push();

@@ -185,3 +185,46 @@ public class ForceField : Field
         rb.AddForce(forceStrength * dt * Vector2.Normalize(to));
     }
 }
+
+/// <summary>
+/// Shows which way a centripetal field works: its rings run in from the edge while it pulls and
+/// out from the middle while it pushes, each way in its own colour.
+/// </summary>
+public class FieldPulse : Behaviour
+{
+    public ForceField? field;
+    /// <summary>Ring pictures, spread evenly over one run.</summary>
+    public SpriteRenderer?[] rings = [];
+    /// <summary>The rings' scale at the field's edge.</summary>
+    public float reach = 1f;
+    /// <summary>Seconds a ring takes from one end of its run to the other.</summary>
+    public float period = 0.6f;
+    public Color pullColor = Color.white;
+    public Color pushColor = Color.white;
+
+    [NonSerialized] private float phase;
+
+    protected override void OnEnable() => phase = 0f;
+
+    protected override void Update()
+    {
+        if (!field.Alive() || rings.Length == 0 || period <= 0f) return;
+        phase += Time.deltaTime / period;
+        phase -= MathF.Floor(phase);
+        bool pulling = field.forceStrength > 0f;
+        var colour = pulling ? pullColor : pushColor;
+        for (int i = 0; i < rings.Length; i++)
+        {
+            var ring = rings[i];
+            if (!ring.Alive()) continue;
+            float t = phase + i / (float)rings.Length;
+            t -= MathF.Floor(t);
+            // 0 at the middle, 1 at the edge: a pull runs it edge to middle, a push the other way.
+            float at = pulling ? 1f - t : t;
+            float scale = reach * (0.15f + 0.85f * at);
+            ring.transform.localScale = new Vector2(scale, scale);
+            // Faint where it starts and where it ends, so a ring never pops in or out.
+            ring.color = colour.WithAlpha(colour.a * MathF.Sin(t * MathF.PI));
+        }
+    }
+}

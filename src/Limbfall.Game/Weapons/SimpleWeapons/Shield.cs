@@ -46,6 +46,13 @@ public class Shield : Weapon
         if (shieldEffect.Alive()) shieldEffect.SetActive(false);
     }
 
+    // Switched off or destroyed mid-skill (the doubled weapon's end destroys the original): the
+    // holder must not stay unhurtable.
+    protected override void OnDisable()
+    {
+        if (isSkillActive) Deactivate();
+    }
+
     // The bubble lives under the holder's centre: it goes with the shield.
     protected override void OnDestroy()
     {

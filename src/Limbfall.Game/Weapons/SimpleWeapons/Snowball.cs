@@ -23,11 +23,12 @@ public class Snowball : Weapon
     private void Throw()
     {
         if (!this) return;
-        transform.localScale = Vector2.One;
+        // The full-size ball goes, from where it is held, before the hand gets its small one back.
         // A fallen holder throws nothing.
-        if (!gameObject.activeInHierarchy) return;
-        if (spawn.Alive()) spawn.SpawnObject();
-        if (activateSound.Alive()) activateSound.Play();
+        bool throws = gameObject.activeInHierarchy;
+        if (throws && spawn.Alive()) spawn.SpawnObject();
+        transform.localScale = Vector2.One;
+        if (throws && activateSound.Alive()) activateSound.Play();
     }
 
     protected override void OnDestroy() => Tweens.Kill(transform);

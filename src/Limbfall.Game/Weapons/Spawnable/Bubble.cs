@@ -19,6 +19,9 @@ public class Bubble : Behaviour, IColBody, ITrigger, IDestroy
     public GameObject? smallBubble;
     public bool hasBubbled;
 
+    [NonSerialized] private RagdollController? held;
+    [NonSerialized] private Tween? lift;
+
     public void Trigger(Collider other) => BubbleUp(Field.FighterOf(other));
 
     public void CollideBody(Collision collision) { }
@@ -40,12 +43,25 @@ public class Bubble : Behaviour, IColBody, ITrigger, IDestroy
         if (doll.center.Alive()) StickOnHit.AttachTo(transform, doll.center.transform);
 
         // The lift lasts from the catch, in real time, even once the bubble has popped.
-        Tweens.DelayedCall(bubbleTime, () =>
+        held = doll;
+        lift = Tweens.DelayedCall(bubbleTime, () =>
         {
-            if (!doll.Alive()) return;
+            lift = null;
+            if (!doll.Alive() || doll.isDead) return;
             doll.ToggleFlying(false);
             doll.isInControl = true;
         });
+    }
+
+    // Riding on the fighter, the bubble is switched off with it when the pool takes it back: the
+    // lift's end must not reach whoever the pool hands that fighter to next, nor the bubble pop there.
+    protected override void OnDisable()
+    {
+        if (!held.Alive() || held.gameObject.activeInHierarchy) return;
+        if (lift is not null) lift.Kill();
+        lift = null;
+        held = null;
+        Destroy(gameObject);
     }
 
     public void Destroy()

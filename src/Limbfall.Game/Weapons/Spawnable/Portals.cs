@@ -66,7 +66,25 @@ public class Portal : Behaviour, ITrigger
         CloseAfterPass();
         otherEnd.CloseAfterPass();
         Vector2 exit = otherEnd.transform.position;
-        doll.Teleport(new Vector3(exit.X, exit.Y, 0f));
+        // Out standing at the door: its lowest limb on the door's floor, not its centre there
+        // (its legs would go through a thin deck and hold it under it).
+        float floor = otherEnd.GetComponent<Collider>() is { } door && door ? door.bounds.min.Y : exit.Y;
+        float y = floor + HeightAboveFeet(doll) + Clearance;
+        doll.Teleport(new Vector3(exit.X, y, 0f));
+    }
+
+    /// <summary>Gap left under a fighter coming out, so its feet don't start in the floor.</summary>
+    private const float Clearance = 0.03f;
+
+    /// <summary>How far the fighter's centre is above the lowest point of its limbs, as it stands now.</summary>
+    private static float HeightAboveFeet(RagdollController doll)
+    {
+        if (!doll.center.Alive()) return 0f;
+        float centre = doll.center.position.Y, lowest = centre;
+        foreach (var part in doll.parts)
+            if (part.Alive() && part.GetComponent<Collider>() is { } col && col)
+                lowest = MathF.Min(lowest, col.bounds.min.Y);
+        return centre - lowest;
     }
 }
 
@@ -88,10 +106,11 @@ public class PortalBullet : Behaviour, IColGround, IDestroy
 
     public void SpawnPortal()
     {
-        if (!portalPrefab.Alive()) return;
+        // With its gun gone nothing would ever link the portal or take it away again.
+        if (!portalPrefab.Alive() || !gun.Alive()) return;
         var copy = Instantiate(portalPrefab, (Vector2)transform.position, 0f);
         var portal = copy.GetComponent<Portal>();
-        if (gun.Alive() && portal is not null) gun.ManagePortals(portal, portalPrefab);
+        if (portal is not null) gun.ManagePortals(portal, portalPrefab);
         // Fighters of both sides walk through.
         int layer = LayerMask.NameToLayer(PortalLayer);
         if (layer >= 0) SetLayerTree(copy.transform, layer);

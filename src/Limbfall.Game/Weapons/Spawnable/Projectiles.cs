@@ -184,8 +184,13 @@ public class LaserBullet : Behaviour, IColBody, IColGround, IDestroy
 
     public void Destroy() => Explode();
 
+    [NonSerialized] private bool exploded;
+
+    // Several contacts may come in its last step; it goes only at the frame's end.
     private void Explode()
     {
+        if (exploded) return;
+        exploded = true;
         if (explosion.Alive()) explosion.Explode();
     }
 }
@@ -194,12 +199,17 @@ public class LaserBullet : Behaviour, IColBody, IColGround, IDestroy
 public class MagicBullet : Behaviour, IColBody
 {
     public float strength;
+    [NonSerialized] private bool spent;
 
     public void CollideBody(Collision collision)
     {
+        // One knock: the projectile goes only at the frame's end, after every contact of the step.
+        if (spent) return;
+        spent = true;
         var limb = collision.rigidbody;
         if (limb.Alive()) limb.AddForce(new Vector2(0f, strength), ForceMode.Impulse);
-        Destroy(gameObject);
+        var projectile = GetComponentInParent<Spawnable>();
+        Destroy(projectile.Alive() ? projectile.gameObject : gameObject);
     }
 }
 

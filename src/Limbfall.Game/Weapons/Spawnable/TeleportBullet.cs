@@ -15,7 +15,15 @@ public class TeleportBullet : Behaviour, IColBody
 
     [NonSerialized] private readonly List<Vector2> candidates = new();
 
-    public void CollideBody(Collision collision) => Teleport(type, collision);
+    [NonSerialized] private bool used;
+
+    // One jump a bullet: a second contact in the same step would swap the pair straight back.
+    public void CollideBody(Collision collision)
+    {
+        if (used) return;
+        used = true;
+        Teleport(type, collision);
+    }
 
     public void Teleport(int kind, Collision collision)
     {

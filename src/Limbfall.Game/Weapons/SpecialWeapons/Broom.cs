@@ -10,6 +10,9 @@ public class Broom : Weapon
     public float safeDist = 5f;
     public float pushStrength = 5000f;
     public bool pushOut;
+    /// <summary>Seconds a push-out may last: an arena with ground at its middle would hold the holder for good.</summary>
+    public const float MaxPushSeconds = 3f;
+    [NonSerialized] private float pushedFor;
 
     protected override void Start() => pushOut = false;
 
@@ -24,7 +27,10 @@ public class Broom : Weapon
 
     public override void Deactivate()
     {
+        bool flew = isSkillActive || pushOut;
         base.Deactivate();
+        // A holder that never flew (its death ends a skill that never ran) has nothing to give back.
+        if (!flew) return;
         if (health.Alive()) health.isInvicible = false;
         if (!doll.Alive()) return;
         // A dead holder's weapon is switched off and would never push: it turns solid at once.
@@ -35,7 +41,28 @@ public class Broom : Weapon
             return;
         }
         pushOut = true;
+        pushedFor = 0f;
         doll.isInControl = false;
+    }
+
+    // Switched off or destroyed mid-flight or mid-push (the doubled weapon's end destroys the
+    // original): nothing would ever land the holder, so it lands now.
+    protected override void OnDisable()
+    {
+        if (!isSkillActive && !pushOut) return;
+        if (isSkillActive && health.Alive()) health.isInvicible = false;
+        isSkillActive = false;
+        activeTimer = 0f;
+        EndPush();
+    }
+
+    private void EndPush()
+    {
+        pushOut = false;
+        cdScale = 1f;
+        if (!doll.Alive()) return;
+        doll.ToggleGhost(false);
+        if (!HolderDead) doll.isInControl = true;
     }
 
     protected override void FixedUpdate()
@@ -49,12 +76,11 @@ public class Broom : Weapon
         if (!doll.Alive() || !doll.center.Alive()) return;
         // Free once nothing overlaps it, or once no arena ground does: a fighter standing under it
         // would otherwise follow it and hold it out of control for the rest of the match.
-        if (!doll.IsColliding() || !InsideGround())
+        // Nor past a bound: when the middle itself is ground the push never gets it out.
+        pushedFor += Time.fixedDeltaTime;
+        if (!doll.IsColliding() || !InsideGround() || pushedFor >= MaxPushSeconds)
         {
-            pushOut = false;
-            doll.ToggleGhost(false);
-            doll.isInControl = true;
-            cdScale = 1f;
+            EndPush();
             return;
         }
         var c = doll.center.position;

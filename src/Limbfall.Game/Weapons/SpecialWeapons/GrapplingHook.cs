@@ -32,6 +32,8 @@ public class GrapplingHook : Weapon
     /// <summary>Where the hook sits on the weapon at rest, so it can be put back there.</summary>
     [NonSerialized] private Vector2 restLocal;
     [NonSerialized] private float restRotation;
+    /// <summary>This skill began with the hook touching something, so it was never thrown.</summary>
+    [NonSerialized] private bool unthrown;
 
     protected override void Start()
     {
@@ -80,7 +82,9 @@ public class GrapplingHook : Weapon
     /// <summary>The hook's way home, each frame of the skill.</summary>
     public void PullBack()
     {
-        if (!isSkillActive) return;
+        // A hook that was never thrown has no way home to make: its rope stays shown until the
+        // skill ends (its touch and short rope would otherwise reset it, rope and all, at once).
+        if (!isSkillActive || unthrown) return;
         if (currentDistance >= maxDistance && !hitSomething)
         {
             if (!isPulling)
@@ -105,7 +109,8 @@ public class GrapplingHook : Weapon
     {
         base.Activate();
         if (lineRenderer.Alive()) lineRenderer.enabled = true;
-        if (results.Count == 0) Extend();
+        unthrown = results.Count > 0;
+        if (!unthrown) Extend();
     }
 
     public override void Deactivate()

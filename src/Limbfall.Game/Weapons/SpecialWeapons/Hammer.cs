@@ -39,9 +39,13 @@ public class Hammer : Weapon
         if (goingDown && Physics.OverlapCircle(transform.position, groundCheckRadius, hitMask) is { } hit && hit)
         {
             goingDown = false;
+            // The dust rises where the hammer meets the ground, not at the hand a head's length above it.
+            slamAt = hit.ClosestPoint(transform.position);
             SlamGround();
         }
     }
+
+    [NonSerialized] private Vector2? slamAt;
 
     public override void Activate()
     {
@@ -75,7 +79,8 @@ public class Hammer : Weapon
         GameObject? fx = null;
         if (slamEffect.Alive())
         {
-            fx = Instantiate(slamEffect, transform.position, 0f);
+            fx = Instantiate(slamEffect, slamAt ?? (Vector2)transform.position, 0f);
+            slamAt = null;
             fx.SetActive(true);
         }
         var blast = effector;

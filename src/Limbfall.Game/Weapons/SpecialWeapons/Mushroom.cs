@@ -31,6 +31,13 @@ public class Mushroom : Weapon
         ScaleDoll(1f);
     }
 
+    // Switched off or destroyed mid-skill (the doubled weapon's end destroys the original): the
+    // holder goes back to its size.
+    protected override void OnDisable()
+    {
+        if (isSkillActive) Deactivate();
+    }
+
     /// <summary>
     /// Every limb and weapon of the holder goes to the ratio over <see cref="duration"/>, its
     /// gravity at once to the catalogue's gravity over the ratio. Limbs hang under each other, so

@@ -95,6 +95,9 @@ public class Nunchaku : Weapon
             extendablePart.transform.localPosition = initialPosition;
             extendablePart.transform.z = 0f;
             extendablePart.gravityScale = 1f;
+            // Home, it moves with the stick: the throw's speed would whip it round the hinge.
+            extendablePart.velocity = rb.Alive() ? rb.velocity : Vector2.Zero;
+            extendablePart.angularVelocity = 0f;
         }
         if (secondHinge.Alive()) secondHinge.enabled = true;
         if (lineRenderer.Alive()) lineRenderer.enabled = false;

@@ -30,10 +30,20 @@ public class Spear : Weapon
     {
         base.Deactivate();
         // The routine dies with a switched-off weapon: a dead holder loses trail and dash drag here.
-        if (!dashing || !HolderDead || !doll.Alive()) return;
+        if (HolderDead) EndDash();
+    }
+
+    // Switched off or destroyed mid-dash (the doubled weapon's end destroys the original): the
+    // routine that gives control back dies with it, so the dash ends now.
+    protected override void OnDisable() => EndDash();
+
+    private void EndDash()
+    {
+        if (!dashing || !doll.Alive()) return;
         dashing = false;
         doll.ToggleTrail(false);
         doll.SetLinearDrag(usualDrag);
+        if (!HolderDead) doll.isInControl = true;
     }
 
     private IEnumerator ReturnControl(float drag)

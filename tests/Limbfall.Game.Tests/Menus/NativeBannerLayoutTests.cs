@@ -1,0 +1,67 @@
+using Limbfall.Engine;
+using Limbfall.Engine.UI;
+
+namespace Limbfall.Game.Tests.Menus;
+
+/// <summary>Where the native banner and the logo slots sit on the selection screen, from 4:3 to 21:9.</summary>
+public class NativeBannerLayoutTests : IDisposable
+{
+    private readonly HomeWorld world = new();
+
+    public void Dispose()
+    {
+        Input.SetScreenSize(1280, 720);
+        world.Dispose();
+    }
+
+    private static Rect RectOf(Component c) => c.GetComponent<RectTransform>()!.WorldRect;
+
+    /// <summary>On a screen faded out (the main menu behind the selection screen).</summary>
+    private static bool Faded(Component c)
+    {
+        var group = c.GetComponentInParent<CanvasGroup>();
+        return group != null && group.alpha < 0.5f;
+    }
+
+    private void AdsClearOfControls(string screen, AdsHandler ads)
+    {
+        Canvas.ForceUpdateCanvases();
+        var shown = new List<GameObject> { ads.bannerContainer! };
+        shown.AddRange(world.Selection.logoNatives.Select(l => l!.container!));
+        foreach (var ad in shown)
+        {
+            Assert.True(ad.activeInHierarchy, $"{screen}: {ad.name} is not shown");
+            var r = RectOf(ad.transform);
+            Assert.True(r.xMin >= 0 && r.yMin >= 0 && r.xMax <= Input.screenWidth && r.yMax <= Input.screenHeight, $"{screen}: {ad.name} leaves the window");
+            foreach (var control in EngineObject.FindObjectsOfType<Selectable>().Where(c => c.isActiveAndEnabled && !Faded(c)))
+                Assert.False(r.Overlaps(RectOf(control)), $"{screen}: {ad.name} lies over {control.name}");
+            foreach (var other in shown)
+                Assert.True(other == ad || !r.Overlaps(RectOf(other.transform)), $"{screen}: {ad.name} lies over {other.name}");
+        }
+    }
+
+    [Theory]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1080)]
+    public void The_banner_and_the_logo_slots_lie_over_no_button_of_the_selection_screen(int width, int height)
+    {
+        Input.SetScreenSize(width, height);
+        world.UseAds = true;
+        Limbfall.Sdk.Services.Knobs.AllAds(f => f.fill = false);
+        Limbfall.Sdk.Services.Knobs.native.fill = true;
+        world.Load();
+        var ads = AdsHandler.Instance!;
+        world.Seconds(1f);
+        Assert.False(ads.bannerContainer!.activeSelf); // the main menu keeps it hidden
+
+        world.Click(world.ButtonLabelled("Versus Bot"));
+        world.Seconds(1.5f); // past the short loading screen
+        AdsClearOfControls("versus", ads);
+        world.Click(world.ButtonLabelled("Home"));
+        Assert.False(ads.bannerContainer.activeSelf);
+        world.Click(world.ButtonLabelled("Campaign"));
+        world.Seconds(1.5f); // past the short loading screen
+        AdsClearOfControls("campaign", ads);
+    }
+}
