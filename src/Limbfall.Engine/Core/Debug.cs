@@ -6,7 +6,8 @@ public enum LogLevel { Info, Warning, Error }
 /// The game's log: every line goes to stderr, to the log file when one is open, and to listeners
 /// (tests read the lines they expect). Lines alike but for their numbers and quoted names (a
 /// map of 100,000 bad tiles) are said once with a count: the first of them is held until the
-/// end of a frame at least a second after it came, then written with how many more there were.
+/// end of a frame a second of the game's clock after it came, then written with how many more
+/// there were.
 /// The file is bounded like the services' journals: past its limit it is renamed to NAME.1 and
 /// a new one begun.
 /// </summary>
@@ -22,7 +23,7 @@ public static class Debug
     /// <summary>Largest log file; a longer log moves to NAME.1 (replacing an older one).</summary>
     public const long MaxFileBytes = 2 * 1024 * 1024;
 
-    /// <summary>Seconds lines alike are gathered before they are said.</summary>
+    /// <summary>Seconds of the game's clock (real time, frame by frame) lines alike are gathered before they are said.</summary>
     public const double RepeatWindow = 1.0;
 
     private sealed class Held
@@ -34,7 +35,7 @@ public static class Debug
 
     private static readonly Dictionary<string, Held> held = new();
     private static readonly List<Held> heldOrder = new();
-    private static long windowStart;
+    private static double windowStart;
     private static volatile bool holding;
 
     static Debug()
@@ -148,7 +149,7 @@ public static class Debug
             if (held.TryGetValue(shape, out var alike)) alike.count++;
             else
             {
-                if (heldOrder.Count == 0) windowStart = System.Diagnostics.Stopwatch.GetTimestamp();
+                if (heldOrder.Count == 0) windowStart = Time.unscaledTimeAsDouble;
                 alike = new Held { level = level, text = text, count = 1 };
                 held[shape] = alike;
                 heldOrder.Add(alike);
@@ -168,8 +169,9 @@ public static class Debug
         if (!holding) return;
         lock (Gate)
         {
-            double held = (System.Diagnostics.Stopwatch.GetTimestamp() - windowStart) / (double)System.Diagnostics.Stopwatch.Frequency;
-            if (held >= RepeatWindow) FlushHeld();
+            // The game's own clock: a headless run of minutes in a second still says "retry in 1 s, 2 s, 4 s".
+            double held = Time.unscaledTimeAsDouble - windowStart;
+            if (held >= RepeatWindow || held < 0) FlushHeld();
         }
     }
 

@@ -58,16 +58,19 @@ public sealed class LogFileTests : IDisposable
     }
 
     [Fact]
-    public void Held_lines_are_said_at_the_end_of_a_frame_a_second_on()
+    public void Held_lines_are_said_at_the_end_of_a_frame_a_second_of_game_clock_on()
     {
         Debug.LogWarning("tile 1 skipped");
-        GameLoop.RunFrame(1 / 60f);
-        Assert.Empty(File.ReadAllLines(log)); // still gathering lines alike
-        Thread.Sleep(TimeSpan.FromSeconds(Debug.RepeatWindow));
+        GameLoop.RunSeconds(0.5f);
         Debug.LogWarning("tile 2 skipped");
-        GameLoop.RunFrame(1 / 60f);
+        GameLoop.RunSeconds(0.45f);
+        Assert.Empty(File.ReadAllLines(log)); // still gathering lines alike
+        GameLoop.RunSeconds(0.1f);
         var line = Assert.Single(File.ReadAllLines(log));
         Assert.EndsWith("tile 1 skipped (and 1 more like it)", line);
+        Debug.LogWarning("tile 3 skipped"); // a new second: said on its own
+        GameLoop.RunSeconds(1.1f);
+        Assert.EndsWith("tile 3 skipped", File.ReadAllLines(log)[^1]);
     }
 
     [Fact]
