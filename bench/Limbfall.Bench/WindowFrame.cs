@@ -19,24 +19,5 @@ public static class WindowFrame
         GameLoop.Draw += Collect;
     }
 
-    private static void Collect()
-    {
-        var cam = Camera.main;
-        RenderInterpolation.Apply(GameLoop.StepAlpha);
-        try
-        {
-            if (cam.Alive())
-            {
-                world.Clear();
-                WorldRenderer.Collect(cam, world);
-                UiRenderer.CollectWorld(cam, world);
-            }
-            screen.Clear();
-            UiRenderer.CollectScreen(screen);
-        }
-        finally
-        {
-            RenderInterpolation.Restore();
-        }
-    }
+    private static void Collect() => FrameDrawing.Collect(world, screen);
 }

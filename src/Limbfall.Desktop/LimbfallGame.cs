@@ -187,23 +187,7 @@ internal sealed class LimbfallGame : Microsoft.Xna.Framework.Game
         int w = GraphicsDevice.PresentationParameters.BackBufferWidth;
         int h = GraphicsDevice.PresentationParameters.BackBufferHeight;
 
-        RenderInterpolation.Apply(GameLoop.StepAlpha);
-        try
-        {
-            if (cam.Alive())
-            {
-                worldList.Clear();
-                WorldRenderer.Collect(cam, worldList);
-                UiRenderer.CollectWorld(cam, worldList);
-            }
-            screenList.Clear();
-            UiRenderer.CollectScreen(screenList);
-        }
-        finally
-        {
-            RenderInterpolation.Restore();
-        }
-        if (cam.Alive()) r.DrawList(worldList, cam.ViewRect);
+        if (FrameDrawing.Collect(worldList, screenList)) r.DrawList(worldList, cam!.ViewRect);
         r.DrawList(screenList, new Limbfall.Engine.Rect(0, 0, w, h));
         // Full-screen ads and the consent form, over everything.
         var services = Limbfall.Sdk.Services.Screen;
