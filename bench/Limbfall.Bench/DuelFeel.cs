@@ -42,6 +42,9 @@ public static class DuelFeel
     {
         public long fighterFrames, feetOff, airborne, standing, bladeSunk, jumps, airJump, airCarried, down;
         public long frames, onTop, onLying, onJumped;
+        // How the decided duels ended: a kill in the fight, or the loser dead in a pit's spikes,
+        // in lava, out of the arena, or within a few seconds of a train hitting it.
+        public int endKill, endPit, endLava, endOut, endTrain;
         public int getUps, getUpFailures, getUpFailuresAlone, wallPins, warnings, duels, decided, zoneDeaths;
         public double wallSeconds, seconds, jumpRise, jumpAir;
         public int jumpsLanded;
@@ -84,6 +87,10 @@ public static class DuelFeel
         double pct(long a, long b) => b == 0 ? 0 : 100.0 * a / b;
         Console.WriteLine();
         Console.WriteLine($"{ArenaNames[DuelPlaygroundScene.ArenaIndex]}: {t.duels} duels, {t.seconds:F0} s fought, {t.decided} decided ({t.zoneDeaths} in a dead zone)");
+        int hazard = t.endPit + t.endLava + t.endOut + t.endTrain;
+        Console.WriteLine($"{ArenaNames[DuelPlaygroundScene.ArenaIndex]} props {(NoProps ? "off" : "on")}: mean duel {t.seconds / Math.Max(1, t.duels):F1} s, decided within {seconds:F0} s {t.decided}/{t.duels}, " +
+            $"ends: kill {t.endKill}, pit {t.endPit}, lava {t.endLava}, out {t.endOut}, train {t.endTrain} (hazard {hazard}/{t.duels}), " +
+            $"airborne {pct(t.airborne, t.fighterFrames):F1} %, one on the other {pct(t.onTop, t.frames):F1} %");
         Console.WriteLine($"feet off the ground   {pct(t.feetOff, t.fighterFrames),5:F1} % of fighter time");
         Console.WriteLine($"airborne (no foot, no seat on the ground) {pct(t.airborne, t.fighterFrames),5:F1} %: after a jump {pct(t.airJump, t.fighterFrames):F1}, held by the other {pct(t.airCarried, t.fighterFrames):F1}, thrown {pct(t.airborne - t.airJump - t.airCarried, t.fighterFrames):F1}");
         Console.WriteLine($"one fighter on the other {pct(t.onTop, t.frames),5:F1} % of duel time (the one below down {pct(t.onLying, t.frames):F1}, the one above in a hop {pct(t.onJumped, t.frames):F1})");
@@ -103,6 +110,7 @@ public static class DuelFeel
         foreach (var a in args.Where(a => a.Contains('=')))
         {
             if (a.StartsWith("seed=")) { OnlySeed = int.Parse(a[5..]); continue; }
+            if (a.StartsWith("props=")) { NoProps = a[6..] == "off"; continue; }
             if (a.StartsWith("gravity=")) { Gravity = float.Parse(a[8..], System.Globalization.CultureInfo.InvariantCulture); continue; }
             if (a.StartsWith("arena="))
             {
@@ -122,7 +130,13 @@ public static class DuelFeel
     private static string Duel(int seed, float seconds, Totals t)
     {
         Fights.Duel(seed);
+        if (NoProps) ArenaProps.TakeOut();
         if (!float.IsNaN(Gravity)) Physics.gravity = new Vector2(0f, -Gravity);
+        var trains = new List<Collider>();
+        foreach (var rail in EngineObject.FindObjectsOfType<TrainController>())
+            foreach (var tr in rail.trains)
+                if (tr.Alive()) trains.AddRange(tr.GetComponentsInChildren<Collider>());
+        var hitByTrain = new[] { -1f, -1f };
         var spawner = EngineObject.FindObjectsOfType<PlayerSpawner>()[0];
         var w = new[] { Watch(spawner.dolls[0]!), Watch(spawner.dolls[1]!) };
         w[0].other = w[1];
@@ -132,15 +146,28 @@ public static class DuelFeel
         int getUps = t.getUps, fails = t.getUpFailures;
         int i = 0;
         bool zone = false;
+        string end = "";
         for (; i < frames; i++)
         {
             GameLoop.RunFrame(Frame);
             Frames++;
+            for (int k = 0; k < 2; k++)
+                if (trains.Count > 0 && TouchingAny(w[k], trains)) hitByTrain[k] = i * Frame;
             if (w[0].doll.isDead || w[1].doll.isDead)
             {
                 t.decided++;
-                var loser = w[0].doll.isDead ? w[0].doll : w[1].doll;
+                int lost = w[0].doll.isDead ? 0 : 1;
+                var loser = w[lost].doll;
                 if (loser.GetComponent<Health>() is { } lh && lh.IsLastDamagedByZone()) { t.zoneDeaths++; zone = true; }
+                end = hitByTrain[lost] >= 0f && i * Frame - hitByTrain[lost] < TrainBlame ? "train" : zone ? ZoneOf(loser) : "kill";
+                switch (end)
+                {
+                    case "train": t.endTrain++; break;
+                    case "lava": t.endLava++; break;
+                    case "out": t.endOut++; break;
+                    case "pit": t.endPit++; break;
+                    default: t.endKill++; break;
+                }
                 break;
             }
             t.frames++;
@@ -160,12 +187,14 @@ public static class DuelFeel
         for (int k = 0; k < 180; k++) GameLoop.RunFrame(Frame);
         t.duels++;
         t.seconds += i * Frame;
-        string end = (w[0].doll.isDead ? "left bot lost" : w[1].doll.isDead ? "right bot lost" : "no winner") + (zone ? " in a dead zone" : "");
-        return $"{i * Frame,5:F1} s ({end}), airborne {100.0 * (t.airborne - airBefore) / Math.Max(1, t.fighterFrames - fb),4:F0} %, " +
+        string how = (w[0].doll.isDead ? "left bot lost" : w[1].doll.isDead ? "right bot lost" : "no winner") + (end is "" or "kill" ? "" : " by " + end);
+        return $"{i * Frame,5:F1} s ({how}), airborne {100.0 * (t.airborne - airBefore) / Math.Max(1, t.fighterFrames - fb),4:F0} %, " +
                $"on top {100.0 * (t.onTop - before) / Math.Max(1, i),4:F0} %, get-ups {t.getUps - getUps} ({t.getUpFailures - fails} failed)";
     }
 
-    public static bool Trace, Verbose, GetUps;
+    public static bool Trace, Verbose, GetUps, NoProps;
+    /// <summary>A train's touch counts toward a death this long after.</summary>
+    private const float TrainBlame = 4f;
     public static int OnlySeed;
     private static long Frames;
     /// <summary>The built-in arenas by template name, in the catalogue's order (arena=NAME or arena=INDEX).</summary>
@@ -344,6 +373,31 @@ public static class DuelFeel
             foreach (var theirs in b.all)
                 if (mine.IsTouching(theirs)) sb.Append(mine.name).Append('<').Append(theirs.name).Append(' ');
         return sb.ToString();
+    }
+
+    private static bool TouchingAny(Watched a, List<Collider> others)
+    {
+        foreach (var mine in a.all)
+            foreach (var theirs in others)
+                if (mine.Alive() && theirs.Alive() && mine.IsTouching(theirs)) return true;
+        return false;
+    }
+
+    /// <summary>The hazard a dead fighter lies in: lava, a pit's spikes, or the zone round the arena's outside.</summary>
+    private static string ZoneOf(RagdollController d)
+    {
+        string found = "pit";
+        foreach (var part in d.parts)
+        {
+            if (!part) continue;
+            foreach (var c in Physics.OverlapCircleAll(part.transform.position, 0.6f, d.groundMask))
+            {
+                if (!c.CompareTag(BodyPart.DeadZoneTag)) continue;
+                if (c.gameObject.name.Contains("Lava", StringComparison.Ordinal)) return "lava";
+                if (c.gameObject.name.StartsWith("Out of bounds", StringComparison.Ordinal)) found = "out";
+            }
+        }
+        return found;
     }
 
     private static bool Touching(Watched a, Watched b)

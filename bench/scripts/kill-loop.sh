@@ -14,13 +14,21 @@ python3 -c 'import json,sys; json.dump({"ints":{"TotalCoin":0},"strings":{"note"
 
 presses=""; f=60
 for ((i = 0; i < 40; i++)); do presses+="${presses:+,}$f:K,$((f + 240)):R"; f=$((f + 300)); done
-for ((k = 1; k <= kills; k++)); do
-  dotnet "$dll" --data-dir "$dir" --headless --scene DuelPlayground --frames 12000 --press "$presses" >/dev/null 2>&1 &
-  pid=$!
-  sleep "$((RANDOM % 2)).$((RANDOM % 10))$((RANDOM % 10))"
-  kill -9 "$pid" 2>/dev/null || true
-  wait "$pid" 2>/dev/null || true
-done
+# Each copy is killed the moment the n-th save's temp file shows (a save in flight; n at
+# random up to 15), else after 4 s.
+python3 - "$kills" "$dll" "$dir" "$presses" <<'PY'
+import os, random, signal, subprocess, sys, time
+kills, dll, folder, presses = int(sys.argv[1]), sys.argv[2], sys.argv[3], sys.argv[4]
+random.seed(1)
+for _ in range(kills):
+    game = subprocess.Popen(["dotnet", dll, "--data-dir", folder, "--headless", "--scene", "DuelPlayground",
+                             "--frames", "12000", "--press", presses], stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
+    target, seen, end = random.randint(1, 15), set(), time.time() + 4
+    while time.time() < end and game.poll() is None and len(seen) < target:
+        seen.update(e.name for e in os.scandir(folder) if e.name.startswith('.') and e.name.endswith('.tmp'))
+    game.send_signal(signal.SIGKILL)
+    game.wait()
+PY
 left=$(find "$dir" -name '.*.tmp' | wc -l)
 bytes=$(find "$dir" -name '.*.tmp' -printf '%s\n' | awk '{s+=$1} END {print s+0}')
 dotnet "$dll" --data-dir "$dir" --headless --scene Home --frames 1 >/dev/null 2>&1

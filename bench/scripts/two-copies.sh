@@ -1,8 +1,8 @@
 #!/usr/bin/env bash
-# Two copies of the game on one data folder, both winning duels: the second copy must not
-# lose (or overwrite) the first one's coins. Prints the coins each copy won, what the folder
-# kept, and exits non-zero when a coin of the first copy is missing.
-#   bench/scripts/two-copies.sh [DATA_DIR]
+# Two copies of the game on one data folder, both winning duels at the same time: the
+# second copy must not lose (write over) the first one's coins. Prints the matches each copy
+# won, the coins the folder kept, and exits non-zero when a coin of the first copy is gone.
+#   bench/scripts/two-copies.sh [DATA_DIR]        (LIMBFALL_DLL=... runs another build)
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 dll=${LIMBFALL_DLL:-src/Limbfall.Desktop/bin/Release/net10.0/Limbfall.dll}
@@ -10,23 +10,27 @@ dll=${LIMBFALL_DLL:-src/Limbfall.Desktop/bin/Release/net10.0/Limbfall.dll}
 dir=${1:-$(mktemp -d /tmp/limbfall-two-copies.XXXXXX)}
 rm -rf "$dir"; mkdir -p "$dir"
 
-wins() { # N: presses for N knock-outs of the bot (K), each match restarted (R)
+wins() { # N: presses for N knock-outs of the bot (K), each match restarted (R) before its clock runs out
   local n=$1 f=100 out=""
-  for ((i = 0; i < n; i++)); do out+="${out:+,}$f:K,$((f + 300)):R"; f=$((f + 400)); done
+  for ((i = 0; i < n; i++)); do out+="${out:+,}$f:K,$((f + 300)):R"; f=$((f + 1000)); done
   echo "$out"
 }
+won() { grep -c "analytics: event Level_complete" "$1" || true; }
 coins() { python3 -c 'import json,sys; print(json.load(open(sys.argv[1]))["ints"].get("TotalCoin", 0))' "$dir/prefs.json"; }
 
-# The first copy: five wins, then it stays open a while (it holds the folder until it quits).
-dotnet "$dll" --data-dir "$dir" --headless --scene DuelPlayground --frames 1000000 --press "$(wins 5)" >"$dir/first.out" 2>&1 &
+# The first copy wins match after match; the second starts a little later on the same folder,
+# wins its own matches meanwhile and is the last to quit.
+dotnet "$dll" --data-dir "$dir" --headless --scene DuelPlayground --frames 40000 --press "$(wins 40)" >"$dir/first.out" 2>&1 &
 first=$!
-sleep 2
-# The second copy on the same folder: three wins of its own while the first is still open.
-dotnet "$dll" --data-dir "$dir" --headless --scene DuelPlayground --frames 2000 --press "$(wins 3)" >"$dir/second.out" 2>&1
-kill -0 "$first" 2>/dev/null && echo "second copy ran while the first was open" || echo "WARNING: the first copy ended before the second ran"
+sleep 1.5
+dotnet "$dll" --data-dir "$dir" --headless --scene DuelPlayground --frames 400000 --press "$(wins 30)" >"$dir/second.out" 2>&1 &
+second=$!
 wait "$first"
+kill -0 "$second" 2>/dev/null && echo "the first copy quit while the second was still open" || echo "WARNING: the second copy quit first"
+wait "$second"
 
-kept=$(coins)
-echo "first copy won 50, second copy won 30 (it said: $(grep -o 'Another copy[^:]*' "$dir/second.out" | head -1))"
+a=$(won "$dir/first.out"); b=$(won "$dir/second.out"); kept=$(coins)
+echo "first copy won $a matches ($((a * 10)) coins), second copy won $b ($((b * 10)) coins)"
+grep -q "Another copy" "$dir/second.out" && echo "the second copy said: $(grep -o 'Another copy[^:]*' "$dir/second.out" | head -1)"
 echo "coins kept in $dir/prefs.json: $kept"
-if [ "$kept" -ge 50 ]; then echo "OK: the first copy's coins are all there"; else echo "LOST: $((50 - kept)) of the first copy's coins"; exit 1; fi
+if [ "$kept" -ge $((a * 10)) ]; then echo "OK: every coin of the first copy is there"; else echo "LOST: $((a * 10 - kept)) of the first copy's coins"; exit 1; fi

@@ -128,10 +128,20 @@ internal sealed class LimbfallGame : Microsoft.Xna.Framework.Game
         if (IsActive)
         {
             var m = Mouse.GetState(Window);
-            EInput.SetMouse(new Vector2(m.X, h - 1 - m.Y), m.LeftButton == ButtonState.Pressed,
+            int mx = m.X, my = m.Y;
+            if (SdlMouse.TryPosition(out int sx, out int sy)) (mx, my) = (sx, sy);
+            EInput.SetMouse(new Vector2(mx, h - 1 - my), m.LeftButton == ButtonState.Pressed,
                 m.RightButton == ButtonState.Pressed, m.MiddleButton == ButtonState.Pressed);
             EInput.AddWheel(m.ScrollWheelValue - lastScroll);
             lastScroll = m.ScrollWheelValue;
+        }
+        else
+        {
+            // A window that lost the focus hears no more of its buttons: a drag under way ends
+            // here, where it was, instead of going on until the window is back.
+            EInput.SetMouseButton(0, false);
+            EInput.SetMouseButton(1, false);
+            EInput.SetMouseButton(2, false);
         }
         touches.Clear();
         try

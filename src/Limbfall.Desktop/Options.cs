@@ -19,6 +19,8 @@ internal sealed class Options
     public readonly List<(int frame, float x, float y)> Clicks = new();
     /// <summary>Mouse drags by script: pressed on the first frame at the first point, moved evenly to the second point by the last frame, released the frame after.</summary>
     public readonly List<ScriptedDrag> Drags = new();
+    /// <summary>Text typed by script on frame F (into the text field that has the focus).</summary>
+    public readonly List<(int frame, string text)> Typed = new();
 
     public static Options Parse(string[] args, out string? error)
     {
@@ -61,6 +63,9 @@ internal sealed class Options
                     break;
                 case "--drag":
                     if (!ParseDrags(Next(), o.Drags)) error ??= "--drag needs F1:X1:Y1:F2:X2:Y2[,…] with F2 after F1 and X, Y between 0 and 1 from the top left, e.g. 60:0.4:0.5:90:0.6:0.5";
+                    break;
+                case "--type":
+                    if (!ParseTyped(Next(), o.Typed)) error ??= "--type needs FRAME:TEXT, e.g. 120:Yard2";
                     break;
                 case "-h":
                 case "--help": o.Help = true; break;
@@ -139,6 +144,16 @@ internal sealed class Options
         return true;
     }
 
+    private static bool ParseTyped(string? text, List<(int, string)> into)
+    {
+        if (string.IsNullOrEmpty(text)) return false;
+        int colon = text.IndexOf(':');
+        if (colon < 1 || !int.TryParse(text[..colon], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int frame) || frame < 1)
+            return false;
+        into.Add((frame, text[(colon + 1)..]));
+        return true;
+    }
+
     private static string? Fail(ref string? error, string message)
     {
         error ??= message;
@@ -156,5 +171,6 @@ internal sealed class Options
         "  --press F:KEY,...   press KEY on frame F (for scripted screenshots and runs), e.g. 100:Escape\n" +
         "  --click F:X:Y,...   click on frame F at X, Y (fractions of the window from its top left), e.g. 60:0.5:0.9\n" +
         "  --drag F1:X1:Y1:F2:X2:Y2,...  press on frame F1 at X1, Y1, move to X2, Y2 by frame F2, release the frame after\n" +
+        "  --type F:TEXT       type TEXT on frame F into the focused text field, e.g. 120:Yard2\n" +
         "  --window WxH        open the window at this size in pixels (default 1280x720), e.g. 1440x1080\n";
 }

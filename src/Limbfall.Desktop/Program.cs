@@ -42,7 +42,7 @@ internal static class Program
             return 2;
         }
 
-        var script = new ScriptedInput(options.Presses, options.Clicks, options.Drags);
+        var script = new ScriptedInput(options.Presses, options.Clicks, options.Drags, options.Typed);
         return options.Headless ? RunHeadless(scene, options.Frames, script) : RunWindow(scene, options, script);
     }
 

@@ -4,7 +4,7 @@ using Microsoft.Xna.Framework;
 namespace Limbfall.Desktop;
 
 /// <summary>
-/// The command line's scripted keys, clicks and drags, fed into the engine's input on their frames
+/// The command line's scripted keys, typing, clicks and drags, fed into the engine's input on their frames
 /// (counted from 1): a key is down for its frame, a click presses on its frame and releases on
 /// the next, a drag holds the button while the pointer moves; points are fractions of the window
 /// from its top left.
@@ -14,12 +14,15 @@ internal sealed class ScriptedInput
     private readonly List<(int frame, KeyCode key)> presses;
     private readonly List<(int frame, float x, float y)> clicks;
     private readonly List<ScriptedDrag> drags;
+    private readonly List<(int frame, string text)> typed;
 
-    public ScriptedInput(List<(int frame, KeyCode key)> presses, List<(int frame, float x, float y)> clicks, List<ScriptedDrag> drags)
+    public ScriptedInput(List<(int frame, KeyCode key)> presses, List<(int frame, float x, float y)> clicks, List<ScriptedDrag> drags,
+        List<(int frame, string text)>? typed = null)
     {
         this.presses = presses;
         this.clicks = clicks;
         this.drags = drags;
+        this.typed = typed ?? new();
     }
 
     /// <summary>Sets this frame's scripted input over what the devices gave (keys of the last frame are let go).</summary>
@@ -29,6 +32,8 @@ internal sealed class ScriptedInput
             foreach (var (_, key) in presses) Input.SetKey(key, false);
         foreach (var (f, key) in presses)
             if (f == frame) Input.SetKey(key, true);
+        foreach (var (f, text) in typed)
+            if (f == frame) Input.Type(text);
         foreach (var (f, x, y) in clicks)
         {
             if (f != frame && f + 1 != frame) continue;

@@ -25,6 +25,10 @@ public sealed class ArenaBuilder
     private enum Kind { Block, Spikes, Lava, Deco, RampLeft, RampRight }
     private readonly List<(Kind kind, Rect rect, Color fill, Color cap)> shapes = new();
     private readonly List<(Rect rect, float ppu, Action<SKCanvas> draw)> painted = new();
+    private readonly List<Action<SKCanvas, Func<float, float, SKPoint>, float>> iconProps = new();
+
+    /// <summary>A moving prop's look in the picker's picture, painted over the ground (world point to picture, pixels a unit).</summary>
+    public void IconProp(Action<SKCanvas, Func<float, float, SKPoint>, float> paint) => iconProps.Add(paint);
 
     /// <summary>Sorting orders on "Background": backdrop below 40, blocks 50 and up.</summary>
     public const int BlockOrder = 50;
@@ -382,6 +386,7 @@ public sealed class ArenaBuilder
                     break;
             }
         }
+        foreach (var paint in iconProps) paint(c, P, k);
         ArtKit.StrokePath(c, ArtKit.RoundBox(1, 1, IconWidth - 2, IconHeight - 2, 10), Palette.Default.ink, 3f);
     }, 100f, map.mapName + " icon");
 }

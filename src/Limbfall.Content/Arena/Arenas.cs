@@ -9,9 +9,11 @@ namespace Limbfall.Content.Arena;
 /// The six built-in arenas, in the order the pickers list them. Every one has its floor's top
 /// at <see cref="Floor"/>, two spawn points on it, walls closing its open sides and a dead zone
 /// at the bottom of every pit. Sizes in world units (a fighter stands about two tall). A fighter
-/// hops about half a unit, so no step stands higher than <see cref="MaxStep"/> (a higher place
-/// is reached by stairs) and no gap a fighter must cross is wider than <see cref="MaxGap"/>; every
-/// step has a ramp against its faces, so a fighter walks up it.
+/// hops under half a unit, so no step stands higher than <see cref="MaxStep"/> (a higher place
+/// is reached by stairs) and no gap is wider than <see cref="MaxGap"/>; every step has a ramp
+/// against its faces, so a fighter walks up it. A bot walks straight at its foe and hops only now
+/// and then, so no pit lies between the spawn points: pits, lava and the railway wait past them,
+/// for whoever is knocked there.
 /// </summary>
 public static class Arenas
 {
@@ -19,7 +21,7 @@ public static class Arenas
     /// <summary>The highest step a hop gets a fighter onto.</summary>
     public const float MaxStep = 0.4f;
     /// <summary>The widest gap a running hop gets a fighter over.</summary>
-    public const float MaxGap = 2.2f;
+    public const float MaxGap = 1.4f;
     private static readonly Palette P = Palette.Default;
     private const float F = Floor;
 
@@ -143,21 +145,29 @@ public static class Arenas
         });
         a.Painted("far city", 1024, 320, 40f, V(0f, F + 1.5f), 2, c => Skyline(c, 1024, 320, a.colors.far, 0.45f, 11));
         a.Painted("near city", 1024, 260, 40f, V(0f, F + 0.3f), 3, c => Skyline(c, 1024, 260, a.colors.near, 0.75f, 23));
-        const float gap = MaxGap / 2f;
-        a.Depths("alley dark", R(-gap - 0.2f, F - 8f, gap + 0.2f, F - 1f), Color.Hex("#070A18"));
-
+        // Three roofs and two alleys between them: the duel starts on the middle roof.
+        const float inner = 4.8f, outer = inner + MaxGap;
         var bricks = ArenaArt.Bricks("roof bricks", Color.Hex("#8C4A3C"), Color.Hex("#4A2A28"), Color.Hex("#8F8C94"));
         var brick = Color.Hex("#8C4A3C");
-        a.Block("Roof left", R(-14f, F - 10f, -gap, F), bricks, brick, Color.Hex("#B5B2BA"));
-        a.Block("Roof right", R(gap, F - 10f, 14f, F), bricks, brick, Color.Hex("#B5B2BA"));
-        a.Block("Alley floor", R(-gap, F - 11f, gap, F - 8f), ArenaArt.Bricks("alley bricks", Color.Hex("#5A3A36"), Color.Hex("#2E1F20")), Color.Hex("#5A3A36"));
-        a.Spikes("Alley spikes", V(0f, F - 8f), 2f * gap);
+        var alley = ArenaArt.Bricks("alley bricks", Color.Hex("#5A3A36"), Color.Hex("#2E1F20"));
+        a.Block("Roof middle", R(-inner, F - 10f, inner, F), bricks, brick, Color.Hex("#B5B2BA"));
+        foreach (float side in new[] { -1f, 1f })
+        {
+            string n = side < 0 ? "left" : "right";
+            float mid = side * (inner + outer) / 2f;
+            a.Depths("alley dark " + n, R(mid - MaxGap / 2f - 0.2f, F - 8f, mid + MaxGap / 2f + 0.2f, F - 1f), Color.Hex("#070A18"));
+            a.Block("Roof " + n, Span(side, outer, 14f, F - 10f, F), bricks, brick, Color.Hex("#B5B2BA"));
+            a.Block("Alley floor " + n, Span(side, inner, outer, F - 11f, F - 8f), alley, Color.Hex("#5A3A36"));
+            a.Spikes("Alley spikes " + n, V(mid, F - 8f), MaxGap);
+            // A window cleaner's cradle rides each alley: level with the roofs at the top of its run.
+            ArenaProps.Cradle(a, "Cradle " + n, mid, MaxGap - 0.1f, F, 4.5f, side < 0 ? 1.2f : 1.5f, Color.Hex("#6B7A8E"));
+        }
         a.Wall("Parapet left", -11f, true, F, ArenaArt.Bricks("parapet bricks", Color.Hex("#6E3A30"), Color.Hex("#3A2222")), Color.Hex("#6E3A30"));
         a.Wall("Parapet right", 11f, false, F, ArenaArt.Bricks("parapet bricks", Color.Hex("#6E3A30"), Color.Hex("#3A2222")), Color.Hex("#6E3A30"));
-        a.Step("Vent left", R(-8.6f, F, -7.4f, F + MaxStep), true, true, ArenaArt.DojoStone, Color.Hex("#5E5868"));
-        a.Step("Vent right", R(7.4f, F, 8.6f, F + MaxStep), true, true, ArenaArt.DojoStone, Color.Hex("#5E5868"));
-        a.Spawns(V(-4.5f, F), V(4.5f, F));
-        a.Places(V(-5f, F), V(-9.7f, F + 0.8f), V(-6.3f, F + 0.8f), V(5f, F + 0.8f), V(8f, F + 1.5f), V(9.7f, F + 0.8f));
+        a.Step("Vent left", R(-9.9f, F, -8.9f, F + MaxStep), true, true, ArenaArt.DojoStone, Color.Hex("#5E5868"));
+        a.Step("Vent right", R(8.9f, F, 9.9f, F + MaxStep), true, true, ArenaArt.DojoStone, Color.Hex("#5E5868"));
+        a.Spawns(V(-2.8f, F), V(2.8f, F));
+        a.Places(V(-2f, F), V(-9.4f, F + 1.2f), V(-4f, F + 0.8f), V(0f, F + 0.8f), V(4f, F + 0.8f), V(9.4f, F + 1.2f));
         return a.Finish();
     }
 
@@ -192,20 +202,27 @@ public static class Arenas
 
         var stone = ArenaArt.ForgeStone;
         var iron = Color.Hex("#6E6A70");
-        a.Block("Floor left", R(-15f, F - 5f, -2.5f, F), stone, Color.Hex("#3B3236"), iron);
-        a.Block("Floor right", R(2.5f, F - 5f, 15f, F), stone, Color.Hex("#3B3236"), iron);
-        a.Block("Pit floor", R(-2.5f, F - 5f, 2.5f, F - 3.6f), stone, Color.Hex("#3B3236"), iron);
-        // A stone standing up out of the lava: the pit is crossed in two hops.
-        a.Block("Stepping stone", R(-0.8f, F - 3.6f, 0.8f, F), stone, Color.Hex("#3B3236"), iron);
-        a.Lava("Lava left", V(-1.65f, F - 2.6f), 1.7f);
-        a.Lava("Lava right", V(1.65f, F - 2.6f), 1.7f);
+        var basalt = Color.Hex("#3B3236");
+        // The floor is a belt between the spawn points, carrying the fight toward the left lava
+        // pit; the pits lie past the spawns, a hop wide, each with a ledge beyond by the wall.
+        const float beltEnd = 5.6f, pitIn = 7.2f, pitOut = pitIn + MaxGap;
+        a.Block("Belt bed", R(-beltEnd, F - 5f, beltEnd, F - 0.45f), stone, basalt, iron);
+        ArenaProps.Belt(a, "Belt", R(-beltEnd, F - 0.45f, beltEnd, F), 300f, Color.Hex("#2A2426"), iron);
+        foreach (float side in new[] { -1f, 1f })
+        {
+            string n = side < 0 ? "left" : "right";
+            a.Block("Floor " + n, Span(side, beltEnd, pitIn, F - 5f, F), stone, basalt, iron);
+            a.Block("Pit floor " + n, Span(side, pitIn, pitOut, F - 5f, F - 1.8f), stone, basalt, iron);
+            a.Lava("Lava " + n, V(side * (pitIn + pitOut) / 2f, F - 0.8f), MaxGap);
+            a.Block("Ledge " + n, Span(side, pitOut, 15f, F - 5f, F), stone, basalt, iron);
+        }
         var walls = ArenaArt.Bricks("forge bricks", Color.Hex("#4A2E2A"), Color.Hex("#1E1212"));
         a.Wall("Wall left", -12f, true, F, walls, Color.Hex("#4A2E2A"));
         a.Wall("Wall right", 12f, false, F, walls, Color.Hex("#4A2E2A"));
-        a.Step("Anvil", R(-8.2f, F, -6.8f, F + MaxStep), true, true, stone, Color.Hex("#3B3236"), iron);
-        a.Step("Coal crate", R(6.8f, F, 8.2f, F + MaxStep), true, true, ArenaArt.Planks, Color.Hex("#A8743F"));
-        a.Spawns(V(-5.5f, F), V(5.5f, F));
-        a.Places(V(-5f, F), V(-10.5f, F + 0.8f), V(-4f, F + 0.8f), V(4f, F + 0.8f), V(7.5f, F + 1.8f), V(10.5f, F + 0.8f));
+        a.Step("Anvil", R(-11f, F, -10f, F + MaxStep), true, true, stone, basalt, iron);
+        a.Step("Coal crate", R(10f, F, 11f, F + MaxStep), true, true, ArenaArt.Planks, Color.Hex("#A8743F"));
+        a.Spawns(V(-3.5f, F), V(3.5f, F));
+        a.Places(V(-2f, F), V(-10.5f, F + 1.2f), V(-6.4f, F + 0.8f), V(0f, F + 0.8f), V(6.4f, F + 0.8f), V(10.5f, F + 1.2f));
         return a.Finish();
     }
 
@@ -245,14 +262,25 @@ public static class Arenas
 
         var ice = ArenaArt.Ice;
         var blue = Color.Hex("#7CC3E3");
-        a.Block("Lake", R(-17f, F - 5f, 17f, F), ice, blue, Color.Hex("#F4FBFF"), IceMaterial);
-        a.Wall("Snowbank left", -14f, true, F, ArenaArt.Snow, Color.Hex("#E3EEF6"));
-        a.Wall("Snowbank right", 14f, false, F, ArenaArt.Snow, Color.Hex("#E3EEF6"));
-        // Snow drifts against the ridges give a foot the grip the ice does not.
-        a.Step("Ridge left", R(-10f, F, -8.6f, F + MaxStep), true, true, ice, blue, Color.Hex("#F4FBFF"), IceMaterial, Color.Hex("#E3EEF6"));
-        a.Step("Ridge right", R(8.6f, F, 10f, F + MaxStep), true, true, ice, blue, Color.Hex("#F4FBFF"), IceMaterial, Color.Hex("#E3EEF6"));
-        a.Spawns(V(-5f, F), V(5f, F));
-        a.Places(V(-4f, F), V(-12f, F + 0.8f), V(-7f, F + 0.8f), V(0f, F + 0.8f), V(7f, F + 0.8f), V(12f, F + 0.8f));
+        var snow = Color.Hex("#E3EEF6");
+        // The ice sheet in the middle is where the duel is fought. Past its ends the shore lies
+        // lower, and the railway runs along it from tunnel to tunnel (under the ice between): a
+        // fighter knocked down there is in the train's way.
+        const float sheet = 5.5f, shore = 1.2f, wall = 14f, tunnel = 1.5f;
+        a.Block("Lake", R(-sheet, F - 5f, sheet, F), ice, blue, Color.Hex("#F4FBFF"), IceMaterial);
+        foreach (float side in new[] { -1f, 1f })
+        {
+            string n = side < 0 ? "left" : "right";
+            a.Block("Shore " + n, Span(side, sheet, 17f, F - 5f, F - shore), ArenaArt.Snow, snow);
+            a.Ramp("Bank " + n, V(side * sheet, F - shore), side, shore, snow, Color.Hex("#F8FCFF"));
+            // The snowbank, with the tunnel mouth at its foot.
+            a.Block("Snowbank " + n, Span(side, wall, 17f, F - shore + tunnel, F + 16f), ArenaArt.Snow, snow);
+        }
+        // The signals stand on the shore by the track, where both duellists see them.
+        ArenaProps.Railway(a, F - shore, -17f, 17f, sheet, sheet + 3f, F - shore, 13f, 9f, new Vector2(3.6f, 1.05f),
+            Color.Hex("#C8382A"), Color.Hex("#F3C13A"));
+        a.Spawns(V(-3f, F), V(3f, F));
+        a.Places(V(-2f, F), V(-11.5f, F - 0.4f), V(-4.5f, F + 0.8f), V(0f, F + 0.8f), V(4.5f, F + 0.8f), V(11.5f, F - 0.4f));
         return a.Finish();
     }
 
@@ -309,8 +337,11 @@ public static class Arenas
         a.Step("Step 3", R(-2f, F + 2f * MaxStep, 2f, F + 3f * MaxStep), true, true, sandstone, sand, moss);
         // The high ledge rests on two pillars that stand behind the fight.
         foreach (float x in new[] { -2.6f, 2.6f })
-            a.Painted("pillar " + (x < 0 ? "left" : "right"), 40, 220, 64f, V(x, F + 1.2f + 220 / 64f / 2f), ArenaBuilder.BlockOrder - 2, Pillar);
-        a.Block("High ledge", R(-3.2f, F + 4.6f, 3.2f, F + 5.1f), sandstone, sand, moss);
+            a.Painted("pillar " + (x < 0 ? "left" : "right"), 40, 284, 64f, V(x, F + 1.2f + 284 / 64f / 2f), ArenaBuilder.BlockOrder - 2, Pillar);
+        a.Block("High ledge", R(-3.2f, F + 5.6f, 3.2f, F + 6.1f), sandstone, sand, moss);
+        // A carved stone swings on a chain from the ledge, just over the heads of whoever stands
+        // on the top step: it swats a fighter that hops there and knocks raised blades aside.
+        ArenaProps.SwingingStone(a, "Swinging stone", V(0f, F + 5.6f), 1.95f, 0.4f, 45f, 60f, Color.Hex("#A88A58"), Color.Hex("#4A3C26"));
         var dark = ArenaArt.Bricks("temple wall", Color.Hex("#8A7048"), Color.Hex("#4A3C26"));
         a.Wall("Wall left", -11f, true, F, dark, Color.Hex("#8A7048"));
         a.Wall("Wall right", 11f, false, F, dark, Color.Hex("#8A7048"));
@@ -324,12 +355,12 @@ public static class Arenas
     private static void Pillar(SKCanvas c)
     {
         var stone = Color.Hex("#A88A58");
-        ArtKit.Styled(c, ArtKit.RoundBox(6, 10, 28, 200, 3), stone, ArtStyle.Default.WithLine(2f));
+        ArtKit.Styled(c, ArtKit.RoundBox(6, 10, 28, 264, 3), stone, ArtStyle.Default.WithLine(2f));
         ArtKit.Styled(c, ArtKit.RoundBox(2, 0, 36, 14, 3), Palette.Lighten(stone, 0.1f), ArtStyle.Default.WithLine(2f));
-        ArtKit.Styled(c, ArtKit.RoundBox(2, 206, 36, 14, 3), Palette.Lighten(stone, 0.1f), ArtStyle.Default.WithLine(2f));
+        ArtKit.Styled(c, ArtKit.RoundBox(2, 270, 36, 14, 3), Palette.Lighten(stone, 0.1f), ArtStyle.Default.WithLine(2f));
         using var flute = ArtKit.StrokePaint(Palette.Darken(stone, 0.25f), 2f);
-        c.DrawLine(15, 18, 15, 200, flute);
-        c.DrawLine(25, 18, 25, 200, flute);
+        c.DrawLine(15, 18, 15, 264, flute);
+        c.DrawLine(25, 18, 25, 264, flute);
     }
 
     private static void Pyramid(SKCanvas c, Color body)
@@ -372,9 +403,15 @@ public static class Arenas
         var dust = Color.Hex("#D9A066");
         a.Block("Cliff left", R(-16f, F - 12f, -8f, F), rock, red, dust);
         a.Block("Cliff right", R(8f, F - 12f, 16f, F), rock, red, dust);
-        a.Block("Bridge", R(-6.2f, F - 0.375f, 6.2f, F), ArenaArt.BridgeDeck, Color.Hex("#8A5A33"), Color.Hex("#D9BE8A"));
-        foreach (float x in new[] { -6f, 6f })
-            a.Painted("post " + (x < 0 ? "left" : "right"), 24, 90, 64f, V(x, F + 0.3f), ArenaBuilder.BlockOrder + 1, Post);
+        // The bridge meets each cliff on a plank that gives way under a fighter: once it has
+        // dropped, a hop's gap is left there.
+        const float deck = 8f - MaxGap;
+        a.Block("Bridge", R(-deck, F - 0.375f, deck, F), ArenaArt.BridgeDeck, Color.Hex("#8A5A33"), Color.Hex("#D9BE8A"));
+        foreach (float side in new[] { -1f, 1f })
+        {
+            ArenaProps.DropPlank(a, "Plank " + (side < 0 ? "left" : "right"), Span(side, deck, 8f, F - 0.375f, F), Color.Hex("#B8A488"), Color.Hex("#D9BE8A"));
+            a.Painted("post " + (side < 0 ? "left" : "right"), 24, 90, 64f, V(side * (deck - 0.2f), F + 0.3f), ArenaBuilder.BlockOrder + 1, Post);
+        }
         a.Block("Chasm floor", R(-8f, F - 13f, 8f, F - 10f), rock, Palette.Darken(red, 0.2f), dust);
         a.Spikes("Chasm spikes", V(0f, F - 10f), 16f);
         a.Wall("Wall left", -13f, true, F, rock, red);

@@ -244,7 +244,7 @@ public sealed class Catalogue
 
         g.bodySounds = [sounds.Punch];
         g.weaponHitSounds = [sounds.MetalClash, WeaponSounds.Ring, WeaponSounds.Scrape];
-        g.customFrontSea = [];
+        g.customFrontSea = MapEditor.EditorScreens.Seas;
         g.burnColor = burnColor;
         g.frozenMat = frozenMat;
         g.defaultMat = defaultMat;

@@ -17,14 +17,17 @@ public sealed record FighterTuning
     public float checkBalanceRadius = 1.6f;
     /// <summary>A stride long enough to see each leg swing (about 20° apart).</summary>
     public float stepCooldown = 0.3f;
-    /// <summary>About 2.2 units a second on flat ground.</summary>
-    public float moveForce = 23f;
     /// <summary>
-    /// A hop: one step of this force lifts the centre about half a unit and brings it down again
-    /// in about 0.7 s, enough for the arenas' steps (0.4) and gaps (2.2) and low enough that the
-    /// fighter stays balanced through it.
+    /// A steady walk. Faster, two bots run into each other, one ends up standing on the other
+    /// about a sixth of a duel and hops more; at this pace it is a twentieth.
     /// </summary>
-    public float jumpForce = 700f;
+    public float moveForce = 19f;
+    /// <summary>
+    /// A hop: one step of this force lifts the centre under half a unit, enough for the arenas'
+    /// steps (0.4) and, with a run-up, their gaps (1.4), and low enough that the fighter stays
+    /// balanced through it and is in the air about a quarter of a duel.
+    /// </summary>
+    public float jumpForce = 600f;
     /// <summary>Makes the default flying force of 20 a push of 20 on the centre.</summary>
     public float scaleFactor = 50f;
     /// <summary>The marker and the bar clear the tallest hat.</summary>

@@ -283,6 +283,7 @@ public static class HomeScene
                 l.menuPos = screen.logoNatives[0]!.transform;
                 if (AdsHandler.Instance != null) l.banner = AdsHandler.Instance.banner;
             });
+            SceneKit.Object<ControllLogoNative>("ControllLogoNative", c => c.nativeLogos = [.. screen.logoNatives.Select(l => l!.container)]);
             play.defaultFocus = true;
 
             var notice = UiKit.Label(root, "Not enough coins!", new Vector2(0f, 40f), new Vector2(1000f, 130f), 86, color: Color.Hex("#FF6B5E")).Outlined(6f);

@@ -10,8 +10,7 @@ namespace Limbfall.Content.Scenes;
 
 /// <summary>
 /// The map editor's scene: the editor core with its sky, grid, tile parent, spawn marker,
-/// template holder and icon camera over the drawing area. Until its tools and screens exist it
-/// shows the map it opens (or brings back from test play) with a test-play and a home button.
+/// template holder and icon camera over the drawing area, the five tools and the editor's screens.
 /// </summary>
 public static class MapEditorScene
 {
@@ -100,7 +99,7 @@ public static class MapEditorScene
         var rotate = Tool<RotateTool>("Rotate");
         var erase = Tool<EraseTool>("Erase");
 
-        SceneKit.Object<MapEditorController>("MapEditorController", e =>
+        var editor = SceneKit.Object<MapEditorController>("MapEditorController", e =>
         {
             e.toolList = [place, select, move, rotate, erase];
             e.moveTool = move;
@@ -123,16 +122,7 @@ public static class MapEditorScene
             e.screenshotCam = icon;
         });
 
-        UiKit.TopLine(canvas, "<color=#F3C13A>Map editor</color>", 30f, 56, 900f);
-        var play = UiKit.Button(canvas, "Test play (T)", new Vector2(-220f, 60f), new Vector2(380f, 90f), MapEditorKeys.TestPlay);
-        var home = UiKit.Button(canvas, "Home (Esc)", new Vector2(220f, 60f), new Vector2(380f, 90f), MapEditorKeys.Home, UiKit.PanelColor);
-        foreach (var b in new[] { play, home })
-        {
-            var rt = b.GetComponent<RectTransform>()!;
-            rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 0f);
-            rt.pivot = new Vector2(0.5f, 0f);
-        }
-        new GameObject("Keys").AddComponent<MapEditorKeys>();
+        EditorScreens.Build(canvas, editor);
     }
 
     // One grid cell: faint lines along its left and bottom edges.
@@ -157,28 +147,4 @@ public static class MapEditorScene
         ArtKit.Styled(c, flag, p.sideA);
         ArtKit.FillPath(c, ArtKit.Ellipse(new SKRect(6, 140, 46, 156)), p.ink.WithAlpha(0.4f));
     }, 80f, MarkerPivot, "spawn marker");
-}
-
-/// <summary>The editor's way out until its screens exist: T test-plays the map, Esc goes home.</summary>
-public sealed class MapEditorKeys : Behaviour
-{
-    protected override void Update()
-    {
-        if (Input.GetKeyDown(KeyCode.T)) TestPlay();
-        else if (Input.GetKeyDown(KeyCode.Escape)) Home();
-    }
-
-    public static void TestPlay()
-    {
-        if (AudioManager.Instance is { } audio) audio.PlayUISound();
-        SceneManager.LoadScene(Catalogue.CustomMapScene);
-        if (MapEditorController.Instance is { } editor) editor.SaveLastEdit();
-    }
-
-    public static void Home()
-    {
-        if (AudioManager.Instance is { } audio) audio.PlayUISound();
-        SceneManager.LoadScene(Catalogue.HomeScene);
-        PlayerPrefsManager.SaveData(PlayerPrefsManager.TEST_MAP, 0);
-    }
 }

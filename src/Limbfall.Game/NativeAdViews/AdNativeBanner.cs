@@ -150,12 +150,7 @@ public class AdNativeBanner : Behaviour
             ScheduleRetry();
             return;
         }
-        ad.OnPaidEvent += value =>
-        {
-            var sender = AppflyerEventSender.Instance;
-            if (sender != null) sender.logAdRevenue(value);
-            Debug.Log(string.Format(CultureInfo.InvariantCulture, "Native Banner view paid {0} {1}.", value.Value, value.CurrencyCode));
-        };
+        NativeRevenue.Report(ad);
 
         if (adIcon != null)
         {

@@ -1,3 +1,6 @@
+using System.Globalization;
+using Limbfall.Sdk;
+
 namespace Limbfall.Game;
 
 /// <summary>
@@ -100,4 +103,15 @@ public static class NativeTextures
         if (width <= limit && height <= limit) return (width, height);
         return ((int)Math.Floor((double)width / height * limit), limit);
     }
+}
+
+/// <summary>The paid event of a native ad: the revenue report and its log line, as every format's.</summary>
+public static class NativeRevenue
+{
+    public static void Report(NativeAd ad) => ad.OnPaidEvent += value =>
+    {
+        var sender = AppflyerEventSender.Instance;
+        if (sender != null) sender.logAdRevenue(value);
+        Debug.Log(string.Format(CultureInfo.InvariantCulture, "Native Banner view paid {0} {1}.", value.Value, value.CurrencyCode));
+    };
 }

@@ -133,12 +133,7 @@ public class NativeInter : Behaviour
         if (adImage != null && pictures.Count == 0) return;
         Debug.Log("Vornalt ReLoad");
         if (container != null) container.SetActive(true);
-        ad.OnPaidEvent += value =>
-        {
-            var sender = AppflyerEventSender.Instance;
-            if (sender != null) sender.logAdRevenue(value);
-            Debug.Log(string.Format(CultureInfo.InvariantCulture, "Native Banner view paid {0} {1}.", value.Value, value.CurrencyCode));
-        };
+        NativeRevenue.Report(ad);
         if (adIcon != null)
         {
             var icon = ad.GetIconTexture();
@@ -175,72 +170,42 @@ public class NativeInter : Behaviour
         HandleEvent2();
     }
 
-    public virtual void HandleEvent()
+    public virtual void HandleEvent() => HandleSlot(ref curEvent, retry, nativeAd_2, first: true);
+
+    public virtual void HandleEvent2() => HandleSlot(ref curEvent_2, retry_2, nativeAd, first: false);
+
+    /// <summary>One slot's event: a failure asks again after the delay, a close at once, a click shows the other slot's ad.</summary>
+    private void HandleSlot(ref AdsHandler.AdEvent slotEvent, RetryDelay delay, NativeAd? other, bool first)
     {
-        if (retry.Due()) RequestNativeAd();
-        switch (curEvent)
+        if (delay.Due()) Reload(first);
+        var e = slotEvent;
+        slotEvent = AdsHandler.AdEvent.Standby;
+        switch (e)
         {
             case AdsHandler.AdEvent.LoadFailed:
-                curEvent = AdsHandler.AdEvent.Standby;
-                Retry(retry, "");
+                float wait = delay.Failed();
+                Debug.Log(prefix + string.Format(CultureInfo.InvariantCulture, "Native{0} retry in {1} s", first ? "" : " 2", wait));
                 break;
             case AdsHandler.AdEvent.Closed:
-                curEvent = AdsHandler.AdEvent.Standby;
-                RequestNativeAd();
+                Reload(first);
                 break;
             case AdsHandler.AdEvent.Clicked:
-                curEvent = AdsHandler.AdEvent.Standby;
-                if (nativeAd_2 is not null)
+                if (other is not null)
                 {
-                    SetNativeAds(nativeAd_2);
-                    RequestNativeAd();
+                    SetNativeAds(other);
+                    Reload(first);
                 }
                 break;
             case AdsHandler.AdEvent.Loaded:
-                curEvent = AdsHandler.AdEvent.Standby;
-                retry.Succeeded();
-                break;
-            default:
-                curEvent = AdsHandler.AdEvent.Standby;
+                delay.Succeeded();
                 break;
         }
     }
 
-    public virtual void HandleEvent2()
+    private void Reload(bool first)
     {
-        if (retry_2.Due()) RequestNativeAd2();
-        switch (curEvent_2)
-        {
-            case AdsHandler.AdEvent.LoadFailed:
-                curEvent_2 = AdsHandler.AdEvent.Standby;
-                Retry(retry_2, " 2");
-                break;
-            case AdsHandler.AdEvent.Closed:
-                curEvent_2 = AdsHandler.AdEvent.Standby;
-                RequestNativeAd2();
-                break;
-            case AdsHandler.AdEvent.Clicked:
-                curEvent_2 = AdsHandler.AdEvent.Standby;
-                if (nativeAd is not null)
-                {
-                    SetNativeAds(nativeAd);
-                    RequestNativeAd2();
-                }
-                break;
-            case AdsHandler.AdEvent.Loaded:
-                curEvent_2 = AdsHandler.AdEvent.Standby;
-                retry_2.Succeeded();
-                break;
-            default:
-                curEvent_2 = AdsHandler.AdEvent.Standby;
-                break;
-        }
-    }
-
-    private void Retry(RetryDelay delay, string slot)
-    {
-        float wait = delay.Failed();
-        Debug.Log(prefix + string.Format(CultureInfo.InvariantCulture, "Native{0} retry in {1} s", slot, wait));
+        if (first) RequestNativeAd();
+        else RequestNativeAd2();
     }
 
     /// <summary>Starts the close countdown.</summary>

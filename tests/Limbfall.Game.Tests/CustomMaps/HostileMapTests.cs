@@ -81,7 +81,7 @@ public class HostileMapTests : IDisposable
         Prefs.SetString(PlayerPrefsManager.LAST_EDIT_MAP, "m.json");
         world.Load(Catalogue.MapEditorScene);
         Assert.Equal(world.Document.objectList.Count, world.Editor.logicGrid!.childCount);
-        Content.Scenes.MapEditorKeys.TestPlay();
+        MapEditorUIHandler.Instance!.OnPlayPressed();
         world.Run(0.5f);
         Assert.Equal(Catalogue.CustomMapScene, SceneManager.GetActiveScene().name);
         AssertNoNaN();

@@ -126,7 +126,7 @@ public class MapPlayTests : IDisposable
         string saved = File.ReadAllText(world.MapFile("A.json"));
         Doc.objectList.Add(MapWorld.Tile(world.Kind(MapTiles.Sand), 5f, 5f, 2f, 1f));
 
-        MapEditorKeysTestPlay();
+        TestPlayFromEditor();
         Assert.Equal(Catalogue.CustomMapScene, SceneManager.GetActiveScene().name);
         Assert.Single(Built(MapTiles.Sand));
 
@@ -139,14 +139,15 @@ public class MapPlayTests : IDisposable
         Assert.Equal(new Vector2(5f, 5f), world.Editor.logicGrid.GetChild(Doc.objectList.Count - 1).position);
         Assert.Equal(saved, File.ReadAllText(world.MapFile("A.json"))); // nothing was written
 
-        Content.Scenes.MapEditorKeys.Home();
+        MapEditorUIHandler.Instance!.OnQuitPressed();
+        MapEditorUIHandler.Instance!.OnConfirmPressed();
         world.Step();
         Assert.Equal(0, Prefs.GetInt(PlayerPrefsManager.TEST_MAP));
     }
 
-    private void MapEditorKeysTestPlay()
+    private void TestPlayFromEditor()
     {
-        Content.Scenes.MapEditorKeys.TestPlay();
+        MapEditorUIHandler.Instance!.OnPlayPressed();
         world.Step();
         world.Step();
     }

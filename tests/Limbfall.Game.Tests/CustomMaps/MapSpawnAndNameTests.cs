@@ -73,7 +73,7 @@ public class MapSpawnAndNameTests : IDisposable
         Prefs.SetString(PlayerPrefsManager.LAST_EDIT_MAP, "Bad.json");
         world.Load(Catalogue.MapEditorScene);
         Assert.Equal(DefaultSpawn, world.Document.spawnsPoint);
-        MapEditorKeys.TestPlay();
+        MapEditorUIHandler.Instance!.OnPlayPressed();
         world.Step();
         world.Step();
         Assert.Equal(Catalogue.CustomMapScene, SceneManager.GetActiveScene().name);

@@ -54,7 +54,8 @@ public class FighterFeelTests(ITestOutputHelper output)
             float speed = (w.Centre.X - start.X) / 5f * dir;
             float share = upright / (float)n;
             output.WriteLine($"seed {seed} {(dir > 0 ? "right" : "left")}: {speed:F2} units/s, upright {share:P1} (head over centre {over / (float)n:P1})");
-            Assert.True(speed >= 1.5f, $"walked {speed:F2} units/s");
+            // A steady walk (about 1.4 a second): faster, duelling bots run into and onto each other.
+            Assert.True(speed >= 1.2f, $"walked {speed:F2} units/s");
             Assert.True(share >= 0.9f, $"upright only {share:P1}");
             w.Hold(Vector2.Zero);
             w.Run(1f);
@@ -95,8 +96,8 @@ public class FighterFeelTests(ITestOutputHelper output)
         // Between any two pushes the feet have left the ground and the latch was re-armed.
         for (int i = 1; i < pushes.Count; i++)
             Assert.Contains(rearms, r => r > pushes[i - 1] && r <= pushes[i]);
-        // A hop: onto the arenas' steps, not over the other fighter's head.
-        Assert.InRange(firstPeak, 0.4f, 0.6f);
+        // A hop: onto the arenas' steps (0.4 with their ramps), not over the other fighter's head.
+        Assert.InRange(firstPeak, 0.3f, 0.5f);
     }
 
     /// <summary>Seeds and the way each knock throws the fighter.</summary>

@@ -147,9 +147,9 @@ public class FighterTemplateTests(ITestOutputHelper output)
 
         float x = player.center!.position.X;
         Input.SetKey(KeyCode.D, true);
-        GameLoop.RunSeconds(1f, 0.02f);
+        GameLoop.RunSeconds(1.5f, 0.02f);
         Input.SetKey(KeyCode.D, false);
-        Assert.True(player.center.position.X > x + 1f);
+        Assert.True(player.center.position.X > x + 1f, $"walked {player.center.position.X - x:F2} in 1.5 s");
         Assert.DoesNotContain(Debug.RecentLines, l => l.level >= LogLevel.Warning);
     }
 }

@@ -9,7 +9,7 @@ namespace Limbfall.Game.Tests.Match;
 public class RewardPopupTests
 {
     /// <summary>Three test weapons besides the katana, so the offers have more than they show.</summary>
-    private static MatchWorld WithWeapons(bool fill = true)
+    internal static MatchWorld WithWeapons(bool fill = true)
     {
         var w = new MatchWorld();
         Limbfall.Sdk.Services.Knobs.rewarded.fill = fill;
@@ -238,15 +238,7 @@ public class BonusKeyboardTests
     [Fact]
     public void The_keys_start_on_a_free_card_and_reach_no_ad_by_themselves_after_the_free_claim()
     {
-        using var w = new MatchWorld();
-        foreach (var name in new[] { "Axe", "Flail", "Club" })
-        {
-            var t = GameObject.CreateTemplate(name);
-            t.AddComponent<Weapon>();
-            w.Catalogue.wpList.icons.Add(new Icon2PrefabAsset { name = name, prefab = t });
-        }
-        w.Load();
-        AssetGetter.Instance!.InitList();
+        using var w = RewardPopupTests.WithWeapons();
         w.StartPlay();
         var popup = w.Ui!.bonus!;
         var human = w.Doll(0)!;

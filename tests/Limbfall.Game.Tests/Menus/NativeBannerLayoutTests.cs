@@ -64,4 +64,22 @@ public class NativeBannerLayoutTests : IDisposable
         world.Seconds(1.5f); // past the short loading screen
         AdsClearOfControls("campaign", ads);
     }
+
+    [Fact]
+    public void The_kept_logo_manager_follows_the_logo_view_of_each_new_home_scene()
+    {
+        world.Load();
+        var kept = NativeLogo.Instance!;
+        world.ReturnHome();
+        world.Step(2);
+
+        Assert.Same(kept, NativeLogo.Instance);
+        var logo = kept.native!;
+        Assert.True(logo.Alive());
+        Assert.Same(world.Selection.logoNatives[0], logo);
+        Assert.NotNull(logo.OnNativeClick);
+        Debug.ClearRecent();
+        logo.OnNativeClick!();
+        Assert.True(Debug.Contains("logo on click"));
+    }
 }

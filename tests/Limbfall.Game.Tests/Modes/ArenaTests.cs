@@ -58,13 +58,17 @@ public class ArenaTests
         Assert.True(Vector2.Distance(a, b) < hopRange || !blocked, $"{w.Catalogue.mapList.list[arena].mapName}: spawns {a} and {b} are out of hopping range with a step between");
     }
 
-    /// <summary>Walks from a start toward a far x, which lies past every step of that way (and up the temple's three).</summary>
+    /// <summary>
+    /// Walks from a start toward a far x, which lies past every step of that way (and up the
+    /// temple's three). The ground alone: the props (the temple's swinging stone sweeps the top
+    /// step, the railway runs along the lake's shore) are taken out.
+    /// </summary>
     public static readonly TheoryData<int, float, float> Climbs = new()
     {
         { 0, -3.5f, -10f }, // the dojo's deck and ledge
-        { 1, -4.5f, -10f }, // over a rooftop vent
-        { 2, -5.5f, -11f }, // over the anvil
-        { 3, -5f, -12.5f }, // over an ice ridge
+        { 1, -7.9f, -10.4f }, // over a rooftop vent
+        { 2, -9.1f, -11.2f }, // over the anvil
+        { 3, -11.5f, -5f }, // up the bank from the lake's shore onto the ice
         { 4, -9.5f, -0.5f }, // up the temple steps to the top
     };
 
@@ -73,9 +77,10 @@ public class ArenaTests
     public void A_fighter_walks_up_and_over_every_step_on_its_way(int arena, float from, float to)
     {
         using var w = new ModeWorld().Versus(false, false, arena).Load(MatchScenes.Sandbox);
+        ArenaProps.TakeOut();
         w.PastCountdown();
         var doll = w.Doll(0)!;
-        doll.Teleport(new Vector3(from, Content.Arena.Arenas.Floor + 1.05f, 0f)); // the centre, standing
+        doll.Teleport(new Vector3(from, GroundUnder(from) + 1.05f, 0f)); // the centre, standing
         w.Run(0.5f);
         float dir = MathF.Sign(to - from);
         Input.SetGamepad(0, new GamepadState { connected = true, leftStick = new Vector2(dir, 0f) });
@@ -86,11 +91,52 @@ public class ArenaTests
             var p = doll.center!.position;
             if (step++ % 25 == 0) path.Append($" ({p.X:F1}, {p.Y:F1})");
             return (p.X - to) * dir > 0f;
-        }, 10f); // three steps and nine units: about eight seconds
+        }, 14f); // three steps and nine units: about eleven seconds at a walk
         Input.SetGamepad(0, default);
         var c = doll.center!.position;
         Assert.True(made, $"{w.Catalogue.mapList.list[arena].mapName}: stopped at {c} on the way to x {to}, by{path}");
         Assert.True(doll.head!.position.Y - c.Y > 0.6f, "fell over on the way");
+    }
+
+    /// <summary>The top of the arena's ground at x (a ray from high above).</summary>
+    private static float GroundUnder(float x)
+        => Physics.Raycast(new Vector2(x, 20f), new Vector2(0f, -1f), 40f, LayerMask.GetMask(AIController.GroundLayerName)).point.Y;
+
+    /// <summary>
+    /// A running hop from the near edge clears every gap an arena keeps: the rooftop alleys (their
+    /// cradles taken out), the forge's lava pits (its belt taken out) and the bridge's ends once
+    /// their planks have dropped. The player holds the stick up and ahead from a step before the edge.
+    /// </summary>
+    public static readonly TheoryData<int, float, float> Gaps = new()
+    {
+        { 1, -2.5f, -6.2f },
+        { 1, 2.5f, 6.2f },
+        { 2, 9.4f, 7.2f }, // from the ledge by the wall back to the floor
+        { 5, 4.5f, 8f },
+        { 5, -4.5f, -8f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Gaps))]
+    public void A_running_hop_clears_every_gap_an_arena_keeps(int arena, float from, float far)
+    {
+        using var w = new ModeWorld().Versus(false, false, arena).Load(MatchScenes.Sandbox);
+        ArenaProps.TakeOut();
+        w.PastCountdown();
+        var doll = w.Doll(0)!;
+        doll.Teleport(new Vector3(from, Content.Arena.Arenas.Floor + 1.05f, 0f));
+        w.Run(0.5f);
+        float dir = MathF.Sign(far - from), near = far - dir * Content.Arena.Arenas.MaxGap;
+        Input.SetGamepad(0, new GamepadState { connected = true, leftStick = new Vector2(dir, 0f) });
+        Assert.True(w.RunUntil(() => (doll.center!.position.X - (near - dir * 0.9f)) * dir > 0f, 8f), "never walked up to the edge");
+        Input.SetGamepad(0, new GamepadState { connected = true, leftStick = new Vector2(dir * 0.6f, 0.8f) }); // up and ahead: a hop once held half a second
+        w.Run(1.5f);
+        Input.SetGamepad(0, new GamepadState { connected = true, leftStick = new Vector2(dir, 0f) });
+        w.Run(1f);
+        Input.SetGamepad(0, default);
+        var c = doll.center!.position;
+        Assert.False(doll.isDead);
+        Assert.True((c.X - far) * dir > 0f && c.Y > Content.Arena.Arenas.Floor + 0.5f, $"{w.Catalogue.mapList.list[arena].mapName}: ended at {c}, short of the gap's far side at {far}");
     }
 
     [Theory]

@@ -131,6 +131,11 @@ public class ConfigTests : IDisposable
         Assert.Equal(ConsentStatus.Unknown, ConsentInformation.ConsentStatus);
         Assert.True(File.Exists(world.FilePath("consent.json.bad")));
         Assert.False(File.Exists(world.FilePath("consent.json")));
+
+        GameLoop.Reset();
+        File.WriteAllText(world.FilePath("consent.json"), "{\"choice\":\"\\ud800\"}"); // half a surrogate pair
+        Assert.Equal(ConsentStatus.Unknown, ConsentInformation.ConsentStatus);
+        Assert.False(File.Exists(world.FilePath("consent.json")));
     }
 
     [Fact]

@@ -202,6 +202,25 @@ public class NativeAdTests : IDisposable
         Assert.NotSame(first, ads.banner.nativeAd);
     }
 
+    [Fact]
+    public void An_answer_to_a_request_since_replaced_is_dropped_and_never_shown()
+    {
+        var ads = Ads();
+        int from = world.Journal.Entries[^1].Index;
+        ads.banner!.RequestNativeAd();
+        Knobs().latency = 0.05f; // the second request's answer comes first
+        ads.banner.RequestNativeAd();
+        world.Seconds(1f);
+
+        var loaded = world.Journal.Entries.Where(e => e.Index > from && e.Text.StartsWith("loaded native #", StringComparison.Ordinal)
+            && e.Text.Contains(NativeAdUi.BannerUnit)).Select(e => e.Text).ToList();
+        Assert.Equal(2, loaded.Count);
+        string Id(string line) => line["loaded native ".Length..line.IndexOf(' ', "loaded native ".Length)];
+        Assert.Equal("#" + ads.banner.nativeAd!.Id, Id(loaded[0]));
+        Assert.Equal(1, Count("destroy native " + Id(loaded[1]) + " "));
+        Assert.Equal(ads.banner.nativeAd.GetHeadlineText(), ads.banner.adHeadline!.text);
+    }
+
     // ---- the stand-in's impression rule and revenue ------------------------------------------
 
     [Fact]

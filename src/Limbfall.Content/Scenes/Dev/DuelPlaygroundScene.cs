@@ -16,8 +16,10 @@ namespace Limbfall.Content.Scenes.Dev;
 /// countdown, the clock and its two phases, chests and power-ups as in any versus match. Keys
 /// 1, 2 and 3 pick the bot's difficulty and restart; R restarts; 0 swaps the player for a
 /// second bot (and back), to watch a fight; 9 makes it two players (the second on the arrow
-/// keys); M moves the fight to the next built-in arena; K and L knock out the bot or the player,
-/// for a quick look at the end; G makes both unhurtable (and back), to watch the clock run out.
+/// keys); M moves the fight to the next built-in arena; P puts the two fighters on the arena's
+/// moving props (its belt, planks, cradles, under its swinging stone, in its train's way); K and
+/// L knock out the bot or the player, for a quick look at the end; G makes both unhurtable (and
+/// back), to watch the clock run out.
 /// </summary>
 public static class DuelPlaygroundScene
 {
@@ -109,6 +111,7 @@ public sealed class DuelDirector : Behaviour
             DuelPlaygroundScene.ArenaIndex++;
             Restart(DuelPlaygroundScene.Difficulty);
         }
+        else if (Input.GetKeyDown(KeyCode.P)) OntoProps();
         else if (Input.GetKeyDown(KeyCode.K)) KnockOut(1);
         else if (Input.GetKeyDown(KeyCode.L)) KnockOut(0);
         else if (Input.GetKeyDown(KeyCode.G))
@@ -128,6 +131,45 @@ public sealed class DuelDirector : Behaviour
             DuelPlaygroundScene.WatchBots = false;
             Restart(DuelPlaygroundScene.Difficulty);
         }
+    }
+
+    /// <summary>Player 1 on the left-hand spot the arena's props offer, player 2 on the right-hand one.</summary>
+    internal static void OntoProps()
+    {
+        var spots = new List<Vector2>();
+        foreach (var belt in FindObjectsOfType<ConveyorBelt>())
+            if (belt.GetComponent<Collider>() is { } c && c)
+            {
+                var b = c.bounds;
+                spots.Add(new Vector2(b.center.X - b.extents.X / 2f, b.center.Y + b.extents.Y));
+                spots.Add(new Vector2(b.center.X + b.extents.X / 2f, b.center.Y + b.extents.Y));
+            }
+        foreach (var plank in FindObjectsOfType<DropPlatform>())
+            if (plank.collisionBox.Alive()) spots.Add(Top(plank.collisionBox.bounds));
+        foreach (var mover in FindObjectsOfType<TranslatingObject>())
+            if (mover.GetComponent<Collider>() is { } c && c) spots.Add(Top(c.bounds));
+        foreach (var swing in FindObjectsOfType<SpinningObject>())
+            foreach (float dx in new[] { -1.6f, 1.6f })
+                spots.Add(GroundUnder(swing.transform.position.X + dx, swing.transform.position.Y - 0.5f));
+        foreach (var rail in FindObjectsOfType<TrainController>())
+            if (rail.spawnPos.Length == 2 && rail.spawnPos[0].Alive() && rail.spawnPos[1].Alive())
+                foreach (var entry in rail.spawnPos)
+                    spots.Add(GroundUnder(entry.position.X / 4f, entry.position.Y + 1f));
+        if (spots.Count == 0) return;
+        spots.Sort((a, b) => a.X.CompareTo(b.X));
+        var at = new[] { spots[0], spots[^1] };
+        var spawner = PlayerSpawner.Instance;
+        if (spawner is null || !spawner) return;
+        for (int slot = 0; slot < 2 && slot < spawner.dolls.Length; slot++)
+            if (spawner.dolls[slot] is { } d && d && !d.isDead) d.Teleport(new Vector3(at[slot].X, at[slot].Y + 1.05f, 0f));
+    }
+
+    private static Vector2 Top(Bounds b) => new(b.center.X, b.center.Y + b.extents.Y);
+
+    private static Vector2 GroundUnder(float x, float fromY)
+    {
+        var hit = Physics.Raycast(new Vector2(x, fromY), new Vector2(0f, -1f), 30f, LayerMask.GetMask(AIController.GroundLayerName));
+        return hit ? hit.point : new Vector2(x, fromY);
     }
 
     /// <summary>A developer's shortcut to a result: the slot's fighter falls at once.</summary>

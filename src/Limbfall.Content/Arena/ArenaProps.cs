@@ -1,0 +1,531 @@
+using Limbfall.Content.Art;
+using Limbfall.Engine;
+using Limbfall.Game;
+using SkiaSharp;
+
+namespace Limbfall.Content.Arena;
+
+/// <summary>
+/// The moving props an arena is authored with, each laid out as the editor would and drawn in its
+/// arena's colours, with its look in the picker's picture: the forge's conveyor belt, the
+/// bridge's planks that give way, the window cleaners' cradles going up and down the rooftop
+/// alleys, the temple's swinging stone and the railway under the frozen lake with its warning
+/// lights. Sizes in world units.
+/// </summary>
+public static class ArenaProps
+{
+    private static readonly Palette P = Palette.Default;
+    private const float Ppu = ArenaArt.TilePpu;
+    private static int PropOrder => ArenaBuilder.BlockOrder + 2;
+
+    /// <summary>
+    /// Takes the moving props out of the arena in the scene (belts, planks, cradles, swinging
+    /// stones, the railway and its trains), to see how the arena plays without them.
+    /// </summary>
+    public static void TakeOut()
+    {
+        foreach (var b in EngineObject.FindObjectsOfType<ConveyorBelt>()) EngineObject.DestroyImmediate(b.gameObject);
+        foreach (var d in EngineObject.FindObjectsOfType<DropPlatform>()) EngineObject.DestroyImmediate(d.gameObject);
+        foreach (var s in EngineObject.FindObjectsOfType<SpinningObject>()) EngineObject.DestroyImmediate(s.gameObject);
+        foreach (var m in EngineObject.FindObjectsOfType<TranslatingObject>()) EngineObject.DestroyImmediate(m.gameObject);
+        foreach (var r in EngineObject.FindObjectsOfType<TrainController>())
+        {
+            foreach (var train in r.trains)
+                if (train.Alive()) EngineObject.DestroyImmediate(train.gameObject);
+            EngineObject.DestroyImmediate(r.gameObject);
+        }
+    }
+
+    private static SpriteRenderer Renderer(GameObject go, Sprite look, int order, Vector2? tiledSize = null)
+    {
+        var sr = go.AddComponent<SpriteRenderer>();
+        sr.sprite = look;
+        if (tiledSize is { } s)
+        {
+            sr.drawMode = SpriteDrawMode.Tiled;
+            sr.size = s;
+        }
+        Weapons.WeaponTemplates.DefineSorting();
+        sr.sortingLayerName = Weapons.WeaponTemplates.GroundSortingLayer;
+        sr.sortingOrder = order;
+        return sr;
+    }
+
+    private static Rigidbody Body(GameObject go, RigidbodyType type)
+    {
+        var rb = go.AddComponent<Rigidbody>();
+        rb.bodyType = type;
+        return rb;
+    }
+
+    // ---- the conveyor belt ---------------------------------------------------------------
+
+    /// <summary>
+    /// A belt filling <paramref name="r"/> (its top is the floor there), carrying what stands on
+    /// it left for a positive <paramref name="force"/>: chevrons on the tread point the way and
+    /// scroll with it, the end drums turn with it.
+    /// </summary>
+    public static ConveyorBelt Belt(ArenaBuilder a, string name, Rect r, float force, Color tread, Color iron)
+    {
+        var go = GameObject.CreateChild(a.root.transform, name);
+        go.layer = GameLayers.Ground;
+        go.transform.localPosition = r.center;
+        Body(go, RigidbodyType.Static);
+        go.AddComponent<BoxCollider>().size = r.size;
+        var belt = go.AddComponent<ConveyorBelt>();
+        belt.force = force;
+        float way = MathF.Sign(force);
+        belt.textureSpeed = 0.5f * way;
+        belt.rotateSpeed = 90f * way;
+
+        var surface = GameObject.CreateChild(go.transform, "Tread");
+        var look = Tread(tread, r.height, way < 0);
+        var sr = Renderer(surface, look, PropOrder, new Vector2(r.width - r.height, r.height));
+        belt.rend = [sr];
+        var drum = Drum(iron, r.height);
+        var ends = new List<Transform>();
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var end = GameObject.CreateChild(go.transform, side < 0 ? "Drum left" : "Drum right");
+            end.transform.localPosition = new Vector2(side * (r.width - r.height) / 2f, 0f);
+            Renderer(end, drum, PropOrder + 1);
+            ends.Add(end.transform);
+        }
+        belt.roundEnds = [.. ends];
+
+        a.IconProp((c, at, k) =>
+        {
+            var tl = at(r.xMin, r.yMax);
+            var br = at(r.xMax, r.yMin);
+            ArtKit.FillPath(c, ArtKit.RoundBox(new SKRect(tl.X, tl.Y, br.X, br.Y), (br.Y - tl.Y) / 2f), tread);
+            ArtKit.StrokePath(c, ArtKit.RoundBox(new SKRect(tl.X, tl.Y, br.X, br.Y), (br.Y - tl.Y) / 2f), P.ink, 1.5f);
+            using var mark = ArtKit.StrokePaint(Color.Hex("#FFC24A"), 1.6f);
+            float mid = (tl.Y + br.Y) / 2f, hh = (br.Y - tl.Y) * 0.3f;
+            for (float x = tl.X + 6f; x < br.X - 4f; x += 7f)
+            {
+                float tip = x - 2.5f * way;
+                c.DrawLine(x, mid - hh, tip, mid, mark);
+                c.DrawLine(tip, mid, x, mid + hh, mark);
+            }
+        });
+        return belt;
+    }
+
+    /// <summary>One tile of tread: rubber slats with a hazard-yellow chevron pointing the way it carries.</summary>
+    private static Sprite Tread(Color rubber, float height, bool toRight) => ArenaArt.Cached($"belt tread {rubber} {height:F2} {toRight}", () =>
+    {
+        int w = 64, h = (int)MathF.Round(height * Ppu);
+        var tex = ArtKit.PaintTexture(w, h, c =>
+        {
+            ArtKit.FillPath(c, ArtKit.RoundBox(0, 0, w, h, 0), rubber);
+            using var slat = ArtKit.StrokePaint(Palette.Darken(rubber, 0.35f), 3f);
+            c.DrawLine(2, 0, 2, h, slat);
+            c.DrawLine(34, 0, 34, h, slat);
+            using var lip = ArtKit.StrokePaint(Palette.Lighten(rubber, 0.3f), 3f);
+            c.DrawLine(0, 2, w, 2, lip);
+            using var edge = ArtKit.StrokePaint(P.ink, 2f);
+            c.DrawLine(0, 1, w, 1, edge);
+            c.DrawLine(0, h - 1, w, h - 1, edge);
+            // The chevron: its point toward the way the belt runs.
+            using var chevron = new SKPath();
+            float mid = h * 0.55f, hh = h * 0.28f, x0 = toRight ? 14f : 50f, tip = toRight ? 50f : 14f, thick = toRight ? 10f : -10f;
+            chevron.MoveTo(x0, mid - hh);
+            chevron.LineTo(x0 + thick, mid - hh);
+            chevron.LineTo(tip, mid);
+            chevron.LineTo(x0 + thick, mid + hh);
+            chevron.LineTo(x0, mid + hh);
+            chevron.LineTo(tip - thick, mid);
+            chevron.Close();
+            ArtKit.FillPath(c, chevron, Color.Hex("#FFC24A"));
+            ArtKit.StrokePath(c, chevron, P.ink, 1.5f);
+        }, "belt tread");
+        return new Sprite(tex, new Rect(0, 0, w, h), new Vector2(0.5f, 0.5f), Ppu);
+    });
+
+    /// <summary>An end drum: an iron wheel with spokes, so its turning shows.</summary>
+    private static Sprite Drum(Color iron, float height) => ArenaArt.Cached($"belt drum {iron} {height:F2}", () =>
+    {
+        int d = (int)MathF.Round(height * Ppu) + 6;
+        return ArtKit.Paint(d, d, c =>
+        {
+            float r = d / 2f - 2f, m = d / 2f;
+            ArtKit.Styled(c, ArtKit.Circle(m, m, r), iron, ArtStyle.Default.WithLine(2.5f));
+            using var spoke = ArtKit.StrokePaint(Palette.Darken(iron, 0.45f), 3f);
+            for (int i = 0; i < 3; i++)
+            {
+                float ang = i * MathF.PI / 3f;
+                c.DrawLine(m - MathF.Cos(ang) * r * 0.8f, m - MathF.Sin(ang) * r * 0.8f, m + MathF.Cos(ang) * r * 0.8f, m + MathF.Sin(ang) * r * 0.8f, spoke);
+            }
+            ArtKit.FillPath(c, ArtKit.Circle(m, m, r * 0.25f), Palette.Lighten(iron, 0.3f));
+        }, Ppu);
+    });
+
+    // ---- planks that give way --------------------------------------------------------------
+
+    /// <summary>
+    /// A plank filling <paramref name="r"/> that shakes under a fighter and drops away after
+    /// <see cref="DropPlatform.fallDelay"/> of standing: cracked, lashed boards on the bridge's wood.
+    /// </summary>
+    public static DropPlatform DropPlank(ArenaBuilder a, string name, Rect r, Color wood, Color rope)
+    {
+        var go = GameObject.CreateChild(a.root.transform, name);
+        go.layer = GameLayers.Ground;
+        go.transform.localPosition = r.center;
+        Body(go, RigidbodyType.Kinematic);
+        var box = go.AddComponent<BoxCollider>();
+        box.size = r.size;
+        var drop = go.AddComponent<DropPlatform>();
+        drop.collisionBox = box;
+        drop.mask = LayerMask.GetMask(GameLayers.Player1Name, GameLayers.Player2Name);
+        // The feet of whoever stands on it: a thin area along its top.
+        var area = GameObject.CreateChild(go.transform, "Detect");
+        area.layer = GameLayers.Effect;
+        area.transform.localPosition = new Vector2(0f, r.height / 2f + 0.25f);
+        var detect = area.AddComponent<BoxCollider>();
+        detect.size = new Vector2(r.width - 0.1f, 0.5f);
+        detect.isTrigger = true;
+        drop.detectCol = detect;
+        var art = GameObject.CreateChild(go.transform, "Boards");
+        Renderer(art, CrackedBoards(wood, rope, r.width, r.height), ArenaBuilder.BlockOrder + 1);
+
+        a.IconProp((c, at, k) =>
+        {
+            var tl = at(r.xMin, r.yMax);
+            var br = at(r.xMax, r.yMin);
+            var box2 = new SKRect(tl.X, tl.Y, br.X, MathF.Max(br.Y, tl.Y + 3f));
+            ArtKit.FillPath(c, ArtKit.RoundBox(box2, 1.5f), Palette.Darken(wood, 0.1f));
+            ArtKit.StrokePath(c, ArtKit.RoundBox(box2, 1.5f), P.ink, 1.2f);
+            using var crack = ArtKit.StrokePaint(P.ink, 1.2f);
+            c.DrawLine(box2.MidX - 2f, box2.Top, box2.MidX + 1f, box2.Bottom, crack);
+        });
+        return drop;
+    }
+
+    /// <summary>Boards lashed across, split down the middle and hanging slightly askew: plainly not to be trusted.</summary>
+    private static Sprite CrackedBoards(Color wood, Color rope, float width, float height) => ArenaArt.Cached($"drop plank {wood} {width:F2} {height:F2}", () =>
+    {
+        int w = (int)MathF.Round(width * Ppu), h = (int)MathF.Round(height * Ppu) + 6;
+        return ArtKit.Paint(w, h + 18, c =>
+        {
+            // A frayed rope end dangling under the split.
+            using var frayed = ArtKit.StrokePaint(rope, 2.5f);
+            c.DrawLine(w * 0.46f, h - 4, w * 0.42f, h + 16, frayed);
+            c.DrawLine(w * 0.56f, h - 4, w * 0.6f, h + 12, frayed);
+            int boards = Math.Max(3, (int)(w / 16f));
+            float bw = (w - 2f) / boards;
+            for (int i = 0; i < boards; i++)
+            {
+                var tint = i % 2 == 0 ? Palette.Darken(wood, 0.12f) : Palette.Lighten(wood, 0.04f);
+                float sag = i == boards / 2 || i == boards / 2 - 1 ? 3f : 0f;
+                ArtKit.Styled(c, ArtKit.RoundBox(1 + i * bw, 3 + sag, bw - 2, h - 6, 3), tint, ArtStyle.Default.WithLine(1.5f));
+            }
+            using var split = ArtKit.StrokePaint(P.ink, 2f);
+            c.DrawLine(w / 2f - 3f, 3, w / 2f + 2f, h * 0.5f, split);
+            c.DrawLine(w / 2f + 2f, h * 0.5f, w / 2f - 2f, h - 3, split);
+            using var lash = ArtKit.StrokePaint(rope, 3f);
+            c.DrawLine(0, 8, w * 0.42f, 9, lash);
+            c.DrawLine(w * 0.58f, 10, w, 8, lash);
+        }, Ppu, new Vector2(0.5f, (h / 2f + 18f) / (h + 18f)));
+    });
+
+    // ---- the window cleaners' cradles --------------------------------------------------------
+
+    /// <summary>
+    /// A cradle hung in an alley, its deck flush with the roofs at <paramref name="top"/> at the top
+    /// of its run, going down <paramref name="travel"/> and back at <paramref name="speed"/>: a bridge
+    /// across the alley while up, a catch for whoever falls while down.
+    /// </summary>
+    public static TranslatingObject Cradle(ArenaBuilder a, string name, float x, float width, float top, float travel, float speed, Color metal)
+    {
+        const float deck = 0.25f;
+        var go = GameObject.CreateChild(a.root.transform, name);
+        go.layer = GameLayers.Ground;
+        go.transform.localPosition = new Vector2(x, top - deck / 2f);
+        Body(go, RigidbodyType.Kinematic);
+        go.AddComponent<BoxCollider>().size = new Vector2(width, deck);
+        var move = go.AddComponent<TranslatingObject>();
+        move.movementMode = MovementMode.Vertical;
+        move.moveSpeed = speed;
+        move.maxY = 0f;
+        move.minY = -travel;
+        var art = GameObject.CreateChild(go.transform, "Cradle");
+        var look = CradleLook(metal, width);
+        Renderer(art, look, PropOrder);
+        // The hoist cables, up out of sight.
+        var cables = GameObject.CreateChild(go.transform, "Cables");
+        Renderer(cables, CableLook(width), ArenaBuilder.BlockOrder - 3, new Vector2(width, 14f)).transform.localPosition = new Vector2(0f, 7f + 0.3f);
+
+        a.IconProp((c, at, k) =>
+        {
+            var tl = at(x - width / 2f, top);
+            var br = at(x + width / 2f, top - deck);
+            using var cable = ArtKit.StrokePaint(P.ink.WithAlpha(0.8f), 1f);
+            c.DrawLine(tl.X + 2f, 0, tl.X + 2f, tl.Y, cable);
+            c.DrawLine(br.X - 2f, 0, br.X - 2f, tl.Y, cable);
+            var rect = new SKRect(tl.X, tl.Y, br.X, MathF.Max(br.Y, tl.Y + 3f));
+            ArtKit.FillPath(c, ArtKit.RoundBox(rect, 1f), metal);
+            ArtKit.StrokePath(c, ArtKit.RoundBox(rect, 1f), P.ink, 1.2f);
+        });
+        return move;
+    }
+
+    private static Sprite CradleLook(Color metal, float width) => ArenaArt.Cached($"cradle {metal} {width:F2}", () =>
+    {
+        int w = (int)MathF.Round(width * Ppu) + 4, h = 44;
+        // The deck's top at the pivot: the rail stands above it, the tray hangs below.
+        return ArtKit.Paint(w, h, c =>
+        {
+            using var rail = ArtKit.StrokePaint(Palette.Darken(metal, 0.3f), 3f);
+            c.DrawLine(4, 2, 4, 22, rail);
+            c.DrawLine(w - 4, 2, w - 4, 22, rail);
+            c.DrawLine(4, 4, w - 4, 4, rail);
+            ArtKit.Styled(c, ArtKit.RoundBox(1, 22, w - 2, 14, 3), metal, ArtStyle.Default.WithLine(2f));
+            using var stripe = ArtKit.StrokePaint(Color.Hex("#FFC24A"), 3f);
+            for (float sx = 8; sx < w - 8; sx += 14) c.DrawLine(sx, 34, sx + 7, 24, stripe);
+            ArtKit.FillPath(c, ArtKit.RoundBox(6, 36, w - 12, 6, 2), Palette.Darken(metal, 0.4f));
+        }, Ppu, new Vector2(0.5f, (h - 29f) / h));
+    });
+
+    private static Sprite CableLook(float width) => ArenaArt.Cached($"cradle cables {width:F2}", () =>
+    {
+        int w = (int)MathF.Round(width * Ppu) + 4, h = 64;
+        return new Sprite(ArtKit.PaintTexture(w, h, c =>
+        {
+            using var cable = ArtKit.StrokePaint(Color.Hex("#1A1D2E"), 2.5f);
+            c.DrawLine(5, 0, 5, h, cable);
+            c.DrawLine(w - 5, 0, w - 5, h, cable);
+        }, "cradle cables"), new Rect(0, 0, w, h), new Vector2(0.5f, 0.5f), Ppu);
+    });
+
+    // ---- the temple's swinging stone -------------------------------------------------------
+
+    /// <summary>
+    /// A carved stone on a chain from <paramref name="pivot"/>, swinging within
+    /// <paramref name="limit"/> degrees of hanging straight down: it sweeps whoever stands below.
+    /// </summary>
+    public static SpinningObject SwingingStone(ArenaBuilder a, string name, Vector2 pivot, float length, float radius, float limit, float speed, Color stone, Color chain)
+    {
+        var go = GameObject.CreateChild(a.root.transform, name);
+        go.layer = GameLayers.Ground;
+        go.transform.localPosition = pivot;
+        Body(go, RigidbodyType.Kinematic);
+        var weight = go.AddComponent<CircleCollider>();
+        weight.radius = radius;
+        weight.offset = new Vector2(0f, -length);
+        var swing = go.AddComponent<SpinningObject>();
+        swing.spinMode = SpinningObject.SpinningMode.PingPong;
+        swing.limitAngle = limit;
+        swing.spinSpeed = speed;
+        var links = GameObject.CreateChild(go.transform, "Chain");
+        links.transform.localPosition = new Vector2(0f, -length / 2f);
+        Renderer(links, ChainLook(chain), ArenaBuilder.BlockOrder - 1, new Vector2(0.22f, length));
+        var art = GameObject.CreateChild(go.transform, "Stone");
+        art.transform.localPosition = new Vector2(0f, -length);
+        Renderer(art, StoneLook(stone, radius), PropOrder);
+
+        a.IconProp((c, at, k) =>
+        {
+            float ang = limit * 0.6f * MathUtil.Deg2Rad;
+            var top = at(pivot.X, pivot.Y);
+            var end = at(pivot.X + MathF.Sin(ang) * length, pivot.Y - MathF.Cos(ang) * length);
+            using var line = ArtKit.StrokePaint(chain, 2f);
+            c.DrawLine(top, end, line);
+            ArtKit.FillPath(c, ArtKit.Circle(end.X, end.Y, radius * k), stone);
+            ArtKit.StrokePath(c, ArtKit.Circle(end.X, end.Y, radius * k), P.ink, 1.2f);
+        });
+        return swing;
+    }
+
+    private static Sprite ChainLook(Color chain) => ArenaArt.Cached($"chain {chain}", () =>
+    {
+        const int w = 16, h = 24;
+        return new Sprite(ArtKit.PaintTexture(w, h, c =>
+        {
+            using var link = ArtKit.StrokePaint(chain, 3f);
+            c.DrawOval(new SKRect(3, 1, 13, 13), link);
+            using var side = ArtKit.StrokePaint(Palette.Darken(chain, 0.3f), 3f);
+            c.DrawLine(8, 12, 8, 24, side);
+        }, "chain"), new Rect(0, 0, w, h), new Vector2(0.5f, 0.5f), Ppu);
+    });
+
+    private static Sprite StoneLook(Color stone, float radius) => ArenaArt.Cached($"swinging stone {stone} {radius:F2}", () =>
+    {
+        int d = (int)MathF.Round(radius * 2f * Ppu) + 6;
+        return ArtKit.Paint(d, d, c =>
+        {
+            float m = d / 2f, r = d / 2f - 3f;
+            ArtKit.Styled(c, ArtKit.Circle(m, m, r), stone, ArtStyle.Default.WithLine(2.5f));
+            using var glyph = ArtKit.StrokePaint(Palette.Darken(stone, 0.35f), 2.5f);
+            c.DrawCircle(m, m, r * 0.5f, glyph);
+            c.DrawLine(m - r * 0.5f, m, m + r * 0.5f, m, glyph);
+            c.DrawLine(m, m - r * 0.5f, m, m + r * 0.5f, glyph);
+            ArtKit.FillPath(c, ArtKit.RoundBox(m - 5, 0, 10, 8, 2), Palette.Darken(stone, 0.4f));
+        }, Ppu);
+    });
+
+    // ---- the railway -----------------------------------------------------------------------
+
+    /// <summary>Where the railway's trains are parked until their first run, and how far out they enter.</summary>
+    public const float EntryReach = 40f;
+
+    /// <summary>
+    /// A railway along <paramref name="railTop"/> from wall to wall (under the ground within
+    /// ±<paramref name="hiddenX"/>): one heavy train, sent every
+    /// <paramref name="coolDown"/> seconds either way at <paramref name="speed"/>, running through
+    /// anything of the arena's ground but stopped by nothing; and its light, a lamp on a post by
+    /// the track at each side (at ±<paramref name="lampX"/>) that flickers while the train is on its
+    /// way and burns while it passes. A train hits as hard as its weight and speed make it.
+    /// </summary>
+    public static TrainController Railway(ArenaBuilder a, float railTop, float fromX, float toX, float hiddenX, float lampX, float lampY,
+        float speed, float coolDown, Vector2 trainSize, Color body, Color trim)
+    {
+        var rails = GameObject.CreateChild(a.root.transform, "Railway");
+        // The rails show where they run in the open, not under the ground within ±hiddenX.
+        foreach (var (x0, x1) in new[] { (fromX, -hiddenX), (hiddenX, toX) })
+        {
+            var track = GameObject.CreateChild(rails.transform, "Rails");
+            track.transform.localPosition = new Vector2((x0 + x1) / 2f, railTop - 0.06f);
+            Renderer(track, RailLook, ArenaBuilder.BlockOrder + 1, new Vector2(x1 - x0, RailLook.worldSize.Y));
+        }
+
+        var controller = rails.AddComponent<TrainController>();
+        controller.coolDown = coolDown;
+        controller.trainSpeed = speed;
+        var right = GameObject.CreateChild(rails.transform, "Entry going right");
+        right.transform.localPosition = new Vector2(-EntryReach, railTop);
+        var left = GameObject.CreateChild(rails.transform, "Entry going left");
+        left.transform.localPosition = new Vector2(EntryReach, railTop);
+        controller.spawnPos = [right.transform, left.transform];
+
+        var train = GameObject.CreateChild(a.root.transform, "Train");
+        train.tag = RailLight.TrainTag;
+        train.layer = GameLayers.Ground;
+        train.transform.localPosition = new Vector2(-EntryReach - 20f, railTop + trainSize.Y / 2f + 0.02f);
+        var rb = Body(train, RigidbodyType.Dynamic);
+        // Heavy, on no ground, kept on its rails: a fighter in its way is thrown, the train runs on.
+        rb.gravityScale = 0f;
+        rb.drag = 0f;
+        rb.angularDrag = 0f;
+        rb.useAutoMass = false;
+        rb.mass = 4000f;
+        rb.constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation;
+        rb.excludeLayers = LayerMask.GetMask(GameLayers.GroundName);
+        var col = train.AddComponent<BoxCollider>();
+        col.size = trainSize;
+        col.sharedMaterial = new PhysicsMaterial("Train", 0.1f, 0f);
+        Renderer(GameObject.CreateChild(train.transform, "Engine"), EngineLook(body, trim, trainSize), ArenaBuilder.BlockOrder - 2);
+        controller.trains = [rb];
+
+        // The light: its lamps stand over the tunnel mouths, each watching the track below it.
+        var lightGo = GameObject.CreateChild(rails.transform, "Rail light");
+        Body(lightGo, RigidbodyType.Static);
+        var light = lightGo.AddComponent<RailLight>();
+        light.interval = 0.25f;
+        light.withTrain = LampLit;
+        light.noTrain = LampDark;
+        var lamps = new List<SpriteRenderer>();
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var post = GameObject.CreateChild(lightGo.transform, side < 0 ? "Signal left" : "Signal right");
+            post.transform.localPosition = new Vector2(side * lampX, lampY);
+            Renderer(post, SignalPost, PropOrder);
+            var lamp = GameObject.CreateChild(post.transform, "Lamp");
+            lamp.transform.localPosition = new Vector2(0f, 1.2f);
+            lamps.Add(Renderer(lamp, LampDark, PropOrder + 1));
+            var watch = GameObject.CreateChild(lightGo.transform, side < 0 ? "Track left" : "Track right");
+            watch.layer = GameLayers.Neutral;
+            watch.transform.localPosition = new Vector2(side * lampX, railTop + trainSize.Y / 2f);
+            var zone = watch.AddComponent<BoxCollider>();
+            zone.size = new Vector2(0.6f, trainSize.Y * 0.8f);
+            zone.isTrigger = true;
+        }
+        light.sr = [.. lamps];
+        controller.lights = [light];
+
+        a.IconProp((c, at, k) =>
+        {
+            using var rail = ArtKit.StrokePaint(Color.Hex("#3A3F4A"), 2f);
+            c.DrawLine(at(fromX, railTop), at(-hiddenX, railTop), rail);
+            c.DrawLine(at(hiddenX, railTop), at(toX, railTop), rail);
+            // The train coming in from the left, its light burning.
+            var tl = at(fromX + 2.5f, railTop + trainSize.Y);
+            var br = at(fromX + 2.5f + trainSize.X, railTop);
+            var r = new SKRect(tl.X, tl.Y, br.X, br.Y);
+            ArtKit.FillPath(c, ArtKit.RoundBox(r, 2f), body);
+            ArtKit.StrokePath(c, ArtKit.RoundBox(r, 2f), P.ink, 1.2f);
+            foreach (float side in new[] { -1f, 1f })
+            {
+                var lampAt = at(side * lampX, lampY + 1.2f);
+                ArtKit.FillPath(c, ArtKit.Circle(lampAt.X, lampAt.Y, 3.5f), side < 0 ? Color.Hex("#FF4A3A") : Color.Hex("#4A3A3A"));
+            }
+        });
+        return controller;
+    }
+
+    private static Sprite RailLook => ArenaArt.Cached("rails", () =>
+    {
+        const int w = 64, h = 16;
+        return new Sprite(ArtKit.PaintTexture(w, h, c =>
+        {
+            var wood = Color.Hex("#5A3E2A");
+            ArtKit.FillPath(c, ArtKit.RoundBox(6, 6, 20, 10, 2), wood);
+            ArtKit.FillPath(c, ArtKit.RoundBox(38, 6, 20, 10, 2), wood);
+            ArtKit.FillPath(c, ArtKit.RoundBox(0, 1, w, 5, 0), Color.Hex("#8E96A3"));
+            using var lit = ArtKit.StrokePaint(Color.Hex("#D5DCE6"), 1.5f);
+            c.DrawLine(0, 1.5f, w, 1.5f, lit);
+        }, "rails"), new Rect(0, 0, w, h), new Vector2(0.5f, 0.5f), Ppu);
+    });
+
+    /// <summary>A squat engine, plow to the front at both ends, lamps burning: it reads as trouble.</summary>
+    private static Sprite EngineLook(Color body, Color trim, Vector2 size) => ArenaArt.Cached($"train {body} {size}", () =>
+    {
+        int w = (int)MathF.Round(size.X * Ppu), h = (int)MathF.Round(size.Y * Ppu);
+        return ArtKit.Paint(w, h, c =>
+        {
+            ArtKit.Styled(c, ArtKit.RoundBox(2, h * 0.18f, w - 4, h * 0.62f, 8), body, ArtStyle.Default.WithLine(2.5f));
+            ArtKit.Styled(c, ArtKit.RoundBox(w * 0.32f, 2, w * 0.36f, h * 0.3f, 5), Palette.Darken(body, 0.15f), ArtStyle.Default.WithLine(2f));
+            foreach (float x in new[] { w * 0.38f, w * 0.53f })
+                ArtKit.FillPath(c, ArtKit.RoundBox(x, 8, w * 0.09f, h * 0.16f, 2), Color.Hex("#FFE6A8"));
+            using var band = ArtKit.StrokePaint(trim, 5f);
+            c.DrawLine(6, h * 0.5f, w - 6, h * 0.5f, band);
+            // Plows at both ends, hazard striped.
+            foreach (bool left in new[] { true, false })
+            {
+                using var plow = new SKPath();
+                float x0 = left ? 0 : w, dx = left ? 1 : -1;
+                plow.MoveTo(x0 + dx * 26, h * 0.8f);
+                plow.LineTo(x0 + dx * 26, h - 2);
+                plow.LineTo(x0 + dx * 2, h - 2);
+                plow.Close();
+                ArtKit.FillPath(c, plow, Color.Hex("#FFC24A"));
+                ArtKit.StrokePath(c, plow, P.ink, 2f);
+                ArtKit.FillPath(c, ArtKit.Circle(x0 + dx * 12, h * 0.38f, 6), Color.Hex("#FFF1A8"));
+            }
+            foreach (float x in new[] { w * 0.2f, w * 0.4f, w * 0.6f, w * 0.8f })
+            {
+                ArtKit.Styled(c, ArtKit.Circle(x, h * 0.86f, h * 0.13f), Color.Hex("#3A3F4A"), ArtStyle.Default.WithLine(2f));
+                ArtKit.FillPath(c, ArtKit.Circle(x, h * 0.86f, h * 0.04f), Color.Hex("#A8B0BC"));
+            }
+        }, Ppu);
+    });
+
+    private static Sprite SignalPost => ArenaArt.Cached("signal post", () => ArtKit.Paint(40, 96, c =>
+    {
+        ArtKit.Styled(c, ArtKit.RoundBox(16, 30, 8, 66, 2), Color.Hex("#3A3F4A"), ArtStyle.Default.WithLine(2f));
+        ArtKit.Styled(c, ArtKit.RoundBox(4, 2, 32, 34, 8), Color.Hex("#23262E"), ArtStyle.Default.WithLine(2f));
+    }, Ppu, new Vector2(0.5f, 0f)));
+
+    private static Sprite LampLit => ArenaArt.Cached("rail lamp lit", () => ArtKit.Paint(48, 48, c =>
+    {
+        using var glow = new SKPaint { IsAntialias = true, Shader = ArtKit.Radial(new SKPoint(24, 24), 24, Color.Hex("#FFB3A0"), Color.Hex("#FF3A2A").WithAlpha(0.6f), Color.Hex("#FF3A2A").WithAlpha(0f)) };
+        c.DrawCircle(24, 24, 24, glow);
+        ArtKit.FillPath(c, ArtKit.Circle(24, 24, 10), Color.Hex("#FF5A3A"));
+        ArtKit.FillPath(c, ArtKit.Circle(21, 21, 4), Color.Hex("#FFE0D0"));
+    }, Ppu));
+
+    private static Sprite LampDark => ArenaArt.Cached("rail lamp dark", () => ArtKit.Paint(48, 48, c =>
+    {
+        ArtKit.FillPath(c, ArtKit.Circle(24, 24, 10), Color.Hex("#4A2A2A"));
+        ArtKit.StrokePath(c, ArtKit.Circle(24, 24, 10), P.ink, 1.5f);
+    }, Ppu));
+}
