@@ -1,5 +1,5 @@
 #!/usr/bin/env bash
-# Kills the game mid-save again and again (the moment a temp file shows), then starts it once more: counts the temp files
+# Kills the game mid-save again and again, then starts it once more: counts the temp files
 # the kills left and what the next start leaves of them, and checks that the preferences
 # still read whole. The preferences carry a large text so each save takes a while.
 #   bench/scripts/kill-loop.sh [KILLS] [DATA_DIR]
@@ -14,20 +14,21 @@ python3 -c 'import json,sys; json.dump({"ints":{"TotalCoin":0},"strings":{"note"
 
 presses=""; f=60
 for ((i = 0; i < 40; i++)); do presses+="${presses:+,}$f:K,$((f + 240)):R"; f=$((f + 300)); done
-for ((k = 1; k <= kills; k++)); do
-  dotnet "$dll" --data-dir "$dir" --headless --scene DuelPlayground --frames 12000 --press "$presses" >/dev/null 2>&1 &
-  pid=$!
-  # Killed the moment a save's temp file is seen (a save in flight), else after 2.5 s.
-  python3 - "$pid" "$dir" <<'PY'
-import os, signal, sys, time
-pid, folder = int(sys.argv[1]), sys.argv[2]
-end = time.time() + 2.5
-while time.time() < end and not any(e.name.startswith('.') and e.name.endswith('.tmp') for e in os.scandir(folder)):
-    pass
-os.kill(pid, signal.SIGKILL)
+# Each copy is killed the moment the n-th save's temp file shows (a save in flight; n at
+# random up to 15), else after 4 s.
+python3 - "$kills" "$dll" "$dir" "$presses" <<'PY'
+import os, random, signal, subprocess, sys, time
+kills, dll, folder, presses = int(sys.argv[1]), sys.argv[2], sys.argv[3], sys.argv[4]
+random.seed(1)
+for _ in range(kills):
+    game = subprocess.Popen(["dotnet", dll, "--data-dir", folder, "--headless", "--scene", "DuelPlayground",
+                             "--frames", "12000", "--press", presses], stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
+    target, seen, end = random.randint(1, 15), set(), time.time() + 4
+    while time.time() < end and game.poll() is None and len(seen) < target:
+        seen.update(e.name for e in os.scandir(folder) if e.name.startswith('.') and e.name.endswith('.tmp'))
+    game.send_signal(signal.SIGKILL)
+    game.wait()
 PY
-  wait "$pid" 2>/dev/null || true
-done
 left=$(find "$dir" -name '.*.tmp' | wc -l)
 bytes=$(find "$dir" -name '.*.tmp' -printf '%s\n' | awk '{s+=$1} END {print s+0}')
 dotnet "$dll" --data-dir "$dir" --headless --scene Home --frames 1 >/dev/null 2>&1

@@ -266,4 +266,18 @@ public class EditorScreenTests : IDisposable
         Assert.Equal(2, mouse.Tiles.Length);
         mouse.AssertInStep();
     }
+    [Fact]
+    public void The_keyboard_reaches_the_buttons_and_goes_on_inside_an_opened_window()
+    {
+        UiNavigation.Focus(Labelled("Open"));
+        world.Step();
+        mouse.Key(KeyCode.Enter);
+        Assert.True(Ui.mapList!.activeSelf);
+        var focused = EventSystem.current.currentSelectedGameObject;
+        Assert.NotNull(focused);
+        Assert.True(focused.transform.IsChildOf(Ui.mapList.transform));
+        mouse.Key(KeyCode.Enter); // its close button
+        Assert.False(Ui.mapList.activeSelf);
+        Assert.False(Ui.voidBtn!.activeSelf);
+    }
 }

@@ -50,14 +50,14 @@ public class EditorToolTests : IDisposable
     public void A_tap_places_one_cell_and_a_drag_covers_every_cell_from_press_to_pointer()
     {
         Editor.SwitchTile(world.Kind(MapTiles.Stone));
-        var one = PlaceAt(1.1f, 0.4f); // cell (2, 1)
-        Assert.Equal((new Vector2(1f, 0.5f), new Vector2(Cell, Cell)), ((Vector2)one.position, one.GetComponent<SpriteRenderer>()!.size));
+        var one = PlaceAt(4.1f, 4.4f); // cell (8, 9)
+        Assert.Equal((new Vector2(4f, 4.5f), new Vector2(Cell, Cell)), ((Vector2)one.position, one.GetComponent<SpriteRenderer>()!.size));
 
         // From cell (2, 1) to cell (−1, 3): four cells across, three up.
         Editor.ChooseTool(MapToolEnum.PLACE);
-        mouse.Drag(new Vector2(1f, -2.5f), new Vector2(-0.5f, -1.5f)); // cells (2, −5) to (−1, −3)
+        mouse.Drag(new Vector2(2 * Cell, 1 * Cell), new Vector2(-1 * Cell, 3 * Cell));
         var rect = mouse.Tiles[^1];
-        Assert.Equal(new Vector2(0.25f, -2f), (Vector2)rect.position);
+        Assert.Equal(new Vector2(0.5f * Cell, 2f * Cell), (Vector2)rect.position);
         Assert.Equal(new Vector2(4 * Cell, 3 * Cell), rect.GetComponent<SpriteRenderer>()!.size);
 
         Assert.Equal(2, Doc.objectList.Count);

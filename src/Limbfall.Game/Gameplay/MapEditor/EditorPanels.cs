@@ -92,12 +92,9 @@ public class MapListPanel : ButtonPanel
                 ui.AskToConfirm(() => { if (MapEditorController.Instance is { } core) core.DeleteMap(file); }, $"Delete {name}?", asWindow: false);
                 ui.PlaySoundAndAds();
             });
-        Sprite? icon = null;
-        if (AssetGetter.Instance is { } assets)
-        {
-            string iconPath = Path.Combine(assets.customIconPath, name + MapEditorController.IconExtension);
-            if (File.Exists(iconPath)) icon = assets.LoadSpriteFromFile(iconPath);
-        }
+        // Only the icon the map was saved with (a save cut off between the two files leaves another).
+        var assets = AssetGetter.Instance;
+        Sprite? icon = assets != null ? assets.LoadMapIcon(name) : null;
         ListButton.Show(ListButton.Picture(go, ListButton.MapIcon), icon);
     }
 

@@ -208,6 +208,12 @@ public class MapEditorUIHandler : Singleton<MapEditorUIHandler>
         }
         _curWindow = window;
         window.transform.SetAsLastSibling();
+        // A keyboard player goes on inside the window, not on the button under the catcher.
+        if (UiNavigation.focusVisible)
+        {
+            var first = window.GetComponentInChildren<Selectable>();
+            if (first.Alive()) UiNavigation.Focus(first);
+        }
         // A gesture under way ends before the window takes the pointer.
         if (_controller.Alive()) _controller.EndGesture(commit: true);
     }
