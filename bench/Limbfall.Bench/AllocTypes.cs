@@ -23,9 +23,10 @@ public sealed class AllocTypes : EventListener
         lock (bytes) bytes[type] = bytes.GetValueOrDefault(type) + 100_000;
     }
 
-    public static void Run(bool brawl) => Run(() =>
+    public static void Run(bool brawl, bool window = false) => Run(() =>
     {
         if (brawl) Fights.Brawl(3); else Fights.Duel(3);
+        if (window) WindowFrame.Attach();
         Fights.Unkillable();
     });
 
@@ -35,9 +36,11 @@ public sealed class AllocTypes : EventListener
         using var l = new AllocTypes();
         setup();
         GameLoop.RunFrames(600, Time.FixedStep);
+        Fights.AssertLive("before");
         l.on = true;
-        GameLoop.RunFrames(6000, Time.FixedStep);
+        for (int i = 0; i < 6000; i++) Fights.Frame();
         l.on = false;
+        Fights.AssertLive("after");
         Thread.Sleep(500);
         lock (l.bytes)
             foreach (var (t, b) in l.bytes.OrderByDescending(x => x.Value).Take(40))

@@ -159,7 +159,7 @@ public static class AllocWhere
         for (int i = 0; i < frames; i++) Frame();
         on = false;
         long total = bytes.Values.Sum();
-        if (Fights.Fallen() > 0) Console.WriteLine("   (a fighter fell: not a steady fight)");
+        Fights.AssertLive("after");
         Console.WriteLine($"{(double)total / frames,8:F1} B/frame in all");
         foreach (var (k, b) in bytes.OrderByDescending(x => x.Value))
             Console.WriteLine($"{(double)b / frames,8:F1} B/frame  {k}");

@@ -16,7 +16,7 @@ public static class DuelWatch
     {
         GameLoop.Reset();
         Debug.WriteToConsole = false;
-        AppData.Configure(Path.Combine(Path.GetTempPath(), "limbfall-duelwatch"));
+        Fights.FreshDataFolder();
         Boot.Reinitialize();
         int left = WeaponGalleryScene.IndexOf(Catalogue.Shared, args[1]), right = WeaponGalleryScene.IndexOf(Catalogue.Shared, args[2]);
         // The weapon duel tests seed each weapon's first duel with ten times its place in the list.

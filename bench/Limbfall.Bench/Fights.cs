@@ -14,14 +14,60 @@ public static class Fights
     {
         GameLoop.Reset();
         Debug.WriteToConsole = false;
-        AppData.Configure(Path.Combine(Path.GetTempPath(), "limbfall-bench"));
+        FreshDataFolder();
         Boot.Reinitialize();
         Limbfall.Engine.Random.InitState(seed);
         DuelPlaygroundScene.WatchBots = true;
         SceneManager.LoadSceneNow(DuelPlaygroundScene.Name);
-        // A steady fight: no clock to end it or offer to stop it, and past the 3-2-1.
-        if (ModeController.Instance is SandboxController versus) versus.phaseOne = 3600;
+        // A steady fight: a first phase of decades, so no offer stops time and no clock ends it.
+        if (ModeController.Instance is SandboxController versus) versus.phaseOne = EndlessPhase;
         GameLoop.RunSeconds(SandboxController.CountdownFrom + 0.25f, 1f / 60f);
+    }
+
+    /// <summary>Seconds of a first phase no measurement reaches (the clock adds the second phase to it).</summary>
+    public const int EndlessPhase = 1_000_000_000;
+
+    /// <summary>
+    /// An empty data folder of this fight's own, removed when the process ends: what an earlier
+    /// run left (its tasks draw from the seeded random) never changes what is measured.
+    /// </summary>
+    public static string FreshDataFolder()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "limbfall-bench-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(dir);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        };
+        AppData.Configure(dir);
+        Prefs.Reset();
+        Prefs.Load(dir);
+        return dir;
+    }
+
+    /// <summary>One measured frame; a frame with time stopped is no fight and fails the run.</summary>
+    public static void Frame()
+    {
+        GameLoop.RunFrame(Time.FixedStep);
+        if (Time.timeScale == 0f) Stopped();
+    }
+
+    private static void Stopped()
+        => throw new InvalidOperationException($"time stopped at frame {Time.frameCount}: the measured frames are not of a live fight");
+
+    /// <summary>
+    /// Fails unless the fight is live: time runs, the match is being played, nobody has fallen
+    /// (said before and after what is measured).
+    /// </summary>
+    public static void AssertLive(string when)
+    {
+        string? why = null;
+        if (Time.timeScale == 0f) why = "time stands still";
+        else if (GameStateController.Instance is { } state && state && state.currentState != GameStateController.GameState.PLAYING)
+            why = "the match is " + state.currentState;
+        else if (Fallen() > 0) why = Fallen() + " fighter(s) fell";
+        if (why is not null) throw new InvalidOperationException($"{when}: {why} at frame {Time.frameCount}; the measured frames are not of a live fight");
+        Console.WriteLine($"// live fight {when}: frame {Time.frameCount}, time scale {Time.timeScale}, {EngineObject.FindObjectsOfType<RagdollController>().Length} fighters standing");
     }
 
     /// <summary>

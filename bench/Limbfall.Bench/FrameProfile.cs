@@ -10,11 +10,12 @@ namespace Limbfall.Bench;
 /// </summary>
 public static class FrameProfile
 {
-    /// <summary>Both fights, or only the one named ("duel" or "brawl").</summary>
+    /// <summary>Both fights and the duel as the window runs it, or only the one named ("duel", "brawl" or "window").</summary>
     public static void Run(string? only = null)
     {
-        if (only != "brawl") Report("duel", () => Fights.Duel(3));
-        if (only != "duel") Report("12 bots", () => Fights.Brawl(3));
+        if (only is null or "duel") Report("duel", () => Fights.Duel(3));
+        if (only is null or "brawl") Report("12 bots", () => Fights.Brawl(3));
+        if (only is null or "window") Report("duel, window", () => { Fights.Duel(3); WindowFrame.Attach(); });
     }
 
     private static void Report(string name, Action setUp)
@@ -23,14 +24,14 @@ public static class FrameProfile
         setUp();
         Fights.Unkillable();
         GameLoop.RunFrames(warm, Time.FixedStep);
-        if (Fights.Fallen() > 0) Console.WriteLine("   (a fighter fell: the figures are not of a steady fight)");
+        Fights.AssertLive("before");
         PhysicsWorld.solverTicks = PhysicsWorld.stepTicks = 0;
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         long t0 = Stopwatch.GetTimestamp();
-        for (int i = 0; i < frames; i++) GameLoop.RunFrame(Time.FixedStep);
-        if (Fights.Fallen() > 0) Console.WriteLine("   (a fighter fell while measured)");
+        for (int i = 0; i < frames; i++) Fights.Frame();
         long total = Stopwatch.GetTimestamp() - t0;
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        Fights.AssertLive("after");
         double us(long ticks) => ticks * 1e6 / Stopwatch.Frequency / frames;
         Console.WriteLine($"{name,-8} frame {us(total),7:F1} µs   solver {us(PhysicsWorld.solverTicks),7:F1} µs   " +
                           $"physics step {us(PhysicsWorld.stepTicks),7:F1} µs   frame/solver {(double)total / PhysicsWorld.solverTicks:F2}x   " +

@@ -20,7 +20,7 @@ public static class RoundRobin
         string? only = args.Length > 2 ? args[2] : null;
         GameLoop.Reset();
         Debug.WriteToConsole = false;
-        AppData.Configure(Path.Combine(Path.GetTempPath(), "limbfall-roundrobin"));
+        Fights.FreshDataFolder();
         Boot.Reinitialize();
         var names = WeaponGalleryScene.Weapons(Catalogue.Shared).Select(w => w.name).ToArray();
         int n = names.Length;

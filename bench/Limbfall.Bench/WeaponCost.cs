@@ -15,7 +15,7 @@ public static class GalleryFights
     {
         GameLoop.Reset();
         Debug.WriteToConsole = false;
-        AppData.Configure(Path.Combine(Path.GetTempPath(), "limbfall-bench"));
+        Fights.FreshDataFolder();
         Boot.Reinitialize();
         Limbfall.Engine.Random.InitState(seed);
         var names = WeaponGalleryScene.Weapons(Catalogue.Shared).Select(w => w.name).ToList();
@@ -49,10 +49,14 @@ public class WeaponDuelBench
     {
         GalleryFights.Load(weapon, 3);
         GameLoop.RunFrames(300, Time.FixedStep);
+        Fights.AssertLive("before");
     }
 
+    [GlobalCleanup]
+    public void Cleanup() => Fights.AssertLive("after");
+
     [Benchmark]
-    public void GalleryDuelFrame() => GameLoop.RunFrame(Time.FixedStep);
+    public void GalleryDuelFrame() => Fights.Frame();
 }
 
 /// <summary>
@@ -75,7 +79,7 @@ public static class WeaponCost
             const int frames = 3000;
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             var clock = Stopwatch.StartNew();
-            for (int i = 0; i < frames; i++) GameLoop.RunFrame(Time.FixedStep);
+            for (int i = 0; i < frames; i++) Fights.Frame();
             clock.Stop();
             bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {name} | {clock.Elapsed.TotalMilliseconds / frames:0.000} | {bytes / frames} |"));

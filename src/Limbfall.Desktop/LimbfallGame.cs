@@ -34,6 +34,10 @@ internal sealed class LimbfallGame : Microsoft.Xna.Framework.Game
 
     private readonly ScriptedInput script;
     private int framesRun;
+    // Garbage of the second half of a scripted run (frames and their draws), for the benchmarks' figures.
+    private long garbageFrom;
+    private int garbageFromFrame;
+    private long garbagePerFrame;
 
     public LimbfallGame(string scene, string? screenshot, int frames, ScriptedInput script, int width = 1280, int height = 720)
     {
@@ -99,6 +103,11 @@ internal sealed class LimbfallGame : Microsoft.Xna.Framework.Game
         }
         FeedInput();
         framesRun++;
+        if (screenshotPath is not null && framesRun == frameLimit / 2 + 1)
+        {
+            garbageFrom = GC.GetAllocatedBytesForCurrentThread();
+            garbageFromFrame = framesRun;
+        }
         script.Apply(framesRun, releaseKeys: false);
         float dt = screenshotPath is not null ? 1f / 60f : (float)gameTime.ElapsedGameTime.TotalSeconds;
         GameLoop.RunFrame(dt);
@@ -188,23 +197,7 @@ internal sealed class LimbfallGame : Microsoft.Xna.Framework.Game
         int w = GraphicsDevice.PresentationParameters.BackBufferWidth;
         int h = GraphicsDevice.PresentationParameters.BackBufferHeight;
 
-        RenderInterpolation.Apply(GameLoop.StepAlpha);
-        try
-        {
-            if (cam.Alive())
-            {
-                worldList.Clear();
-                WorldRenderer.Collect(cam, worldList);
-                UiRenderer.CollectWorld(cam, worldList);
-            }
-            screenList.Clear();
-            UiRenderer.CollectScreen(screenList);
-        }
-        finally
-        {
-            RenderInterpolation.Restore();
-        }
-        if (cam.Alive()) r.DrawList(worldList, cam.ViewRect);
+        if (FrameDrawing.Collect(worldList, screenList)) r.DrawList(worldList, cam!.ViewRect);
         r.DrawList(screenList, new Limbfall.Engine.Rect(0, 0, w, h));
         // Full-screen ads and the consent form, over everything.
         var services = Limbfall.Sdk.Services.Screen;
@@ -221,6 +214,7 @@ internal sealed class LimbfallGame : Microsoft.Xna.Framework.Game
         // and the picture must show the same moment of the game on every machine.
         if (screenshotPath is not null && framesRun >= frameLimit)
         {
+            garbagePerFrame = (GC.GetAllocatedBytesForCurrentThread() - garbageFrom) / Math.Max(1, framesRun - garbageFromFrame + 1);
             SaveScreenshot(screenshotPath, w, h);
             Exit();
         }
@@ -243,7 +237,7 @@ internal sealed class LimbfallGame : Microsoft.Xna.Framework.Game
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             File.WriteAllBytes(path, Png.Encode(tex));
-            Console.WriteLine($"screenshot {path} ({w}x{h}) after {framesRun} frames");
+            Console.WriteLine($"screenshot {path} ({w}x{h}) after {framesRun} frames; {garbagePerFrame} B allocated a frame over the last {framesRun - garbageFromFrame + 1}");
         }
         catch (Exception e)
         {

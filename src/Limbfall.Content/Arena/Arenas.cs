@@ -205,7 +205,7 @@ public static class Arenas
         var basalt = Color.Hex("#3B3236");
         // The floor is a belt between the spawn points, carrying the fight toward the left lava
         // pit; the pits lie past the spawns, a hop wide, each with a ledge beyond by the wall.
-        const float beltEnd = 5.6f, pitIn = 7.2f, pitOut = pitIn + MaxGap;
+        const float beltEnd = 5.6f, pitIn = 7.8f, pitOut = pitIn + MaxGap;
         a.Block("Belt bed", R(-beltEnd, F - 5f, beltEnd, F - 0.45f), stone, basalt, iron);
         ArenaProps.Belt(a, "Belt", R(-beltEnd, F - 0.45f, beltEnd, F), 300f, Color.Hex("#2A2426"), iron);
         foreach (float side in new[] { -1f, 1f })

@@ -20,6 +20,7 @@ public static class AudioSystem
     private static IAudioOutput output = new HeadlessAudioOutput();
     private static bool failureLogged;
     private static readonly List<Voice> voices = new();
+    internal static int VoiceCount => voices.Count;
     private static readonly PlayJournal journal = new(JournalCapacity);
 
     public static IAudioOutput Output => output;

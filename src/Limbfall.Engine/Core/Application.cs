@@ -20,9 +20,13 @@ public static class Application
 
     public static void Quit() => QuitRequested = true;
 
+    /// <summary>Links kept for tests to read; the oldest go first.</summary>
+    public const int OpenedCapacity = 100;
+
     public static void OpenURL(string url)
     {
         opened.Add(url);
+        if (opened.Count > OpenedCapacity) opened.RemoveAt(0);
         Debug.Log("Opening link: " + url);
         if (!OpenLinksInBrowser) return;
         // Only web links: anything else could start a program.

@@ -65,6 +65,7 @@ public static class GameLoop
             if (!services[i].HoldsFrame) continue;
             services[i].HeldFrame(Math.Clamp(realDelta, 0f, Time.MaximumDeltaTime));
             try { Draw?.Invoke(); } catch (Exception e) { Debug.LogException(e); }
+            Debug.EndFrame();
             Input.EndFrame();
             return;
         }
@@ -98,6 +99,7 @@ public static class GameLoop
         Routines.ResumeEndOfFrame();
         Runtime.ProcessDestroys();
         SceneManager.EndOfFrame();
+        Debug.EndFrame();
         Input.EndFrame();
     }
 

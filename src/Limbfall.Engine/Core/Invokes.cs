@@ -16,6 +16,7 @@ internal static class Invokes
     }
 
     private static readonly List<Entry> entries = new();
+    internal static int Count => entries.Count;
 
     public static void Reset() => entries.Clear();
 

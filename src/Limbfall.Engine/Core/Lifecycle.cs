@@ -137,6 +137,7 @@ internal static class Lifecycle
             }
         }
         c.destroyed = true;
+        if (c is Behaviour gone) Runtime.Forget(gone);
         Transform.layoutVersion++;
     }
 

@@ -12,8 +12,13 @@ internal static class Runtime
     private static readonly List<(EngineObject obj, double dueTime)> delayedDestroys = new();
     private static readonly List<EngineObject> destroyQueue = new();
 
+    // Behaviours destroyed while some loop list still holds them: the lists forget them at the
+    // end of the frame (a list that is never run, like the pause list, would keep them for ever).
+    private static int forgotten;
+
     public static void Reset()
     {
+        forgotten = 0;
         foreach (var r in roots.ToArray()) Lifecycle.DestroyTree(r);
         roots.Clear();
         updateList.Clear(); lateList.Clear(); fixedList.Clear(); pauseList.Clear();
@@ -39,6 +44,23 @@ internal static class Runtime
     }
 
     public static void QueueStart(Behaviour b) => pendingStart.Add(b);
+
+    /// <summary>A behaviour is being destroyed: the loop lists drop it at the end of the frame.</summary>
+    public static void Forget(Behaviour b)
+    {
+        if (b.inUpdate || b.inLate || b.inFixed || b.inPause) forgotten++;
+    }
+
+    private static void CompactLoops()
+    {
+        if (forgotten == 0) return;
+        forgotten = 0;
+        // A destroyed behaviour never comes back, so its list flags need no clearing.
+        updateList.RemoveAll(static x => x.destroyed);
+        lateList.RemoveAll(static x => x.destroyed);
+        fixedList.RemoveAll(static x => x.destroyed);
+        pauseList.RemoveAll(static x => x.destroyed);
+    }
 
     public static void RunPendingStarts()
     {
@@ -79,15 +101,7 @@ internal static class Runtime
             }
             catch (Exception e) { Debug.LogException(e); }
         }
-        if (compact)
-        {
-            list.RemoveAll(x =>
-            {
-                if (!x.destroyed) return false;
-                x.inUpdate = x.inLate = x.inFixed = false;
-                return true;
-            });
-        }
+        if (compact) forgotten++; // the end of the frame drops them
     }
 
     public static void SendApplicationPause(bool paused)
@@ -95,7 +109,8 @@ internal static class Runtime
         foreach (var b in pauseList.ToArray())
             if (!b.destroyed && b.enabledCalled)
                 try { b.OnApplicationPause(paused); } catch (Exception e) { Debug.LogException(e); }
-        pauseList.RemoveAll(x => x.destroyed);
+        forgotten++;
+        CompactLoops();
     }
 
     public static void QueueDestroy(EngineObject obj, float delay)
@@ -143,7 +158,12 @@ internal static class Runtime
             if (!o.destroyed) DestroyNow(o);
         }
         destroyQueue.Clear();
+        CompactLoops();
     }
+
+    /// <summary>How many entries each loop list holds (soaks watch them stay flat).</summary>
+    internal static (int roots, int update, int late, int fixedStep, int pause, int delayedDestroys) Sizes
+        => (roots.Count, updateList.Count, lateList.Count, fixedList.Count, pauseList.Count, delayedDestroys.Count);
 
     public static IEnumerable<GameObject> EnumerateObjects(bool includeInactive)
     {

@@ -33,6 +33,7 @@ internal static class Contacts
     private enum Kind { Enter, Stay, Exit }
 
     private static readonly Dictionary<long, ContactPair> pairs = new();
+    internal static int PairCount => pairs.Count;
     private static List<ContactPair> list = new();
     private static List<ContactPair> spare = new();
     private static readonly List<(ContactPair pair, Kind kind)> events = new();

@@ -163,8 +163,17 @@ public abstract class Joint : Behaviour
         else if (_connectedBody.destroyed) other = null; // the other body is gone: hold nothing
         else other = _connectedBody.body;
         if (a is null || other is null || ReferenceEquals(a, other)) { RemoveAether(); return; }
-        if (!dirty && aj is not null && aj.World is not null && ReferenceEquals(aj.BodyA, other) && ReferenceEquals(aj.BodyB, a)
-            && !Rescaled(builtOwnScale, own!) && !Rescaled(builtOtherScale, _connectedBody)) return;
+        if (!dirty && aj is not null && aj.World is not null && ReferenceEquals(aj.BodyA, other) && ReferenceEquals(aj.BodyB, a))
+        {
+            if (!Rescaled(builtOwnScale, own!) && !Rescaled(builtOtherScale, _connectedBody)) return;
+            // Grown or shrunk: the same joint holds on at its anchors' new places (no new joint
+            // each step of a size tween, and its warm start is kept).
+            Reanchor(aj, a, other);
+            builtOwnScale = ScaleOf(own);
+            builtOtherScale = ScaleOf(_connectedBody);
+            WakeBodies(aj);
+            return;
+        }
         RemoveAether();
         try
         {
@@ -195,6 +204,23 @@ public abstract class Joint : Behaviour
 
     /// <summary>Builds the Aether joint: body A is the connected one (or the world), body B ours.</summary>
     internal abstract AJoint Create(Body own, Body other);
+
+    /// <summary>Moves a built joint's anchors to where the rescaled objects now put them, as <see cref="Create"/> would.</summary>
+    private void Reanchor(AJoint j, Body own, Body other)
+    {
+        var world = transform.TransformPoint(AnchorLocal);
+        var la = other.GetLocalPoint(ConnectedWorld(ConnectedAnchorLocal));
+        var lb = own.GetLocalPoint(world);
+        switch (j)
+        {
+            case ARevolute r: r.LocalAnchorA = la; r.LocalAnchorB = lb; break;
+            case ADistance d: d.LocalAnchorA = la; d.LocalAnchorB = lb; break;
+            case ARope rope: rope.LocalAnchorA = la; rope.LocalAnchorB = lb; break;
+        }
+    }
+
+    private protected abstract Vector2 AnchorLocal { get; }
+    private protected abstract Vector2 ConnectedAnchorLocal { get; }
 
     /// <summary>World point of the connected anchor.</summary>
     protected Vector2 ConnectedWorld(Vector2 connectedAnchor)
@@ -246,6 +272,9 @@ public abstract class Joint : Behaviour
 /// <summary>Pins two bodies at an anchor so they turn about it; with angle limits and a motor.</summary>
 public sealed class HingeJoint : Joint
 {
+    private protected override Vector2 AnchorLocal => _anchor;
+    private protected override Vector2 ConnectedAnchorLocal => _connectedAnchor;
+
     private Vector2 _anchor;
     private Vector2 _connectedAnchor;
     private bool _autoConfigureConnectedAnchor = true;
@@ -368,6 +397,9 @@ public sealed class HingeJoint : Joint
 /// <summary>Keeps two anchors at a distance (or at most that far apart).</summary>
 public sealed class DistanceJoint : Joint
 {
+    private protected override Vector2 AnchorLocal => _anchor;
+    private protected override Vector2 ConnectedAnchorLocal => _connectedAnchor;
+
     private Vector2 _anchor;
     private Vector2 _connectedAnchor;
     private bool _autoConfigureConnectedAnchor;

@@ -3,6 +3,8 @@ using Body = nkast.Aether.Physics2D.Dynamics.Body;
 using BodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
 using Category = nkast.Aether.Physics2D.Dynamics.Category;
 using Fixture = nkast.Aether.Physics2D.Dynamics.Fixture;
+using CircleShape = nkast.Aether.Physics2D.Collision.Shapes.CircleShape;
+using PolygonShape = nkast.Aether.Physics2D.Collision.Shapes.PolygonShape;
 using AContact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
 
 namespace Limbfall.Engine;
@@ -313,16 +315,61 @@ internal static class PhysicsWorld
                 var bt = rb.transform;
                 float bodyRot = bt.rotation;
                 var rel = MathUtil.Rotate(t.position - bt.position, -bodyRot);
-                if (Vector2.DistanceSquared(rel, c.builtRelPos) > 1e-8f || MathF.Abs(t.rotation - bodyRot - c.builtRelRot) > 1e-3f)
+                if (MathF.Abs(t.rotation - bodyRot - c.builtRelRot) > 1e-3f) { dirty.Add(c); return; }
+                if (Vector2.DistanceSquared(rel, c.builtRelPos) > 1e-8f)
                 {
-                    dirty.Add(c);
+                    // Moved on its body: only a growth of the whole (its offset scaled with it) is kept in place.
+                    if (!Rescale(c, t.lossyScale, rel)) dirty.Add(c);
                     return;
                 }
             }
         }
         else if (c.fixtures.Count == 0) return;
         var s = t.lossyScale;
-        if (MathF.Abs(s.X - c.builtScale.X) > 1e-5f || MathF.Abs(s.Y - c.builtScale.Y) > 1e-5f) dirty.Add(c);
+        if (MathF.Abs(s.X - c.builtScale.X) > 1e-5f || MathF.Abs(s.Y - c.builtScale.Y) > 1e-5f)
+            if (!Rescale(c, s, c.builtRelPos)) dirty.Add(c);
+    }
+
+    /// <summary>
+    /// Grows or shrinks a collider's shapes where they are, for an even change of scale: a size
+    /// tween would otherwise make new fixtures (and end and begin its contacts) every step.
+    /// False when only a rebuild will do (an uneven or mirroring change, a shape that a
+    /// rebuild might drop or bring back, an edge).
+    /// </summary>
+    private static bool Rescale(Collider c, Vector2 scale, Vector2 relPos)
+    {
+        var old = c.builtScale;
+        const float Smallest = 0.05f;
+        if (!(old.X > Smallest && old.Y > Smallest && scale.X > Smallest && scale.Y > Smallest)) return false;
+        float k = scale.X / old.X;
+        if (!float.IsFinite(k) || MathF.Abs(scale.Y / old.Y - k) > 1e-4f * k) return false;
+        if (c.fixtures.Count == 0) return false;
+        foreach (var f in c.fixtures)
+            if (f.Shape is not (CircleShape or PolygonShape)) return false;
+        var from = c.builtRelPos;
+        Body? body = null;
+        foreach (var f in c.fixtures)
+        {
+            switch (f.Shape)
+            {
+                case CircleShape circle:
+                    circle.Position = relPos + (circle.Position - from) * k;
+                    circle.Radius *= k;
+                    break;
+                case PolygonShape polygon:
+                    var v = polygon.Vertices;
+                    for (int i = 0; i < v.Count; i++) v[i] = relPos + (v[i] - from) * k;
+                    polygon.Density = polygon.Density; // its area, centroid and inertia again
+                    break;
+            }
+            body ??= f.Body;
+        }
+        c.builtScale = scale;
+        c.builtRelPos = relPos;
+        // The broad phase boxes follow the new shapes.
+        if (body is not null) body.SetTransform(body.Position, body.Rotation);
+        if (c.attached is { } rb) rb.ApplyMass();
+        return true;
     }
 
     // ---- sync ---------------------------------------------------------------------------

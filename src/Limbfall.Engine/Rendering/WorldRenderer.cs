@@ -59,3 +59,32 @@ public static class WorldRenderer
     /// <summary>Clears the renderer registry; a world reset normally empties it through OnDisable.</summary>
     internal static void Reset() => Renderer.ResetRegistry();
 }
+
+/// <summary>What a window draws each frame: the main camera's world, bodies where they are between two steps, and the screen interface.</summary>
+public static class FrameDrawing
+{
+    /// <summary>Fills both lists afresh; false (the world list left as it was) without a live main camera.</summary>
+    public static bool Collect(DrawList world, DrawList screen)
+    {
+        var cam = Camera.main;
+        bool live = false;
+        RenderInterpolation.Apply(GameLoop.StepAlpha);
+        try
+        {
+            if (cam.Alive())
+            {
+                live = true;
+                world.Clear();
+                WorldRenderer.Collect(cam, world);
+                UI.UiRenderer.CollectWorld(cam, world);
+            }
+            screen.Clear();
+            UI.UiRenderer.CollectScreen(screen);
+        }
+        finally
+        {
+            RenderInterpolation.Restore();
+        }
+        return live;
+    }
+}

@@ -28,9 +28,9 @@ internal static class TweenSystem
         for (int i = 0; i < count; i++)
         {
             var t = running[i];
-            if (!t.active || t.owner is not null || t.paused) continue;
-            if (t.createdFrame >= Time.frameCount) continue;
-            if (t.TargetGone) { t.active = false; continue; }
+            if (!t.active || t.owner is not null) continue;
+            if (t.TargetGone) { t.active = false; continue; } // a paused one too, or it stays for good
+            if (t.paused || t.createdFrame >= Time.frameCount) continue;
             try { t.Advance(t.realTime ? Time.unscaledDeltaTime : Time.deltaTime); }
             catch (Exception e)
             {
@@ -53,6 +53,9 @@ internal static class TweenSystem
         }
         return n;
     }
+
+    /// <summary>Tweens held, finished ones not yet dropped included (soaks watch it stay flat).</summary>
+    internal static int Held => running.Count;
 
     internal static int ActiveCount
     {

@@ -47,6 +47,7 @@ public sealed class Canvas : Behaviour
     [NonSerialized] private RectTransform? rt;
 
     private static readonly List<Canvas> all = new();
+    internal static int LiveCount => all.Count;
     private static int nextRegistration;
 
     internal static void ResetAll()

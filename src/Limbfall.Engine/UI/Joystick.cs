@@ -41,6 +41,7 @@ public class Joystick : Behaviour, IPointerDownHandler, IDragHandler, IPointerUp
     [NonSerialized] private bool fedByKeys;
 
     private static readonly List<Joystick> all = new();
+    internal static int LiveCount => all.Count;
 
     internal static void ResetAll() => all.Clear();
 

@@ -44,6 +44,7 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
     [NonSerialized] private RectTransform? rt;
 
     private static readonly List<Selectable> all = new();
+    internal static int LiveCount => all.Count;
 
     internal static void ResetAll() => all.Clear();
 

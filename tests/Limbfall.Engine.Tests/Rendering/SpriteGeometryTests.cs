@@ -94,6 +94,29 @@ public class SpriteGeometryTests
         Assert.Equal(Rect.MinMax(-1.5f, -1, 1.5f, 1).ToString(), sr.bounds.ToString()); // centred pivot
     }
 
+    /// <summary>A texture offset shifts the repeat (a scrolling belt): the first tile starts that far in, the rest follow whole.</summary>
+    [Theory]
+    [InlineData(0.25f)]
+    [InlineData(1.25f)]  // whole widths change nothing
+    [InlineData(-0.75f)]
+    public void TiledWithAnOffsetStartsItsRepeatThatFarIntoATile(float offset)
+    {
+        GameLoop.Reset();
+        var sr = MakeSprite("T", Sprite.FromTexture(Solid(10, 10, Color.white), 10f), Vector2.Zero);
+        sr.drawMode = SpriteDrawMode.Tiled;
+        sr.size = new Vector2(3, 1);
+        sr.material.mainTextureOffset = new Vector2(offset, 0f);
+        var row = Quads(sr).OrderBy(x => x.pos.xMin).ToList();
+        Assert.Equal(4, row.Count); // three quarters, two whole tiles, a quarter
+        Assert.Equal(Rect.MinMax(-1.5f, -0.5f, -0.75f, 0.5f).ToString(), row[0].pos.ToString());
+        Assert.Equal(0.25f, row[0].uv.xMin, 4);
+        Assert.Equal(1f, row[0].uv.xMax, 4);
+        Assert.Equal(0f, row[1].uv.xMin, 4);
+        Assert.Equal(Rect.MinMax(1.25f, -0.5f, 1.5f, 0.5f).ToString(), row[3].pos.ToString());
+        Assert.Equal(0.25f, row[3].uv.xMax, 4);
+        Assert.Equal(3f, row.Sum(x => x.pos.width), 4);
+    }
+
     [Fact]
     public void SimpleIgnoresSizeAndSizeDefaultsToTheSprite()
     {

@@ -71,20 +71,23 @@ public sealed class SharedFolderTests : IDisposable
     {
         string log = dir.File("limbfall.log");
         Debug.OpenLogFile(log);
-        Debug.Log("first copy, line 1");
+        // Lines alike are held and said once (see Debug): these differ in words, and each is said at once.
+        Debug.Log("first copy, line one");
+        Debug.Flush();
         File.AppendAllText(log, "second copy, line 1\n"); // the other copy's writer, at the end it sees
-        Debug.Log("first copy, line 2");
+        Debug.Log("first copy, line two");
+        Debug.Flush();
         using (var other = AppendOnlyFile.Open(log)) other.Write("second copy, line 2\n"u8.ToArray());
-        Debug.Log("first copy, line 3");
+        Debug.Log("first copy, line three");
         Debug.CloseLogFile();
 
         var lines = File.ReadAllLines(log);
         Assert.Equal(5, lines.Length);
-        Assert.EndsWith("first copy, line 1", lines[0]);
+        Assert.EndsWith("first copy, line one", lines[0]);
         Assert.Equal("second copy, line 1", lines[1]);
-        Assert.EndsWith("first copy, line 2", lines[2]);
+        Assert.EndsWith("first copy, line two", lines[2]);
         Assert.Equal("second copy, line 2", lines[3]);
-        Assert.EndsWith("first copy, line 3", lines[4]);
+        Assert.EndsWith("first copy, line three", lines[4]);
     }
 
     [Fact]

@@ -67,7 +67,7 @@ public class ArenaTests
     {
         { 0, -3.5f, -10f }, // the dojo's deck and ledge
         { 1, -7.9f, -10.4f }, // over a rooftop vent
-        { 2, -9.1f, -11.2f }, // over the anvil
+        { 2, -9.25f, -11.2f }, // over the anvil
         { 3, -11.5f, -5f }, // up the bank from the lake's shore onto the ice
         { 4, -9.5f, -0.5f }, // up the temple steps to the top
     };
@@ -111,7 +111,7 @@ public class ArenaTests
     {
         { 1, -2.5f, -6.2f },
         { 1, 2.5f, 6.2f },
-        { 2, 9.4f, 7.2f }, // from the ledge by the wall back to the floor
+        { 2, 11.4f, 7.8f }, // from the ledge by the wall, over the coal crate, back to the floor
         { 5, 4.5f, 8f },
         { 5, -4.5f, -8f },
     };

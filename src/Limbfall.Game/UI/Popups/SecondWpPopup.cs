@@ -1,3 +1,4 @@
+using System.Collections;
 using Limbfall.Engine.UI;
 
 namespace Limbfall.Game;
@@ -10,9 +11,31 @@ public class SecondWpPopup : Singleton<SecondWpPopup>
     public bool useReward;
     [NonSerialized] private Vector2[] slots = [];
 
+    /// <summary>Real seconds the offer shows in a match of bots alone before they take a weapon.</summary>
+    public float botPickDelay = 1f;
+
     protected override void Start()
     {
         if (useReward) SetAdIcon();
+    }
+
+    protected override void OnEnable()
+    {
+        // Nobody would ever press for two bots: they choose for themselves, as in everything else.
+        if (PlayerSelection.Instance is { } setup && setup && setup.player.Length > 0 && setup.HumanCount == 0)
+            StartCoroutine(BotsPick());
+    }
+
+    private IEnumerator BotsPick()
+    {
+        yield return new WaitForSecondsRealtime(botPickDelay);
+        var shown = items.Where(t => t != null && t.gameObject.activeSelf).ToList();
+        if (shown.Count > 0) PickItem(shown[Random.Range(0, shown.Count)]!);
+        else
+        {
+            gameObject.SetActive(false);
+            Time.timeScale = 1f;
+        }
     }
 
     /// <summary>Deals distinct random available weapons; tiles beyond the catalogue's count stay hidden.</summary>
