@@ -45,6 +45,7 @@ internal sealed class JsonLinesFile(string fileName)
 
     private string? checkedPath;
     private bool startOnNewLine;
+    private bool refused;
 
     public string FileName { get; } = fileName;
 
@@ -65,8 +66,10 @@ internal sealed class JsonLinesFile(string fileName)
         if (checkedPath != path)
         {
             checkedPath = path;
+            refused = false;
             startOnNewLine = !MakeAppendable(path);
         }
+        if (refused) return false;
         byte[] bytes = Utf8.GetBytes((startOnNewLine ? "\n" : "") + line + "\n");
         try
         {
@@ -88,20 +91,25 @@ internal sealed class JsonLinesFile(string fileName)
     /// Readies the file's place for appending; false when the file there ends in a torn line
     /// (a crash mid-write), so the next line starts a line of its own.
     /// </summary>
-    private static bool MakeAppendable(string path)
+    private bool MakeAppendable(string path)
     {
         try
         {
             var info = new FileInfo(path);
+            // A second copy on a held folder adds its lines but moves and removes nothing: the
+            // file is the first copy's. Only to a plain file of lines (an empty entry may be a pipe).
+            if (FolderLock.SavingOff)
+            {
+                refused = info.LinkTarget is not null || (info.Exists && info.Length == 0);
+                return refused || !EndsInTornLine(path);
+            }
             if (!info.Exists && info.LinkTarget is null) return true; // none yet (or a folder: each line then fails, logged)
             if (info.LinkTarget is not null) { SafeFile.KeepAsBad(path); return true; }
             // A pipe or a device reports no size, as an empty file does: opening one to append
             // could block the game, and an empty file loses nothing when made anew.
             if (info.Length == 0) { File.Delete(path); return true; }
             if (info.Length > MaxBytes) { Rotate(path); return true; }
-            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 1);
-            fs.Seek(-1, SeekOrigin.End);
-            return fs.ReadByte() == '\n';
+            return !EndsInTornLine(path);
         }
         catch (Exception e)
         {
@@ -110,8 +118,19 @@ internal sealed class JsonLinesFile(string fileName)
         }
     }
 
+    /// <summary>Whether a plain, non-empty file's last line has no end (a crash cut it).</summary>
+    private static bool EndsInTornLine(string path)
+    {
+        var info = new FileInfo(path);
+        if (!info.Exists || info.LinkTarget is not null || info.Length == 0) return false;
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 1);
+        fs.Seek(-1, SeekOrigin.End);
+        return fs.ReadByte() != '\n';
+    }
+
     private static void Rotate(string path)
     {
+        if (FolderLock.SavingOff) return; // the first copy moves its own file aside
         string aside = path + ".1";
         try
         {

@@ -205,7 +205,8 @@ public static class Debug
         try
         {
             var bytes = Utf8.GetBytes($"{DateTime.Now:yyyy-MM-dd HH:mm:ss} {line}\n");
-            if (fileBytes + bytes.Length > MaxFileBytes && filePath is { } path) Rotate(path);
+            // A second copy on a held folder leaves the moving aside to the first.
+            if (fileBytes + bytes.Length > MaxFileBytes && filePath is { } path && !FolderLock.SavingOff) Rotate(path);
             file?.Write(bytes);
             fileBytes += bytes.Length;
         }

@@ -18,6 +18,7 @@ public sealed class LogFileTests : IDisposable
     public void Dispose()
     {
         Debug.CloseLogFile();
+        FolderLock.Release();
         dir.Dispose();
     }
 
@@ -92,6 +93,19 @@ public sealed class LogFileTests : IDisposable
         var aside = File.ReadAllLines(log + ".1");
         Assert.Equal(n, aside.Length + lines.Length); // no line lost at the move
         Assert.EndsWith(Word(n - 1) + " happened", lines[^1]);
+    }
+
+    [Fact]
+    public void A_second_copy_on_a_held_folder_never_moves_the_first_copys_log_aside()
+    {
+        File.WriteAllText(log, new string('x', (int)Debug.MaxFileBytes - 10) + "\n");
+        using var first = new FileStream(dir.File(FolderLock.FileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        Assert.False(FolderLock.Acquire(dir.Path));
+        Debug.OpenLogFile(log);
+        Debug.Log("from the second copy, past the bound");
+        Debug.Flush();
+        Assert.False(File.Exists(log + ".1"));
+        Assert.EndsWith("from the second copy, past the bound", File.ReadAllLines(log)[^1]);
     }
 
     /// <summary>A word of letters only for each number, so no two lines are alike.</summary>

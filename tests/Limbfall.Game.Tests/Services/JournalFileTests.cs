@@ -6,8 +6,14 @@ namespace Limbfall.Game.Tests.Services;
 public class JournalFileTests : IDisposable
 {
     private readonly ServiceWorld world = new();
+    private FileStream? otherCopy;
 
-    public void Dispose() => world.Dispose();
+    public void Dispose()
+    {
+        Limbfall.Engine.FolderLock.Release();
+        otherCopy?.Dispose();
+        world.Dispose();
+    }
 
     private string Path => world.FilePath(Analytics.FileName);
 
@@ -59,5 +65,23 @@ public class JournalFileTests : IDisposable
         var lines = world.JsonLines(Analytics.FileName);
         Assert.Single(lines);
         Assert.Contains("past the bound", lines[0]);
+    }
+
+    [Fact]
+    public void A_second_copy_on_a_held_folder_adds_its_lines_but_never_moves_the_first_copys_file()
+    {
+        string line = "{\"name\":\"filler\",\"pad\":\"" + new string('x', 1000) + "\"}\n";
+        var old = string.Concat(Enumerable.Repeat(line, 2 * 1024 * 1024 / line.Length));
+        File.WriteAllText(Path, old);
+        otherCopy = new FileStream(world.FilePath(Limbfall.Engine.FolderLock.FileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        Assert.False(Limbfall.Engine.FolderLock.Acquire(world.DataDir));
+
+        Analytics.LogEvent("from the second copy");
+
+        Assert.False(File.Exists(Path + ".1"));
+        var lines = world.JsonLines(Analytics.FileName);
+        Assert.Equal(old.Count(c => c == '\n') + 1, lines.Length); // every old line, then the new one
+        Assert.StartsWith(old, File.ReadAllText(Path));
+        Assert.Contains("from the second copy", lines[^1]);
     }
 }
