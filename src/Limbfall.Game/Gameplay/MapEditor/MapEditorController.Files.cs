@@ -113,10 +113,15 @@ public partial class MapEditorController
     }
 
     /// <summary>
-    /// Renders the icon camera framed on the tile centres and writes it as an RGB PNG. The
-    /// camera stays where it was moved, so the next icon's box starts there. False when
-    /// nothing could be written.
+    /// Renders the icon camera framed on the tile centres and writes it as an RGB PNG. Each
+    /// icon's box starts from the camera's authored place and size, not from where the last
+    /// save left it: otherwise an icon is framed partly on the map saved before it, and the
+    /// same map saved twice gets two icons. False when nothing could be written.
     /// </summary>
+    private bool _iconCamHomeKept;
+    private Vector2 _iconCamHome;
+    private float _iconCamHomeSize;
+
     public bool SaveIcon(string fileName)
     {
         string iconName = IconName(fileName);
@@ -129,6 +134,14 @@ public partial class MapEditorController
         }
         cam.gameObject.SetActive(true);
 
+        if (!_iconCamHomeKept)
+        {
+            _iconCamHome = cam.transform.position;
+            _iconCamHomeSize = cam.orthographicSize;
+            _iconCamHomeKept = true;
+        }
+        cam.transform.position = _iconCamHome;
+        cam.orthographicSize = _iconCamHomeSize;
         var at = cam.transform.position;
         Vector2 min = at, max = at;
         if (logicGrid.Alive())
