@@ -116,6 +116,14 @@ public class MapFileTests : IDisposable
         byte[] first = File.ReadAllBytes(Path.Combine(world.IconFolder, "Empty.png"));
         world.Editor.SaveMap();
         Assert.Equal(first, File.ReadAllBytes(Path.Combine(world.IconFolder, "Empty.png")));
+        // Nor on what is selected: the tile and the flag keep their selected look on screen only.
+        var highlight = world.Assets.highlight;
+        world.Editor.selectedObjects.Add(world.Editor.logicGrid!.GetChild(0));
+        world.Editor.selectedObjects.Add(world.Editor.spawnHolder!);
+        foreach (var t in world.Editor.selectedObjects) MapEditorController.SetLook(t, highlight);
+        world.Editor.SaveMap();
+        Assert.Equal(first, File.ReadAllBytes(Path.Combine(world.IconFolder, "Empty.png")));
+        Assert.Same(highlight, world.Editor.logicGrid!.GetChild(0).GetComponent<SpriteRenderer>()!.sharedMaterial);
         var icon = world.Assets.LoadSpriteFromFile(Path.Combine(world.IconFolder, "Empty.png"))!;
         Assert.Equal((rt.width, rt.height), ((int)icon.rect.width, (int)icon.rect.height));
     }

@@ -130,7 +130,13 @@ public partial class MapEditorController
 
         FrameIcon(cam);
 
+        // The picture is of the map, not of what is selected in it.
+        var assets = AssetGetter.Instance;
+        var normal = assets.Alive() ? assets.defaultMat : null;
+        var highlight = assets.Alive() ? assets.highlight : null;
+        foreach (var t in selectedObjects) SetLook(t, normal);
         cam.Render();
+        foreach (var t in selectedObjects) SetLook(t, highlight);
         var tex = new Texture2D(rt.width, rt.height, TextureFormat.RGB24, false);
         RenderTexture.active = rt;
         tex.ReadPixels(new Rect(0, 0, rt.width, rt.height), 0, 0);
