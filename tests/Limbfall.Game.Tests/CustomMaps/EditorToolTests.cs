@@ -341,9 +341,8 @@ public class EditorToolTests : IDisposable
         mouse.AssertInStep();
     }
 
-    /// <summary>The map file less the version of its icon (the icon camera moves with every save, so each icon differs).</summary>
-    private byte[] MapBytes() => System.Text.Encoding.UTF8.GetBytes(
-        System.Text.RegularExpressions.Regex.Replace(File.ReadAllText(world.MapFile("Yard.json")), ",\"iconHash\":\"[0-9a-f]*\"", ""));
+    // Whole file, the icon's version with it: the same map gives the same icon.
+    private byte[] MapBytes() => File.ReadAllBytes(world.MapFile("Yard.json"));
 
     [Fact]
     public void A_map_opened_shows_its_whole_spawn_point_and_keeps_it_through_an_edit_and_a_byte_same_save()
@@ -355,7 +354,11 @@ public class EditorToolTests : IDisposable
         turned.rotation = 37.5f;
         Editor.UpdateMapData();
         Editor.DeselectAll();
+        // The flag where the map will put it, so the first icon shows it there too.
         Doc.spawnsPoint = new Vector3(4f, 3f, 0f);
+        Editor.EraseCurrentMap();
+        Editor.RestoreMap();
+        world.Step(); // the erased tiles go at the frame's end
         Doc.backgroundColor = new Color(0.2f, 0.4f, 0.6f, 1f);
         Editor.SaveMap("Yard.json");
         var first = MapBytes();
@@ -373,6 +376,7 @@ public class EditorToolTests : IDisposable
 
         // Opened and saved again without an edit: the same bytes.
         Editor.LoadMap("Yard.json");
+        world.Step();
         Editor.SaveMap();
         Assert.Equal(first, MapBytes());
     }
