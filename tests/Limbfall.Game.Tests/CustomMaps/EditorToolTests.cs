@@ -295,6 +295,52 @@ public class EditorToolTests : IDisposable
         mouse.AssertInStep();
         Assert.Contains("on top of each other", notice);
     }
+    [Theory]
+    [InlineData("move")]
+    [InlineData("rotate")]
+    public void A_move_or_turn_onto_too_many_tiles_goes_back_with_a_line(string gesture)
+    {
+        string? notice = null;
+        Editor.OnNotice += line => notice = line;
+        for (int i = 0; i < TileBudget.MaxOverlaps; i++) Doc.objectList.Add(MapWorld.Tile(world.Kind(MapTiles.Grass), 0f, 0f, 0.5f, 0.5f));
+        Editor.EraseCurrentMap();
+        Editor.RestoreMap();
+        // A post standing beside the pile: dragged over it, or laid down across it.
+        Editor.ChooseTool(MapToolEnum.PLACE);
+        mouse.Drag(new Vector2(1f, -2f), new Vector2(1f, 2f));
+        var post = mouse.Tiles[^1];
+        Assert.Equal(new Vector2(1f, 0f), (Vector2)post.position);
+        if (gesture == "move") mouse.Drag(new Vector2(1f, 1f), new Vector2(0f, 1f));
+        else
+        {
+            Editor.ChooseTool(MapToolEnum.SELECT);
+            mouse.Drag(new Vector2(0.6f, -2.5f), new Vector2(1.4f, 2.5f));
+            Assert.Equal([post], Editor.selectedObjects);
+            Editor.ChooseTool(MapToolEnum.ROTATE);
+            mouse.Press(new Vector2(2f, 0f));
+            mouse.DragTo(new Vector2(1f, 1f));
+            mouse.Release();
+        }
+        world.Step();
+        Assert.Contains("on top of each other", notice);
+        Assert.Equal(new Vector2(1f, 0f), (Vector2)post.position);
+        Assert.Equal(0f, post.rotation, 3);
+        var entry = Doc.objectList[^1];
+        Assert.Equal(new Vector3(1f, 0f, 0f), entry.position);
+        Assert.Equal(0f, entry.rotation.Z, 3);
+        mouse.AssertInStep();
+
+        // Beside the pile a move is kept.
+        notice = null;
+        Editor.DeselectAll();
+        Editor.ChooseTool(MapToolEnum.MOVE);
+        mouse.Drag(new Vector2(1f, 1f), new Vector2(2f, 1f));
+        world.Step();
+        Assert.Null(notice);
+        Assert.Equal(new Vector3(2f, 0f, 0f), Doc.objectList[^1].position);
+        mouse.AssertInStep();
+    }
+
     // Whole file, the icon's version with it: the same map gives the same icon.
     private byte[] MapBytes() => File.ReadAllBytes(world.MapFile("Yard.json"));
 
