@@ -36,6 +36,8 @@ public static class GameLayers
     public const int Effect = 12;
     /// <summary>What the map editor's pointer picks: its tiles and the spawn marker.</summary>
     public const int Clickable = 13;
+    /// <summary>What only the map editor shows (its grid and plain sky), never its map icons.</summary>
+    public const int EditorOnly = 14;
 
     public const string GroundName = "ground";
     public const string Player1Name = "player1";
@@ -43,6 +45,7 @@ public static class GameLayers
     public const string NeutralName = "neutral";
     public const string EffectName = "effect";
     public const string ClickableName = "Clickable";
+    public const string EditorOnlyName = "editorOnly";
 
     public static void Define()
     {
@@ -59,6 +62,7 @@ public static class GameLayers
         Layers.Set(Neutral, NeutralName);
         Layers.Set(Effect, EffectName);
         Layers.Set(Clickable, ClickableName);
+        Layers.Set(EditorOnly, EditorOnlyName);
     }
 
     /// <summary>The layer of a side by slot (0 is "player1").</summary>

@@ -207,7 +207,7 @@ public static class Arenas
         // pit; the pits lie past the spawns, a hop wide, each with a ledge beyond by the wall.
         const float beltEnd = 5.6f, pitIn = 7.8f, pitOut = pitIn + MaxGap;
         a.Block("Belt bed", R(-beltEnd, F - 5f, beltEnd, F - 0.45f), stone, basalt, iron);
-        ArenaProps.Belt(a, "Belt", R(-beltEnd, F - 0.45f, beltEnd, F), 300f, Color.Hex("#2A2426"), iron);
+        ArenaProps.Belt(a, "Belt", R(-beltEnd, F - 0.45f, beltEnd, F), 250f, Color.Hex("#2A2426"), iron);
         foreach (float side in new[] { -1f, 1f })
         {
             string n = side < 0 ? "left" : "right";

@@ -20,6 +20,8 @@ public static class EditorScreens
     /// <summary>Canvas units along the bottom kept free of buttons, for the banner.</summary>
     public const float BannerStrip = 130f;
     private const float Margin = 20f, BarButtonW = 184f, BarButtonH = 84f, Gap = 14f;
+    // The tool bar and the right-hand column, wide enough for their longest labels.
+    private const float ToolButtonW = 190f, SideButtonW = 214f;
     private static readonly Color FileColor = Color.Hex("#3B4660");
     private static readonly Color ToolColor = UiKit.ButtonColor;
     private static readonly Color DangerColor = Color.Hex("#C8443A");
@@ -45,10 +47,11 @@ public static class EditorScreens
         };
         for (int i = 0; i < fileButtons.Length; i++)
         {
-            var b = UiKit.Button(canvas, fileButtons[i].label, Vector2.Zero, new Vector2(BarButtonW, BarButtonH), fileButtons[i].click, i == 3 ? Color.Hex("#3E9B4F") : FileColor);
+            // The last one's label is the longest: it gets room to breathe.
+            var b = UiKit.Button(canvas, fileButtons[i].label, Vector2.Zero, new Vector2(i == 3 ? BarButtonW + 40f : BarButtonW, BarButtonH), fileButtons[i].click, i == 3 ? Color.Hex("#3E9B4F") : FileColor);
             Place(b, top, new Vector2(Margin + i * (BarButtonW + Gap), -Margin));
         }
-        var home = UiKit.Button(canvas, "Home", Vector2.Zero, new Vector2(BarButtonW, BarButtonH), ui.OnQuitPressed, UiKit.PanelColor);
+        var home = UiKit.Button(canvas, "Home", Vector2.Zero, new Vector2(SideButtonW, BarButtonH), ui.OnQuitPressed, UiKit.PanelColor);
         Place(home, Vector2.One, new Vector2(-Margin, -Margin));
         var name = UiKit.Label(canvas, "", Vector2.Zero, new Vector2(900f, 56f), 38, TextAnchor.MiddleLeft, anchor: top).Outlined(2.5f);
         name.rectTransform.pivot = top;
@@ -69,7 +72,7 @@ public static class EditorScreens
                 3 => ui.OnFreeRotate,
                 _ => ui.OnErasePressed,
             };
-            var b = UiKit.Button(canvas, ToolNames[i], Vector2.Zero, new Vector2(170f, 100f), click, ToolColor);
+            var b = UiKit.Button(canvas, ToolNames[i], Vector2.Zero, new Vector2(ToolButtonW, 100f), click, ToolColor);
             Place(b, left, new Vector2(Margin, (2 - i) * 112f));
             var label = b.GetComponentInChildren<Text>()!;
             var keyTag = UiKit.Label(b, (i + 1).ToString(), new Vector2(-10f, -6f), new Vector2(40f, 34f), 26, TextAnchor.UpperRight, UiKit.Paper.WithAlpha(0.75f), anchor: Vector2.One);
@@ -82,7 +85,7 @@ public static class EditorScreens
                 chosenTile.raycastTarget = false;
                 chosenTile.preserveAspect = true;
             }
-            var hint = UiKit.Panel(b, "Hint", new Vector2(184f, 0f), new Vector2(340f, 64f), UiKit.Ink.WithAlpha(0.9f), new Vector2(0f, 0.5f));
+            var hint = UiKit.Panel(b, "Hint", new Vector2(ToolButtonW + 14f, 0f), new Vector2(340f, 64f), UiKit.Ink.WithAlpha(0.9f), new Vector2(0f, 0.5f));
             hint.rectTransform.pivot = new Vector2(0f, 0.5f);
             hint.raycastTarget = false;
             UiKit.Label(hint, ToolHints[k], Vector2.Zero, new Vector2(320f, 60f), 32);
@@ -95,7 +98,7 @@ public static class EditorScreens
         var mapButtons = new List<Button>();
         foreach (var label in new[] { "Template", "Sky", "Sea" })
         {
-            var b = UiKit.Button(canvas, label, Vector2.Zero, new Vector2(BarButtonW, BarButtonH), null, FileColor);
+            var b = UiKit.Button(canvas, label, Vector2.Zero, new Vector2(SideButtonW, BarButtonH), null, FileColor);
             Place(b, right, new Vector2(-Margin, -Margin - (mapButtons.Count + 1) * (BarButtonH + Gap) - 20f));
             mapButtons.Add(b);
         }

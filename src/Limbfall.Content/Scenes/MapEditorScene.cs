@@ -36,6 +36,7 @@ public static class MapEditorScene
         cam.orthographicSize = area.height / 2f + 1f;
 
         var sky = new GameObject("Sky");
+        sky.layer = GameLayers.EditorOnly;
         sky.transform.position = area.center;
         var skyRenderer = sky.AddComponent<SpriteRenderer>();
         skyRenderer.sprite = White.Value;
@@ -44,6 +45,7 @@ public static class MapEditorScene
         skyRenderer.sortingLayerName = "Background";
 
         var grid = new GameObject("Grid");
+        grid.layer = GameLayers.EditorOnly;
         grid.transform.position = area.center;
         var gridRenderer = grid.AddComponent<SpriteRenderer>();
         gridRenderer.sprite = Cell.Value;
@@ -73,7 +75,8 @@ public static class MapEditorScene
         icon.orthographicSize = area.height / 2f;
         icon.backgroundColor = Color.Hex("#8CC4EE");
         icon.targetTexture = new RenderTexture(IconWidth, IconHeight);
-        icon.cullingMask = 1 << GameLayers.Clickable; // the tiles and the spawn flag, not the grid
+        // The map as it plays: tiles, the spawn flag and a template arena, not the grid.
+        icon.cullingMask = ~(1 << GameLayers.EditorOnly);
         iconGo.SetActive(false);
 
         var canvas = UiKit.Canvas("Editor canvas", 5);

@@ -259,6 +259,8 @@ public static class MatchUi
         var play = UiKit.Button(panel, "play again", new Vector2(-90f, -220f), new Vector2(420f, 120f), color: Color.Hex("#3FA34D"));
         var playText = play.GetComponentInChildren<Text>()!;
         playText.fontSize = 52;
+        // A key at the end lands on playing on, not on the corner's way home.
+        play.defaultFocus = true;
         var home = IconButton(panel, "End home", new Vector2(230f, -220f), Icons.Home, new Vector2(0.5f, 0.5f), 120f);
 
         var end = rootRt.gameObject.AddComponent<EndGamePopup>();

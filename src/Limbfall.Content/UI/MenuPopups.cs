@@ -90,12 +90,7 @@ public static class MenuPopups
         preview.preserveAspect = true;
         preview.raycastTarget = false;
         var get = UiKit.Button(panel, "Get it", new Vector2(30f, -240f), new Vector2(380f, 110f), popup.OnClickGet, Color.Hex("#7C4DDB"));
-        get.noAutoFocus = true; // costs an ad: the keys reach it only by a chosen move
-        var ad = UiKit.Rect(get, "Ad mark", new Vector2(18f, 0f), new Vector2(76f, 76f), new Vector2(0f, 0.5f)).gameObject.AddComponent<Image>();
-        ad.sprite = Icons.AdMark;
-        ad.preserveAspect = true;
-        ad.raycastTarget = false;
-        get.GetComponentInChildren<Text>()!.rectTransform.offsetMin = new Vector2(96f, 0f);
+        UiKit.AdMarked(get, 76f);
         var lose = UiKit.Button(panel, "No thanks", new Vector2(0f, -40f), new Vector2(300f, 70f), popup.OnCloseClicked, Color.Hex("#3B4660"));
         var lrt = lose.GetComponent<RectTransform>()!;
         lrt.anchorMin = lrt.anchorMax = lrt.pivot = new Vector2(0.5f, 0f);

@@ -285,11 +285,7 @@ public static class ModeUi
             rt.sizeDelta = new Vector2(170f, 170f);
             rt.anchoredPosition = new Vector2(0f, 35f);
         }
-        var revive = UiKit.Button(panel, "Revive", new Vector2(0f, -105f), new Vector2(400f, 90f), onClick, Color.Hex("#7C4DDB"));
-        var mark = UiKit.Rect(revive, "Ad mark", new Vector2(-10f, 0f), new Vector2(70f, 70f), new Vector2(0f, 0.5f)).gameObject.AddComponent<Image>();
-        mark.sprite = Icons.AdMark;
-        mark.preserveAspect = true;
-        mark.raycastTarget = false;
+        var revive = UiKit.AdMarked(UiKit.Button(panel, "Revive", new Vector2(0f, -105f), new Vector2(400f, 90f), onClick, Color.Hex("#7C4DDB")), 70f);
         revive.gameObject.SetActive(false);
         return revive.gameObject;
     }

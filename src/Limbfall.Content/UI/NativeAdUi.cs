@@ -64,9 +64,11 @@ public static class NativeAdUi
         view.adIcon = UiKit.Rect(strip, "Icon", new Vector2(184f, 0f), new Vector2(80f, 80f), new Vector2(0f, 0.5f)).gameObject.AddComponent<Image>();
         view.adIcon.preserveAspect = true;
 
-        view.adHeadline = UiKit.Label(strip, "", new Vector2(278f, -10f), new Vector2(262f, 36f), 24, TextAnchor.UpperLeft, P.ink, new Vector2(0f, 1f));
+        // The text column runs up to the call to action; the body has three lines, so a house
+        // ad's sentence is never cut off after two.
+        view.adHeadline = UiKit.Label(strip, "", new Vector2(278f, -10f), new Vector2(266f, 32f), 20, TextAnchor.UpperLeft, P.ink, new Vector2(0f, 1f));
         view.adHeadline.rectTransform.pivot = new Vector2(0f, 1f);
-        view.adBody = UiKit.Label(strip, "", new Vector2(278f, -46f), new Vector2(226f, 46f), 17, TextAnchor.UpperLeft, Palette.Darken(P.paper, 0.55f), new Vector2(0f, 1f));
+        view.adBody = UiKit.Label(strip, "", new Vector2(278f, -42f), new Vector2(266f, 56f), 16, TextAnchor.UpperLeft, Palette.Darken(P.paper, 0.55f), new Vector2(0f, 1f));
         view.adBody.rectTransform.pivot = new Vector2(0f, 1f);
         view.adBody.raycastTarget = true;
 
@@ -97,12 +99,13 @@ public static class NativeAdUi
         view.container = card.gameObject;
         view.adIcon = UiKit.Rect(card, "Icon", new Vector2(10f, 0f), new Vector2(76f, 76f), new Vector2(0f, 0.5f)).gameObject.AddComponent<Image>();
         view.adIcon.preserveAspect = true;
-        view.adHeadline = UiKit.Label(card, "", new Vector2(94f, -8f), new Vector2(128f, 50f), 20, TextAnchor.UpperLeft, P.ink, new Vector2(0f, 1f));
+        // Two lines of headline between the icon and the ad-choices mark.
+        view.adHeadline = UiKit.Label(card, "", new Vector2(94f, -8f), new Vector2(132f, 48f), 17, TextAnchor.UpperLeft, P.ink, new Vector2(0f, 1f));
         view.adHeadline.rectTransform.pivot = new Vector2(0f, 1f);
-        var cta = UiKit.Panel(card, "Call to action", new Vector2(94f, 8f), new Vector2(120f, 34f), Color.Hex("#3FA34D"), new Vector2(0f, 0f));
+        var cta = UiKit.Panel(card, "Call to action", new Vector2(94f, 8f), new Vector2(130f, 34f), Color.Hex("#3FA34D"), new Vector2(0f, 0f));
         cta.rectTransform.pivot = Vector2.Zero;
         view.adCTA = cta.gameObject;
-        view.adCallToAction = UiKit.Label(cta, "", Vector2.Zero, new Vector2(118f, 32f), 18).Outlined(1.5f);
+        view.adCallToAction = UiKit.Label(cta, "", Vector2.Zero, new Vector2(128f, 32f), 17).Outlined(1.5f);
         Badges(card, view, 18f);
         card.gameObject.SetActive(false);
         return view;

@@ -58,16 +58,10 @@ public static class RewardPopups
         }
 
         var reroll = UiKit.Button(holder, "Redraw", new Vector2(0f, 110f), new Vector2(360f, 100f), popup.Reroll, Color.Hex("#7C4DDB"));
-        reroll.noAutoFocus = true; // costs an ad
+        UiKit.AdMarked(reroll, 70f);
         var rt = reroll.GetComponent<RectTransform>()!;
         rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(0.5f, 0f);
         rt.anchoredPosition = new Vector2(0f, 90f);
-        // The mark sits inside the button's left end, the caption beside it.
-        var ad = UiKit.Rect(reroll, "Ad mark", new Vector2(18f, 0f), new Vector2(70f, 70f), new Vector2(0f, 0.5f)).gameObject.AddComponent<Image>();
-        ad.sprite = Icons.AdMark;
-        ad.preserveAspect = true;
-        ad.raycastTarget = false;
-        reroll.GetComponentInChildren<Text>()!.rectTransform.offsetMin = new Vector2(88f, 0f);
 
         var close = UiKit.Button(holder, "Continue (Esc)", Vector2.Zero, new Vector2(460f, 100f), popup.OnCloseClicked, Color.Hex("#3B4660"));
         close.defaultFocus = true;

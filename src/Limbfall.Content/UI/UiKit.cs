@@ -156,6 +156,21 @@ public static class UiKit
         return b;
     }
 
+    /// <summary>
+    /// Marks a button as paid by an ad: the mark inside its left end, the caption beside it, and
+    /// the focus never starts on it (an ad is shown only for a chosen press).
+    /// </summary>
+    public static Button AdMarked(Button button, float mark)
+    {
+        button.noAutoFocus = true;
+        var ad = Rect(button, "Ad mark", new Vector2(18f, 0f), new Vector2(mark, mark), new Vector2(0f, 0.5f)).gameObject.AddComponent<Image>();
+        ad.sprite = Icons.AdMark;
+        ad.preserveAspect = true;
+        ad.raycastTarget = false;
+        button.GetComponentInChildren<Text>()!.rectTransform.offsetMin = new Vector2(mark + 18f, 0f);
+        return button;
+    }
+
     public static Toggle Toggle(Component parent, string label, Vector2 position, float width, bool isOn = false)
     {
         var root = Rect(parent, label + " Toggle", position, new Vector2(width, 64));

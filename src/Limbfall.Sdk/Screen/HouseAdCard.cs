@@ -105,10 +105,11 @@ public sealed class HouseAdCard : ServicePanel
         else list.AddRect(look.closeButton, close, new Rect(0, 0, 1, 1), Color.white);
     }
 
+    // The title already names the format: this line says what the keys and the × do.
     private string FormatLine => Ad.Format switch
     {
         AdFormat.AppOpen => "App-open ad · press Esc or × to go on",
-        AdFormat.Rewarded => Earned ? "Rewarded ad · close to collect" : "Rewarded ad · watch to the end for the reward",
-        _ => "Interstitial ad · press Esc or × to close",
+        AdFormat.Rewarded => Earned ? "Press Esc or × to collect it" : "Watch to the end for the reward",
+        _ => "Press Esc or × to close",
     };
 }

@@ -295,9 +295,54 @@ public class EditorToolTests : IDisposable
         mouse.AssertInStep();
         Assert.Contains("on top of each other", notice);
     }
-    /// <summary>The map file less the version of its icon (the icon camera moves with every save, so each icon differs).</summary>
-    private byte[] MapBytes() => System.Text.Encoding.UTF8.GetBytes(
-        System.Text.RegularExpressions.Regex.Replace(File.ReadAllText(world.MapFile("Yard.json")), ",\"iconHash\":\"[0-9a-f]*\"", ""));
+    [Theory]
+    [InlineData("move")]
+    [InlineData("rotate")]
+    public void A_move_or_turn_onto_too_many_tiles_goes_back_with_a_line(string gesture)
+    {
+        string? notice = null;
+        Editor.OnNotice += line => notice = line;
+        for (int i = 0; i < TileBudget.MaxOverlaps; i++) Doc.objectList.Add(MapWorld.Tile(world.Kind(MapTiles.Grass), 0f, 0f, 0.5f, 0.5f));
+        Editor.EraseCurrentMap();
+        Editor.RestoreMap();
+        // A post standing beside the pile: dragged over it, or laid down across it.
+        Editor.ChooseTool(MapToolEnum.PLACE);
+        mouse.Drag(new Vector2(1f, -2f), new Vector2(1f, 2f));
+        var post = mouse.Tiles[^1];
+        Assert.Equal(new Vector2(1f, 0f), (Vector2)post.position);
+        if (gesture == "move") mouse.Drag(new Vector2(1f, 1f), new Vector2(0f, 1f));
+        else
+        {
+            Editor.ChooseTool(MapToolEnum.SELECT);
+            mouse.Drag(new Vector2(0.6f, -2.5f), new Vector2(1.4f, 2.5f));
+            Assert.Equal([post], Editor.selectedObjects);
+            Editor.ChooseTool(MapToolEnum.ROTATE);
+            mouse.Press(new Vector2(2f, 0f));
+            mouse.DragTo(new Vector2(1f, 1f));
+            mouse.Release();
+        }
+        world.Step();
+        Assert.Contains("on top of each other", notice);
+        Assert.Equal(new Vector2(1f, 0f), (Vector2)post.position);
+        Assert.Equal(0f, post.rotation, 3);
+        var entry = Doc.objectList[^1];
+        Assert.Equal(new Vector3(1f, 0f, 0f), entry.position);
+        Assert.Equal(0f, entry.rotation.Z, 3);
+        mouse.AssertInStep();
+
+        // Beside the pile a move is kept.
+        notice = null;
+        Editor.DeselectAll();
+        Editor.ChooseTool(MapToolEnum.MOVE);
+        mouse.Drag(new Vector2(1f, 1f), new Vector2(2f, 1f));
+        world.Step();
+        Assert.Null(notice);
+        Assert.Equal(new Vector3(2f, 0f, 0f), Doc.objectList[^1].position);
+        mouse.AssertInStep();
+    }
+
+    // Whole file, the icon's version with it: the same map gives the same icon.
+    private byte[] MapBytes() => File.ReadAllBytes(world.MapFile("Yard.json"));
 
     [Fact]
     public void A_map_opened_shows_its_whole_spawn_point_and_keeps_it_through_an_edit_and_a_byte_same_save()
@@ -309,7 +354,11 @@ public class EditorToolTests : IDisposable
         turned.rotation = 37.5f;
         Editor.UpdateMapData();
         Editor.DeselectAll();
+        // The flag where the map will put it, so the first icon shows it there too.
         Doc.spawnsPoint = new Vector3(4f, 3f, 0f);
+        Editor.EraseCurrentMap();
+        Editor.RestoreMap();
+        world.Step(); // the erased tiles go at the frame's end
         Doc.backgroundColor = new Color(0.2f, 0.4f, 0.6f, 1f);
         Editor.SaveMap("Yard.json");
         var first = MapBytes();
@@ -327,6 +376,7 @@ public class EditorToolTests : IDisposable
 
         // Opened and saved again without an edit: the same bytes.
         Editor.LoadMap("Yard.json");
+        world.Step();
         Editor.SaveMap();
         Assert.Equal(first, MapBytes());
     }

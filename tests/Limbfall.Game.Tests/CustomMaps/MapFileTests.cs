@@ -87,7 +87,7 @@ public class MapFileTests : IDisposable
     }
 
     [Fact]
-    public void The_icon_frames_the_tile_centres_from_where_the_camera_stands_and_is_a_24_bit_png()
+    public void The_icon_shows_the_whole_map_the_same_each_time_and_is_a_24_bit_png()
     {
         var cam = world.Editor.screenshotCam!;
         Doc.objectList.Clear();
@@ -97,18 +97,33 @@ public class MapFileTests : IDisposable
 
         world.Editor.SaveMap("Empty.json");
         Assert.Equal("{\"objectList\":[],", File.ReadAllText(world.MapFile("Empty.json"))[..17]);
-        Assert.Equal((start, size), ((Vector2)cam.transform.position, cam.orthographicSize)); // nothing to frame
+        Assert.Equal((start, size), ((Vector2)cam.transform.position, cam.orthographicSize)); // the drawing area as authored
         Assert.False(cam.gameObject.activeSelf);
         byte[] png = File.ReadAllBytes(Path.Combine(world.IconFolder, "Empty.png"));
         var rt = cam.targetTexture!;
         Assert.Equal((rt.width, rt.height, 8, 2), (BigEndian(png, 16), BigEndian(png, 20), png[24], png[25])); // 8 bits, RGB
 
-        // One tile: the box spans the camera's place and the tile's centre; the camera stays there.
-        Doc.objectList.Add(MapWorld.Tile(world.Kind(MapTiles.Stone), start.X + 8f, start.Y - 2f, 2f, 2f));
+        // A long floor off to one side: whole in view, and the spawn flag too.
+        Doc.objectList.Add(MapWorld.Tile(world.Kind(MapTiles.Stone), start.X + 8f, start.Y - 2f, 10f, 1f));
         world.Editor.RestoreMap();
         world.Editor.SaveMap();
-        Assert.Equal(start + new Vector2(4f, -1f), (Vector2)cam.transform.position);
-        Assert.Equal(4f, cam.orthographicSize);
+        float h = cam.orthographicSize, w = h * cam.aspect;
+        Vector2 c = cam.transform.position;
+        var flag = world.Editor.spawnPos!.GetComponent<SpriteRenderer>()!.bounds;
+        foreach (var (lo, hi) in new[] { (new Vector2(start.X + 3f, start.Y - 2.5f), new Vector2(start.X + 13f, start.Y - 1.5f)), (flag.min, flag.max) })
+            Assert.True(lo.X >= c.X - w && hi.X <= c.X + w && lo.Y >= c.Y - h && hi.Y <= c.Y + h, $"{lo}..{hi} out of the icon {c} ±({w}, {h})");
+        // The picture hangs on the map alone: saved again, the same bytes.
+        byte[] first = File.ReadAllBytes(Path.Combine(world.IconFolder, "Empty.png"));
+        world.Editor.SaveMap();
+        Assert.Equal(first, File.ReadAllBytes(Path.Combine(world.IconFolder, "Empty.png")));
+        // Nor on what is selected: the tile and the flag keep their selected look on screen only.
+        var highlight = world.Assets.highlight;
+        world.Editor.selectedObjects.Add(world.Editor.logicGrid!.GetChild(0));
+        world.Editor.selectedObjects.Add(world.Editor.spawnHolder!);
+        foreach (var t in world.Editor.selectedObjects) MapEditorController.SetLook(t, highlight);
+        world.Editor.SaveMap();
+        Assert.Equal(first, File.ReadAllBytes(Path.Combine(world.IconFolder, "Empty.png")));
+        Assert.Same(highlight, world.Editor.logicGrid!.GetChild(0).GetComponent<SpriteRenderer>()!.sharedMaterial);
         var icon = world.Assets.LoadSpriteFromFile(Path.Combine(world.IconFolder, "Empty.png"))!;
         Assert.Equal((rt.width, rt.height), ((int)icon.rect.width, (int)icon.rect.height));
     }

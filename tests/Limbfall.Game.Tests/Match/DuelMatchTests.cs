@@ -1,6 +1,7 @@
 using Limbfall.Content;
 using Limbfall.Content.Scenes.Dev;
 using Limbfall.Engine;
+using Limbfall.Engine.UI;
 
 namespace Limbfall.Game.Tests.Match;
 
@@ -43,21 +44,7 @@ public class DuelMatchTests : IDisposable
     [MemberData(nameof(Matches))]
     public void A_scripted_match_ends_once_pays_a_win_and_counts_its_tasks_in_the_task_file(bool bots, string key, int coins, int[] progress, string result)
     {
-        Directory.CreateDirectory(dataDir);
-        File.WriteAllText(Path.Combine(dataDir, TaskController.FileName), Tasks);
-        GameLoop.Reset();
-        Debug.WriteToConsole = false;
-        AppData.Configure(dataDir);
-        Prefs.Reset();
-        Prefs.Load(dataDir);
-        Catalogue.Rebuild();
-        Boot.Reinitialize();
-        Limbfall.Engine.Random.InitState(3);
-        DuelPlaygroundScene.WatchBots = bots;
-        SceneManager.LoadSceneNow(DuelPlaygroundScene.Name);
-        // Past the 3-2-1, which holds game time (and the task file's loading) still.
-        GameLoop.RunSeconds(3.5f, Frame);
-        Assert.Equal(GameStateController.GameState.PLAYING, GameStateController.Instance!.currentState);
+        StartDuel(bots);
 
         if (key != "") Press(Enum.Parse<KeyCode>(key));
         float t = 0f;
@@ -88,5 +75,37 @@ public class DuelMatchTests : IDisposable
         var file = new TaskList();
         Assert.True(Json.FromJsonOverwrite(File.ReadAllText(Path.Combine(dataDir, TaskController.FileName)), file));
         Assert.Equal(progress, file.taskList.Select(x => x.progress));
+    }
+
+    private void StartDuel(bool bots)
+    {
+        Directory.CreateDirectory(dataDir);
+        File.WriteAllText(Path.Combine(dataDir, TaskController.FileName), Tasks);
+        GameLoop.Reset();
+        Debug.WriteToConsole = false;
+        AppData.Configure(dataDir);
+        Prefs.Reset();
+        Prefs.Load(dataDir);
+        Catalogue.Rebuild();
+        Boot.Reinitialize();
+        Limbfall.Engine.Random.InitState(3);
+        DuelPlaygroundScene.WatchBots = bots;
+        SceneManager.LoadSceneNow(DuelPlaygroundScene.Name);
+        // Past the 3-2-1, which holds game time (and the task file's loading) still.
+        GameLoop.RunSeconds(3.5f, Frame);
+        Assert.Equal(GameStateController.GameState.PLAYING, GameStateController.Instance!.currentState);
+    }
+
+    [Fact]
+    public void The_first_key_on_the_end_panel_rings_play_again_not_the_way_home()
+    {
+        StartDuel(false);
+        Press(KeyCode.K);
+        GameLoop.RunSeconds(1.5f, Frame);
+        Assert.Equal(GameStateController.GameState.END, GameStateController.Instance!.currentState);
+        Press(KeyCode.Enter);
+        GameLoop.RunFrame(Frame);
+        Assert.True(UiNavigation.focusVisible);
+        Assert.Equal("play again Button", UiNavigation.Current!.gameObject.name);
     }
 }

@@ -101,5 +101,20 @@ public class CardTests : IDisposable
         Assert.Contains("Reward in 5", texts);
         Assert.DoesNotContain(texts, t => t!.Contains(ads.RewardId));
         Assert.Contains(world.Journal.Lines(), l => l.Contains("ads: show ") && l.Contains(ads.RewardId));
+        // The format is named once, in the title.
+        Assert.Single(texts, t => t!.Contains("Rewarded ad"));
+    }
+
+    [Fact]
+    public void An_interstitial_card_names_its_format_once_and_says_how_to_close_it()
+    {
+        var ads = world.Ads();
+        ads.ShowInterstitialAd(false, true);
+        world.Frames(1);
+        var list = new DrawList();
+        world.Screen.Draw(list, 1280, 720);
+        var texts = list.Commands.Where(c => c.IsText).Select(c => c.text).ToList();
+        Assert.Single(texts, t => t!.Contains("Interstitial ad"));
+        Assert.Contains(texts, t => t!.Contains("Esc"));
     }
 }

@@ -83,6 +83,34 @@ public class NativeAdTests : IDisposable
         Assert.Equal(Color.Hex("#2F7DE1").ToRgba32(), shown.GetPixel(wantW / 2, wantH / 2).ToRgba32());
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Every_house_ads_texts_fit_whole_in_the_banner_and_the_logo_slot(int which)
+    {
+        Serve(Limbfall.Content.Art.NativeAdArt.Creatives()[which]);
+        var ads = Ads();
+        var canvas = new GameObject("Logos").AddComponent<Canvas>();
+        var logo = NativeAdUi.Logo(canvas, "Logo", Vector2.Zero, new Vector2(0.5f, 0.5f));
+        world.Frames(1);
+        logo.RequestNativeAd();
+        world.Seconds(1f);
+        Canvas.ForceUpdateCanvases();
+        var texts = new (string where, Text? text)[]
+        {
+            ("banner headline", ads.banner!.adHeadline), ("banner body", ads.banner.adBody), ("banner action", ads.banner.adCallToAction),
+            ("logo headline", logo.adHeadline), ("logo action", logo.adCallToAction),
+        };
+        foreach (var (where, text) in texts)
+        {
+            Assert.False(string.IsNullOrEmpty(text!.text), where);
+            var box = text.rectTransform.rect;
+            Assert.True(text.preferredHeight <= box.height + 0.5f, $"{where} \"{text.text}\" needs {text.preferredHeight} of {box.height}, {text.preferredWidth} of {box.width}");
+            Assert.True(text.preferredWidth <= box.width + 0.5f || text.preferredHeight > text.fontSize * 1.5f, $"{where} \"{text.text}\" is wider than its box");
+        }
+    }
+
     [Fact]
     public void An_ad_without_an_icon_shows_the_fallback_sprite()
     {

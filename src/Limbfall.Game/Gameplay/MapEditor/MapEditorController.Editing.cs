@@ -206,6 +206,62 @@ public partial class MapEditorController
     }
 
     /// <summary>
+    /// Ends a move or a turn. The document takes the tiles where they are now, unless the map
+    /// read back would leave one out for lying on too many others: then the tiles and the
+    /// spawn go back to where the document has them, with a line for the player, as a
+    /// placement there would have been refused.
+    /// </summary>
+    public bool KeepEdit()
+    {
+        if (PilesFit())
+        {
+            UpdateMapData();
+            return true;
+        }
+        PutBack();
+        Notice(PiledTooHigh);
+        Debug.Log("move not kept: a tile would lie over too many others");
+        return false;
+    }
+
+    private const string PiledTooHigh = "Too many tiles on top of each other here.";
+
+    // The tiles as they stand, taken in file order as a read of the map takes them.
+    private bool PilesFit()
+    {
+        if (!logicGrid.Alive()) return true;
+        var budget = new TileBudget();
+        var probe = new MapObjectData();
+        for (int i = 0; i < logicGrid.childCount; i++)
+        {
+            var t = logicGrid.GetChild(i);
+            var sr = t.GetComponent<SpriteRenderer>();
+            probe.position = new Vector3(t.position.X, t.position.Y, t.z);
+            probe.rotation = new Vector3(0f, 0f, t.rotation);
+            probe.size = sr.Alive() ? sr.size : new Vector2(cellSize, cellSize);
+            if (!budget.Take(probe, out _)) return false;
+        }
+        return true;
+    }
+
+    // Every tile object and the spawn where the document holds them.
+    private void PutBack()
+    {
+        if (!_tempData.Alive()) return;
+        var list = _tempData.objectList;
+        if (logicGrid.Alive())
+            for (int i = 0; i < logicGrid.childCount && i < list.Count; i++)
+            {
+                var t = logicGrid.GetChild(i);
+                var entry = list[i];
+                if (entry is null) continue;
+                t.position = new Vector2(entry.position.X, entry.position.Y);
+                t.rotation = entry.rotation.Z;
+            }
+        PlaceSpawn(_tempData.spawnsPoint);
+    }
+
+    /// <summary>
     /// The entry of a tile object just drawn. A tile the map has no room for, or that is not the
     /// next child of the tile parent (its gesture was cut short), goes away instead, with a line
     /// for the player, so what shows is what is saved.
@@ -232,7 +288,7 @@ public partial class MapEditorController
             DestroyNow(tile.gameObject);
             Notice(problem.StartsWith("the map", StringComparison.Ordinal)
                 ? $"The map is full: {TileBudget.MaxTiles} tiles at most."
-                : "Too many tiles on top of each other here.");
+                : PiledTooHigh);
             Debug.Log($"tile not placed: {problem}");
             return;
         }

@@ -113,8 +113,7 @@ public partial class MapEditorController
     }
 
     /// <summary>
-    /// Renders the icon camera framed on the tile centres and writes it as an RGB PNG. The
-    /// camera stays where it was moved, so the next icon's box starts there. False when
+    /// Renders the icon camera framed on the whole map and writes it as an RGB PNG. False when
     /// nothing could be written.
     /// </summary>
     public bool SaveIcon(string fileName)
@@ -129,20 +128,15 @@ public partial class MapEditorController
         }
         cam.gameObject.SetActive(true);
 
-        var at = cam.transform.position;
-        Vector2 min = at, max = at;
-        if (logicGrid.Alive())
-            foreach (var tile in logicGrid.Children)
-            {
-                var p = tile.position;
-                min = Vector2.Min(min, p);
-                max = Vector2.Max(max, p);
-            }
-        cam.transform.position = (min + max) / 2f;
-        float l = MathF.Max(max.X - min.X, max.Y - min.Y);
-        if (l > 0f) cam.orthographicSize = l / 2f;
+        FrameIcon(cam);
 
+        // The picture is of the map, not of what is selected in it.
+        var assets = AssetGetter.Instance;
+        var normal = assets.Alive() ? assets.defaultMat : null;
+        var highlight = assets.Alive() ? assets.highlight : null;
+        foreach (var t in selectedObjects) SetLook(t, normal);
         cam.Render();
+        foreach (var t in selectedObjects) SetLook(t, highlight);
         var tex = new Texture2D(rt.width, rt.height, TextureFormat.RGB24, false);
         RenderTexture.active = rt;
         tex.ReadPixels(new Rect(0, 0, rt.width, rt.height), 0, 0);
@@ -155,6 +149,49 @@ public partial class MapEditorController
         if (_tempData.Alive()) _tempData.iconHash = CustomMapData.IconHashOf(png); // the map written next names this icon
         return true;
     }
+
+    private bool _iconHomeKnown;
+    private Vector2 _iconHome;
+    private float _iconHomeSize;
+
+    /// <summary>Tiles far from each other still leave this much of the map in view.</summary>
+    private const float MinIconSize = 2f;
+
+    // The icon shows the whole map: every tile to its edges and the spawn flag, with a margin.
+    // It depends on nothing but the map, so the same map always gives the same picture. A map
+    // without tiles shows the drawing area as the camera first stood.
+    private void FrameIcon(Camera cam)
+    {
+        if (!_iconHomeKnown)
+        {
+            _iconHome = cam.transform.position;
+            _iconHomeSize = cam.orthographicSize;
+            _iconHomeKnown = true;
+        }
+        bool any = false;
+        Rect box = default;
+        if (logicGrid.Alive())
+            foreach (var tile in logicGrid.Children)
+            {
+                var sr = tile.GetComponent<SpriteRenderer>();
+                var r = sr.Alive() ? sr.bounds : new Rect(tile.position.X, tile.position.Y, 0f, 0f);
+                box = any ? Union(box, r) : r;
+                any = true;
+            }
+        if (!any)
+        {
+            cam.transform.position = _iconHome;
+            cam.orthographicSize = _iconHomeSize;
+            return;
+        }
+        var flag = spawnPos.Alive() ? spawnPos.GetComponent<SpriteRenderer>() : null;
+        if (flag.Alive()) box = Union(box, flag.bounds);
+        cam.transform.position = box.center;
+        float half = MathF.Max(box.height / 2f, box.width / 2f / MathF.Max(cam.aspect, 0.01f));
+        cam.orthographicSize = MathF.Max(half * 1.08f, MinIconSize);
+    }
+
+    private static Rect Union(Rect a, Rect b) => Rect.MinMax(MathF.Min(a.xMin, b.xMin), MathF.Min(a.yMin, b.yMin), MathF.Max(a.xMax, b.xMax), MathF.Max(a.yMax, b.yMax));
 
     public void DeleteMap() => DeleteMap(CurrentFile);
 

@@ -157,11 +157,7 @@ public partial class MapEditorController : Singleton<MapEditorController>
         }
         // The whole spawn point, so the marker shows where the map's fighters start and an
         // edit (which writes the marker back) keeps it.
-        if (spawnHolder.Alive())
-        {
-            var offset = spawnPos.Alive() ? spawnPos.position - spawnHolder.position : Vector2.Zero;
-            spawnHolder.position = new Vector2(doc.spawnsPoint.X, doc.spawnsPoint.Y) - offset;
-        }
+        PlaceSpawn(doc.spawnsPoint);
         if (background.Alive()) background.color = doc.backgroundColor;
         var template = doc.template;
         if (!template.Alive()) ShowSky(true);
@@ -170,6 +166,14 @@ public partial class MapEditorController : Singleton<MapEditorController>
             ShowSky(false);
             if (templateHolder.Alive()) Instantiate(template.gameObject, templateHolder);
         }
+    }
+
+    /// <summary>The spawn holder put so that its marker stands on the point.</summary>
+    private void PlaceSpawn(Vector3 point)
+    {
+        if (!spawnHolder.Alive()) return;
+        var offset = spawnPos.Alive() ? spawnPos.position - spawnHolder.position : Vector2.Zero;
+        spawnHolder.position = new Vector2(point.X, point.Y) - offset;
     }
 
     /// <summary>Removes the tile objects (last first), the spawn back home, a white sky, the template gone. The document stays.</summary>

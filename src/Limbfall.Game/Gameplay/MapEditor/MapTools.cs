@@ -172,7 +172,7 @@ public class MoveTool : SnapTool
         if (core is null) return;
         foreach (var t in core.selectedObjects)
             if (t.Alive()) t.position = new Vector2(Snap(t.position.X, cellSize), Snap(t.position.Y, cellSize));
-        core.UpdateMapData();
+        core.KeepEdit();
         // Moved tiles get their normal look back, as everywhere a selection is emptied.
         core.DeselectAll();
         savedPos.Clear();
@@ -254,7 +254,7 @@ public class RotateTool : MapTool
 
     public override void Release(Vector3 worldPos, float cellSize)
     {
-        if (Core is { } core) core.UpdateMapData();
+        if (Core is { } core) core.KeepEdit();
     }
 }
 
