@@ -110,4 +110,41 @@ public class NativeBannerLayoutTests : IDisposable
         world.Key(KeyCode.Escape, settle: 0.5f); // with the ad gone Esc is back again
         Assert.False(world.Selection.IsShow());
     }
+
+    [Theory]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1080)]
+    public void The_not_saving_notice_stands_clear_of_the_banner_and_every_button_of_the_selection_screen(int width, int height)
+    {
+        Input.SetScreenSize(width, height);
+        world.UseAds = true;
+        Limbfall.Sdk.Services.Knobs.AllAds(f => f.fill = false);
+        Limbfall.Sdk.Services.Knobs.native.fill = true;
+        world.Load();
+        try
+        {
+            using (new FileStream(Path.Combine(world.DataDir, FolderLock.FileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None))
+                Assert.False(FolderLock.Acquire(world.DataDir));
+            world.Click(world.ButtonLabelled("Versus Bot"));
+            world.Seconds(1.5f);
+            var ads = AdsHandler.Instance!;
+            var notice = SaveNotice.Instance!;
+            Assert.True(notice.Showing);
+            Assert.True(ads.bannerContainer!.activeInHierarchy);
+            Canvas.ForceUpdateCanvases();
+            var r = RectOf(notice.panel!.transform);
+            Assert.True(r.xMin >= 0 && r.xMax <= Input.screenWidth, "inside the window");
+            Assert.False(r.Overlaps(RectOf(ads.bannerContainer.transform)), "over the banner");
+            foreach (var control in EngineObject.FindObjectsOfType<Selectable>().Where(c => c.isActiveAndEnabled && !Faded(c)))
+                Assert.False(r.Overlaps(RectOf(control)), $"over {control.name}");
+            var label = notice.label!;
+            Assert.True(label.preferredHeight <= label.rectTransform.rect.height + 0.5f, "the whole notice shows");
+
+            world.Click(world.ButtonLabelled("Home")); // no banner on the main menu: back along the bottom edge
+            Canvas.ForceUpdateCanvases();
+            Assert.True(RectOf(notice.panel.transform).yMin < r.yMin);
+        }
+        finally { FolderLock.Release(); }
+    }
 }

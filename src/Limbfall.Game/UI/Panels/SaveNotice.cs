@@ -18,6 +18,11 @@ public class SaveNotice : Singleton<SaveNotice>
     public Text? label;
     /// <summary>Real seconds a failed save stays told.</summary>
     public float showFor = 5f;
+    /// <summary>
+    /// The strip's place and size on its own (along the bottom edge) and while the native banner
+    /// strip is up there (narrower, just above it, clear of the buttons beside the banner).
+    /// </summary>
+    public Vector2 plainPlace, plainSize, overBannerPlace, overBannerSize;
 
     private int seenFailures;
     private double hideAt = double.NegativeInfinity;
@@ -42,6 +47,20 @@ public class SaveNotice : Singleton<SaveNotice>
         bool show = off || Time.unscaledTimeAsDouble < hideAt;
         if (show && label.Alive()) label.text = off ? SavingOffText : FailedText;
         Show(show);
+        if (show) Place();
+    }
+
+    private void Place()
+    {
+        if (!panel.Alive() || overBannerSize == Vector2.Zero) return;
+        var rt = panel.GetComponent<RectTransform>();
+        if (!rt.Alive()) return;
+        var ads = AdsHandler.Instance;
+        bool banner = ads.Alive() && ads.bannerContainer.Alive() && ads.bannerContainer.activeInHierarchy;
+        var place = banner ? overBannerPlace : plainPlace;
+        var size = banner ? overBannerSize : plainSize;
+        if (rt.anchoredPosition != place) rt.anchoredPosition = place;
+        if (rt.sizeDelta != size) rt.sizeDelta = size;
     }
 
     /// <summary>Whether the notice is up now.</summary>
