@@ -88,8 +88,11 @@ public class EditorScreenTests : IDisposable
         mouse.Click(Labelled("Open"));
         Assert.Equal(["mymap"], SavedButtons());
         mouse.Key(KeyCode.Escape);
-        SaveAs("again"); // the open map saves without asking
+        Assert.False(Ui.noticeLine!.gameObject.activeSelf);
+        SaveAs("again"); // the open map saves without asking, and says it did
         Assert.False(File.Exists(world.MapFile("again.json")));
+        Assert.True(Ui.noticeLine.gameObject.activeSelf);
+        Assert.Equal("Saved.", Ui.noticeLine.text);
 
         mouse.Click(Labelled("New"));
         mouse.Click(Labelled("Yes"));
