@@ -219,8 +219,9 @@ public class NativeInter : Behaviour
     {
         // The digits follow game time; real time bounds the whole, so a stopped game can still close the view.
         double started = Time.unscaledTimeAsDouble;
-        yield return null;
+        // Hidden at once: the last view's × must not take a click or an Esc in the first frame.
         if (btnClose != null) btnClose.gameObject.SetActive(false);
+        yield return null;
         if (txtCntDwn != null)
         {
             txtCntDwn.gameObject.SetActive(true);
@@ -242,6 +243,27 @@ public class NativeInter : Behaviour
         if (txtCntDwn != null) txtCntDwn.gameObject.SetActive(false);
         if (btnClose != null) btnClose.gameObject.SetActive(true);
         countdown = null;
+    }
+
+    [NonSerialized] private int escapeFrame = -1;
+
+    /// <summary>
+    /// Esc while the view is up belongs to it: once the close button shows it closes the view,
+    /// and either way it is spent, so the screen behind never goes back (or pauses) under the
+    /// ad. Screens ask this before their own Esc; true means leave this Esc alone.
+    /// </summary>
+    public static bool TakeEscape()
+    {
+        var ads = AdsHandler.Instance;
+        if (ads == null) return false;
+        var view = ads.nativeInter;
+        if (view == null) return false;
+        // A second reader of the same Esc, after the view closed on it.
+        if (view.escapeFrame == Time.frameCount) return true;
+        if (!view.IsShow()) return false;
+        view.escapeFrame = Time.frameCount;
+        if (view.btnClose != null && view.btnClose.gameObject.activeInHierarchy) view.ClickClose();
+        return true;
     }
 
     /// <summary>The close button: the view goes, the banners come back where allowed, both slots reload.</summary>

@@ -82,4 +82,32 @@ public class NativeBannerLayoutTests : IDisposable
         logo.OnNativeClick!();
         Assert.True(Debug.Contains("logo on click"));
     }
+
+    [Fact]
+    public void Esc_under_the_full_screen_native_ad_is_the_ads_it_closes_it_once_it_may_and_never_goes_back_behind_it()
+    {
+        world.UseAds = true;
+        Limbfall.Sdk.Services.Knobs.AllAds(f => f.fill = false);
+        Limbfall.Sdk.Services.Knobs.native.fill = true;
+        world.Load();
+        world.Click(world.ButtonLabelled("Versus Bot"));
+        world.Seconds(1.5f);
+        var ads = AdsHandler.Instance!;
+        var inter = ads.nativeInter!;
+        ads.ShowAfterInter();
+        Assert.True(inter.IsShow());
+
+        world.Key(KeyCode.Escape); // during the countdown: spent, nothing behind moves
+        Assert.True(inter.IsShow());
+        Assert.True(world.Selection.IsShow());
+
+        world.Seconds(6.2f);
+        Assert.True(inter.btnClose!.gameObject.activeInHierarchy);
+        world.Key(KeyCode.Escape); // the close button shows: Esc closes the ad, and only the ad
+        Assert.False(inter.IsShow());
+        Assert.True(world.Selection.IsShow());
+
+        world.Key(KeyCode.Escape, settle: 0.5f); // with the ad gone Esc is back again
+        Assert.False(world.Selection.IsShow());
+    }
 }

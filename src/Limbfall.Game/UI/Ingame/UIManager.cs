@@ -170,7 +170,7 @@ public class UIManager : Singleton<UIManager>
     /// <summary>Esc: closes the top popup that lets itself be closed, else pauses or resumes; at the end, goes back home.</summary>
     private void OnEscape()
     {
-        if (leaving) return;
+        if (leaving || NativeInter.TakeEscape()) return;
         // The second-weapon offer has no close: it waits for a pick, with time stopped.
         var offer = SecondWpPopup.Instance;
         if (offer.Alive() && offer.gameObject.activeInHierarchy) return;

@@ -123,6 +123,7 @@ public class SelectionScreen : ScreenMenu
     /// <summary>Esc: the top popup closes, then an open grid, then the screen goes home; the main menu keeps it.</summary>
     private void Back()
     {
+        if (NativeInter.TakeEscape()) return;
         foreach (var popup in FindObjectsOfType<Popup>())
             if (popup.IsOpen && popup.EscapeClose()) return;
         if (!isShow) return;
