@@ -222,7 +222,11 @@ public static class Physics
     private static CircleShape ScratchCircle(float radius)
     {
         float r = MathF.Max(radius, 1e-4f);
-        if (circleScratch.Radius != r) circleScratch.Radius = r;
+        if (circleScratch.Radius != r)
+        {
+            circleScratch.Radius = r;
+            PhysicsQueries.ShapeChanged(circleScratch);
+        }
         return circleScratch;
     }
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using AABB = nkast.Aether.Physics2D.Collision.AABB;
 using AXf = nkast.Aether.Physics2D.Common.Transform;
 using Shape = nkast.Aether.Physics2D.Collision.Shapes.Shape;
@@ -386,12 +387,33 @@ internal static class PhysicsQueries
 
     // ---- distances ----------------------------------------------------------------------
 
+    // A distance proxy copies its shape's points: made once per shape (and part), not on every
+    // step of a sweep, which runs every frame for some weapons. Forgotten with the shape, or when
+    // the shape is resized in place.
+    private static readonly ConditionalWeakTable<Shape, DistanceProxy[]> proxies = new();
+
+    private static DistanceProxy ProxyOf(Shape shape, int child)
+    {
+        if (!proxies.TryGetValue(shape, out var parts) || parts.Length != shape.ChildCount)
+        {
+            parts = new DistanceProxy[shape.ChildCount];
+            for (int i = 0; i < parts.Length; i++) parts[i] = new DistanceProxy(shape, i);
+            proxies.AddOrUpdate(shape, parts);
+        }
+        return parts[child];
+    }
+
+    private static readonly CircleShape PointProbe = new(1e-6f, 1f);
+
+    /// <summary>The shape changed where it is (see PhysicsWorld's rescale): its proxies are made again.</summary>
+    internal static void ShapeChanged(Shape shape) => proxies.Remove(shape);
+
     private static float ShapeDistance(Shape a, int ia, ref AXf xa, Shape b, int ib, ref AXf xb, out Vector2 pa, out Vector2 pb)
     {
         var input = new DistanceInput
         {
-            ProxyA = new DistanceProxy(a, ia),
-            ProxyB = new DistanceProxy(b, ib),
+            ProxyA = ProxyOf(a, ia),
+            ProxyB = ProxyOf(b, ib),
             TransformA = xa,
             TransformB = xb,
             UseRadii = true,
@@ -406,7 +428,7 @@ internal static class PhysicsQueries
     {
         if (c.fixtures.Count == 0) return position;
         if (ContainsPoint(c, position)) return position;
-        var probe = new CircleShape(1e-6f, 1f);
+        var probe = PointProbe;
         var xp = new AXf(position, 0f);
         float best = float.MaxValue;
         var result = position;

@@ -362,6 +362,7 @@ internal static class PhysicsWorld
                     polygon.Density = polygon.Density; // its area, centroid and inertia again
                     break;
             }
+            PhysicsQueries.ShapeChanged(f.Shape);
             body ??= f.Body;
         }
         c.builtScale = scale;

@@ -91,4 +91,23 @@ public class RescaleTests
             Assert.Equal(o.anchorB.Y, anchorB.Y, 4);
         }
     }
+
+    [Fact]
+    public void Queries_after_a_resize_in_place_measure_the_new_size()
+    {
+        Physics.gravity = Vector2.Zero;
+        var ball = World.Ball("Ball", Vector2.Zero);
+        var probe = World.Ball("Probe", new Vector2(3f, 0f), radius: 0.1f);
+        var hits = new List<RaycastHit>();
+        World.Steps(2);
+        Assert.Equal(0.5f, ball.GetComponent<CircleCollider>()!.ClosestPoint(new Vector2(3f, 0f)).X, 3);
+        probe.GetComponent<CircleCollider>()!.Cast(new Vector2(-1f, 0f), hits, 10f);
+        Assert.InRange(hits[0].distance, 2.38f, 2.41f);
+
+        ball.transform.DOScale(2f, 0.2f);
+        World.Steps(20);
+        Assert.Equal(1f, ball.GetComponent<CircleCollider>()!.ClosestPoint(new Vector2(3f, 0f)).X, 3);
+        probe.GetComponent<CircleCollider>()!.Cast(new Vector2(-1f, 0f), hits, 10f);
+        Assert.InRange(hits[0].distance, 1.88f, 1.91f);
+    }
 }
