@@ -104,7 +104,8 @@ public static class MatchScenes
         if (boss && first is not null && first.icon.Alive()) scene.hud.bars.SetPortrait(first.icon, 1);
         var (caption, kills) = boss
             ? ModeUi.LevelAndKills(scene.hud, new Vector2(0f, -150f), new Vector2(0.5f, 1f))
-            : ModeUi.LevelAndKills(scene.hud, new Vector2(-300f, -40f), new Vector2(1f, 1f));
+            // In the corner a second player's bar would take: clear of the pause and home buttons at 4:3 too.
+            : ModeUi.LevelAndKills(scene.hud, new Vector2(-60f, -40f), new Vector2(1f, 1f));
         CampaignController? controller = null;
         var revive = ModeUi.Revive(scene.hud, () =>
         {

@@ -39,6 +39,7 @@ public static class RewardPopups
 
         var holder = UiKit.Fill(rootRt, "Popup");
         holder.gameObject.AddComponent<Image>().color = MatchUi.Dim;
+        TitleBand(holder, 220f);
         var title = UiKit.TopLine(holder, "A chest! Pick a weapon", 90f, 80);
         title.color = P.gold;
 
@@ -107,11 +108,24 @@ public static class RewardPopups
         return tile;
     }
 
+    /// <summary>A darker band across the top: the title reads on it, not over the bars and buttons of the match.</summary>
+    private static void TitleBand(Component parent, float height)
+    {
+        var band = UiKit.Rect(parent, "Title band", Vector2.Zero, new Vector2(0f, height), new Vector2(0.5f, 1f));
+        band.anchorMin = new Vector2(0f, 1f);
+        band.anchorMax = new Vector2(1f, 1f);
+        band.pivot = new Vector2(0.5f, 1f);
+        var image = band.gameObject.AddComponent<Image>();
+        image.color = MatchUi.Dim.WithAlpha(0.8f);
+        image.raycastTarget = false;
+    }
+
     /// <summary>The second-weapon offer, hidden until the two-weapon phase opens it.</summary>
     public static SecondWpPopup SecondWeapon(Component parent, bool useReward = false)
     {
         var rootRt = UiKit.Fill(parent, "Second weapon");
         rootRt.gameObject.AddComponent<Image>().color = MatchUi.Dim;
+        TitleBand(rootRt, 290f);
         var title = UiKit.TopLine(rootRt, "Pick a second weapon", 110f, 80);
         title.color = P.gold;
         UiKit.TopLine(rootRt, "both fighters get it", 230f, 40);

@@ -69,6 +69,37 @@ public class MatchLookTests : IDisposable
         Assert.False(hint.gameObject.activeSelf);
     }
 
+    [Theory]
+    [InlineData("Campaign", 960, 720)]
+    [InlineData("Campaign", 1280, 720)]
+    [InlineData("Campaign", 1680, 720)]
+    [InlineData("Boss", 960, 720)]
+    [InlineData("Boss", 1680, 720)]
+    public void The_level_caption_and_kill_bar_stand_clear_of_the_top_buttons_and_bars(string scene, int width, int height)
+    {
+        Input.SetScreenSize(width, height);
+        try
+        {
+            world.LevelSetup(scene == "Boss", 0);
+            world.Load(scene);
+            world.Step(5);
+            Canvas.ForceUpdateCanvases();
+            var progress = EngineObject.FindObjectOfType<WaveProgressUI>()!;
+            var box = progress.GetComponent<RectTransform>()!;
+            var parts = box.GetComponentsInChildren<Graphic>().Where(g => g.isActiveAndEnabled).Select(g => (g.name, rect: g.rectTransform.WorldRect)).ToList();
+            var others = EngineObject.FindObjectsOfType<Button>().Where(b => b.isActiveAndEnabled).Select(b => (b.name, rect: b.GetComponent<RectTransform>()!.WorldRect))
+                .Concat(HealthBarManager.Instance!.hBars.Where(b => b != null && b.isActiveAndEnabled).Select(b => (b!.name, rect: b.rectTransform.WorldRect)))
+                .ToList();
+            Assert.NotEmpty(parts);
+            foreach (var (part, rect) in parts)
+            {
+                Assert.True(rect.xMin >= 0f && rect.xMax <= Input.screenWidth && rect.yMax <= Input.screenHeight, $"{part} inside the window");
+                foreach (var (name, other) in others) Assert.False(rect.Overlaps(other), $"{part} over {name}");
+            }
+        }
+        finally { Input.SetScreenSize(1280, 720); }
+    }
+
     [Fact]
     public void Two_bots_fighting_show_no_keys()
     {
