@@ -331,34 +331,50 @@ internal static class PhysicsWorld
     }
 
     /// <summary>
-    /// Grows or shrinks a collider's shapes where they are, for an even change of scale: a size
-    /// tween would otherwise make new fixtures (and end and begin its contacts) every step.
-    /// False when only a rebuild will do (an uneven or mirroring change, a shape that a
-    /// rebuild might drop or bring back, an edge).
+    /// Grows or shrinks a collider's shapes where they are: a size tween would otherwise make
+    /// new fixtures (and end and begin its contacts) every step. An even change moves circles and
+    /// polygons; an uneven one (a blade stretched along its length) polygons only. False when
+    /// only a rebuild will do (a mirroring or tiny scale, an uneven change of a round shape, an
+    /// edge): a rebuild might then drop, bring back or reshape a part.
     /// </summary>
     private static bool Rescale(Collider c, Vector2 scale, Vector2 relPos)
     {
         var old = c.builtScale;
         const float Smallest = 0.05f;
         if (!(old.X > Smallest && old.Y > Smallest && scale.X > Smallest && scale.Y > Smallest)) return false;
-        float k = scale.X / old.X;
-        if (!float.IsFinite(k) || MathF.Abs(scale.Y / old.Y - k) > 1e-4f * k) return false;
-        if (c.fixtures.Count == 0) return false;
+        float kx = scale.X / old.X, ky = scale.Y / old.Y;
+        if (!float.IsFinite(kx) || !float.IsFinite(ky) || c.fixtures.Count == 0) return false;
+        bool even = MathF.Abs(ky - kx) <= 1e-4f * kx;
         foreach (var f in c.fixtures)
-            if (f.Shape is not (CircleShape or PolygonShape)) return false;
+            if (!(f.Shape is PolygonShape || (even && f.Shape is CircleShape))) return false;
         var from = c.builtRelPos;
+        float rot = c.builtRelRot;
         Body? body = null;
         foreach (var f in c.fixtures)
         {
             switch (f.Shape)
             {
                 case CircleShape circle:
-                    circle.Position = relPos + (circle.Position - from) * k;
-                    circle.Radius *= k;
+                    circle.Position = relPos + (circle.Position - from) * kx;
+                    circle.Radius *= kx;
                     break;
                 case PolygonShape polygon:
                     var v = polygon.Vertices;
-                    for (int i = 0; i < v.Count; i++) v[i] = relPos + (v[i] - from) * k;
+                    for (int i = 0; i < v.Count; i++)
+                    {
+                        // Back to the collider's axes, stretched there, and out again.
+                        var local = MathUtil.Rotate(v[i] - from, -rot);
+                        v[i] = relPos + MathUtil.Rotate(new Vector2(local.X * kx, local.Y * ky), rot);
+                    }
+                    if (!even)
+                    {
+                        var normals = polygon.Normals;
+                        for (int i = 0; i < v.Count; i++)
+                        {
+                            var edge = v[(i + 1) % v.Count] - v[i];
+                            normals[i] = MathUtil.Normalized(new Vector2(edge.Y, -edge.X));
+                        }
+                    }
                     polygon.Density = polygon.Density; // its area, centroid and inertia again
                     break;
             }

@@ -110,4 +110,41 @@ public class RescaleTests
         probe.GetComponent<CircleCollider>()!.Cast(new Vector2(-1f, 0f), hits, 10f);
         Assert.InRange(hits[0].distance, 1.88f, 1.91f);
     }
+
+    [Fact]
+    public void A_blade_stretched_along_its_length_keeps_its_fixture_and_ends_as_a_rebuild_would()
+    {
+        Physics.gravity = Vector2.Zero;
+        var hilt = World.Box("Hilt", new Vector2(0f, 3f), size: 0.3f);
+        var blade = new GameObject("Blade");
+        blade.transform.SetParent(hilt.transform, false);
+        blade.transform.localPosition = new Vector2(0.2f, 0.5f);
+        blade.transform.localRotation = 30f;
+        var edge = blade.AddComponent<BoxCollider>();
+        edge.size = new Vector2(0.1f, 1f);
+        World.Steps(5);
+        var fixture = edge.fixtures.Single();
+
+        blade.transform.DOScale(new Vector2(1f, 2.5f), 0.3f);
+        World.Steps(30);
+        Assert.Same(fixture, edge.fixtures.Single());
+        var inPlace = Figures(fixture);
+
+        PhysicsWorld.MarkDirty(edge);
+        Physics.SyncTransforms();
+        Assert.NotSame(fixture, edge.fixtures.Single());
+        var rebuilt = Figures(edge.fixtures.Single());
+        Assert.Equal(rebuilt.area, inPlace.area, 4);
+        Assert.Equal(rebuilt.centroid.X, inPlace.centroid.X, 4);
+        Assert.Equal(rebuilt.centroid.Y, inPlace.centroid.Y, 4);
+        Assert.Equal(rebuilt.inertia, inPlace.inertia, 4);
+        foreach (var n in rebuilt.normals) Assert.Contains(inPlace.normals, m => Vector2.Distance(m, n) < 1e-4f);
+        foreach (var p in rebuilt.points) Assert.Contains(inPlace.points, q => Vector2.Distance(q, p) < 1e-4f);
+    }
+
+    private static (float area, Vector2 centroid, float inertia, List<Vector2> normals, List<Vector2> points) Figures(nkast.Aether.Physics2D.Dynamics.Fixture f)
+    {
+        var shape = (nkast.Aether.Physics2D.Collision.Shapes.PolygonShape)f.Shape;
+        return (shape.MassData.Area, shape.MassData.Centroid, shape.MassData.Inertia, [.. shape.Normals], [.. shape.Vertices]);
+    }
 }

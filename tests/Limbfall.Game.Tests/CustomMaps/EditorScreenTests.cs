@@ -88,8 +88,11 @@ public class EditorScreenTests : IDisposable
         mouse.Click(Labelled("Open"));
         Assert.Equal(["mymap"], SavedButtons());
         mouse.Key(KeyCode.Escape);
-        SaveAs("again"); // the open map saves without asking
+        Assert.False(Ui.noticeLine!.gameObject.activeSelf);
+        SaveAs("again"); // the open map saves without asking, and says it did
         Assert.False(File.Exists(world.MapFile("again.json")));
+        Assert.True(Ui.noticeLine.gameObject.activeSelf);
+        Assert.Equal("Saved.", Ui.noticeLine.text);
 
         mouse.Click(Labelled("New"));
         mouse.Click(Labelled("Yes"));
@@ -203,12 +206,29 @@ public class EditorScreenTests : IDisposable
     {
         mouse.Tap(new Vector2(0f, 2f));
         mouse.Click(Labelled("Template"));
+        // Drawn tiles are cleared only once the player says so; No keeps them and the list.
         mouse.Click(Labelled("Dojo"));
+        Assert.True(Ui.confirmBtn!.activeSelf);
+        Assert.Single(mouse.Tiles);
+        mouse.Click(Labelled("No"));
+        Assert.Single(mouse.Tiles);
+        Assert.Null(Doc.template);
+        mouse.Click(Labelled("Dojo"));
+        mouse.Click(Labelled("Yes"));
         world.Step();
         Assert.Empty(mouse.Tiles);
         Assert.Same(world.Catalogue.mapList.list[0], Doc.template);
         Assert.Equal(1, Editor.templateHolder!.childCount);
         Assert.False(Ui.voidBtn!.activeSelf);
+
+        // With nothing drawn there is nothing to lose: the arena is taken afresh at once.
+        mouse.Click(Labelled("Template"));
+        mouse.Click(Labelled("Dojo"));
+        world.Step();
+        Assert.False(Ui.confirmBtn.activeSelf);
+        Assert.False(Ui.voidBtn.activeSelf);
+        Assert.Same(world.Catalogue.mapList.list[0], Doc.template);
+        Assert.Equal(1, Editor.templateHolder.childCount);
     }
 
     [Fact]

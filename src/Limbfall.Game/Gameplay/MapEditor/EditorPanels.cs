@@ -135,10 +135,22 @@ public class TemplateList : ButtonPanel
             if (!button.Alive()) continue;
             allBtns.Add(button);
             var arena = map;
+            string shown = label.Alive() ? label.text : arena.gameObject.name;
             button.onClick.AddListener(() =>
             {
-                if (MapEditorController.Instance is { } core) core.SetTemplate(arena);
-                if (MapEditorUIHandler.Instance is { } ui)
+                var core = MapEditorController.Instance;
+                var ui = MapEditorUIHandler.Instance;
+                // An arena starts the map afresh, and the next save writes it over the open
+                // file: with tiles drawn, that is asked first, over the list.
+                if (core != null && ui != null && core.logicGrid.Alive() && core.logicGrid.childCount > 0)
+                {
+                    ui.AskToConfirm(() => { if (MapEditorController.Instance is { } c) c.SetTemplate(arena); },
+                        $"Start from {shown}? The tiles drawn are cleared.", asWindow: false);
+                    ui.PlaySoundAndAds();
+                    return;
+                }
+                if (core != null) core.SetTemplate(arena);
+                if (ui != null)
                 {
                     ui.CloseCurWindow();
                     ui.PlaySoundAndAds();

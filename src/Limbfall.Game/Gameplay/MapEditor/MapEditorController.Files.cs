@@ -60,6 +60,7 @@ public partial class MapEditorController
     /// </summary>
     public void SaveMap(string? fileName)
     {
+        LastSaveWritten = false;
         if (string.IsNullOrEmpty(fileName))
         {
             Debug.Log("string empty, try again");
@@ -100,8 +101,12 @@ public partial class MapEditorController
         }
         _currentFile = fileName;
         PlayerPrefsManager.SaveData(PlayerPrefsManager.LAST_EDIT_MAP, fileName);
+        LastSaveWritten = true;
         Debug.Log("map " + fileName + " saved");
     }
+
+    /// <summary>Whether the last <see cref="SaveMap(string?)"/> wrote the map, so the screens can say so.</summary>
+    public bool LastSaveWritten { get; private set; }
 
     /// <summary>The document as one file: its shown tiles, then those it holds back, all finite numbers.</summary>
     private static bool WriteWhole(CustomMapData doc, string fileName)

@@ -315,6 +315,8 @@ public class MapEditorUIHandler : Singleton<MapEditorUIHandler>
         if (!c.IsNewFile())
         {
             c.SaveMap(c.CurrentFile);
+            // Nothing else changes on screen: the player is told it went to disk.
+            if (c.LastSaveWritten) ShowNotice("Saved.");
             return;
         }
         var window = nameWindow.Alive() ? nameWindow : nameInput.Alive() ? nameInput.gameObject : null;
