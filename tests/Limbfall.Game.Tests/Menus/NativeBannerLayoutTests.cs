@@ -16,6 +16,15 @@ public class NativeBannerLayoutTests : IDisposable
 
     private static Rect RectOf(Component c) => c.GetComponent<RectTransform>()!.WorldRect;
 
+    /// <summary>The home scene with the ad manager on and only the native ads filled.</summary>
+    private void LoadWithNativeAdsOnly()
+    {
+        world.UseAds = true;
+        Limbfall.Sdk.Services.Knobs.AllAds(f => f.fill = false);
+        Limbfall.Sdk.Services.Knobs.native.fill = true;
+        world.Load();
+    }
+
     /// <summary>On a screen faded out (the main menu behind the selection screen).</summary>
     private static bool Faded(Component c)
     {
@@ -47,10 +56,7 @@ public class NativeBannerLayoutTests : IDisposable
     public void The_banner_and_the_logo_slots_lie_over_no_button_of_the_selection_screen(int width, int height)
     {
         Input.SetScreenSize(width, height);
-        world.UseAds = true;
-        Limbfall.Sdk.Services.Knobs.AllAds(f => f.fill = false);
-        Limbfall.Sdk.Services.Knobs.native.fill = true;
-        world.Load();
+        LoadWithNativeAdsOnly();
         var ads = AdsHandler.Instance!;
         world.Seconds(1f);
         Assert.False(ads.bannerContainer!.activeSelf); // the main menu keeps it hidden
@@ -86,10 +92,7 @@ public class NativeBannerLayoutTests : IDisposable
     [Fact]
     public void Esc_under_the_full_screen_native_ad_is_the_ads_it_closes_it_once_it_may_and_never_goes_back_behind_it()
     {
-        world.UseAds = true;
-        Limbfall.Sdk.Services.Knobs.AllAds(f => f.fill = false);
-        Limbfall.Sdk.Services.Knobs.native.fill = true;
-        world.Load();
+        LoadWithNativeAdsOnly();
         world.Click(world.ButtonLabelled("Versus Bot"));
         world.Seconds(1.5f);
         var ads = AdsHandler.Instance!;
@@ -118,10 +121,7 @@ public class NativeBannerLayoutTests : IDisposable
     public void The_not_saving_notice_stands_clear_of_the_banner_and_every_button_of_the_selection_screen(int width, int height)
     {
         Input.SetScreenSize(width, height);
-        world.UseAds = true;
-        Limbfall.Sdk.Services.Knobs.AllAds(f => f.fill = false);
-        Limbfall.Sdk.Services.Knobs.native.fill = true;
-        world.Load();
+        LoadWithNativeAdsOnly();
         try
         {
             using (new FileStream(Path.Combine(world.DataDir, FolderLock.FileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None))

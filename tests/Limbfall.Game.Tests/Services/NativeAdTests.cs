@@ -50,6 +50,17 @@ public class NativeAdTests : IDisposable
 
     private int Count(string fragment) => world.Journal.Count(fragment);
 
+    /// <summary>A logo slot on a canvas of its own, asked for its ad and given a second to load.</summary>
+    private AdNativeBanner LoadedLogo()
+    {
+        var canvas = new GameObject("Logos").AddComponent<Canvas>();
+        var logo = NativeAdUi.Logo(canvas, "Logo", Vector2.Zero, new Vector2(0.5f, 0.5f));
+        world.Frames(1);
+        logo.RequestNativeAd();
+        world.Seconds(1f);
+        return logo;
+    }
+
     private static void Show(AdsHandler ads)
     {
         ads.bannerAllowed = true;
@@ -91,11 +102,7 @@ public class NativeAdTests : IDisposable
     {
         Serve(Limbfall.Content.Art.NativeAdArt.Creatives()[which]);
         var ads = Ads();
-        var canvas = new GameObject("Logos").AddComponent<Canvas>();
-        var logo = NativeAdUi.Logo(canvas, "Logo", Vector2.Zero, new Vector2(0.5f, 0.5f));
-        world.Frames(1);
-        logo.RequestNativeAd();
-        world.Seconds(1f);
+        var logo = LoadedLogo();
         Canvas.ForceUpdateCanvases();
         var texts = new (string where, Text? text)[]
         {
@@ -155,11 +162,7 @@ public class NativeAdTests : IDisposable
     public void A_load_while_banners_are_not_allowed_stays_hidden_and_toggling_them_on_shows_only_the_main_banner()
     {
         var ads = Ads();
-        var canvas = new GameObject("Logos").AddComponent<Canvas>();
-        var logo = NativeAdUi.Logo(canvas, "Logo", Vector2.Zero, new Vector2(0.5f, 0.5f));
-        world.Frames(1);
-        logo.RequestNativeAd();
-        world.Seconds(1f);
+        var logo = LoadedLogo();
 
         Assert.NotNull(ads.banner!.nativeAd);
         Assert.NotNull(logo.nativeAd);
