@@ -192,40 +192,95 @@ public static class ArenaProps
         {
             var tl = at(r.xMin, r.yMax);
             var br = at(r.xMax, r.yMin);
-            var box2 = new SKRect(tl.X, tl.Y, br.X, MathF.Max(br.Y, tl.Y + 3f));
-            ArtKit.FillPath(c, ArtKit.RoundBox(box2, 1.5f), Palette.Darken(wood, 0.1f));
-            ArtKit.StrokePath(c, ArtKit.RoundBox(box2, 1.5f), P.ink, 1.2f);
-            using var crack = ArtKit.StrokePaint(P.ink, 1.2f);
-            c.DrawLine(box2.MidX - 2f, box2.Top, box2.MidX + 1f, box2.Bottom, crack);
+            var box2 = new SKRect(tl.X + 1f, tl.Y + 0.5f, br.X - 1f, MathF.Max(br.Y, tl.Y + 3f) + 0.5f);
+            // Pale loose boards with dark gaps at their ends, split, ropes hanging under them.
+            using var hang = ArtKit.StrokePaint(rope, 1.2f);
+            c.DrawLine(box2.Left + box2.Width * 0.25f, box2.Bottom, box2.Left + box2.Width * 0.2f, box2.Bottom + 5f, hang);
+            c.DrawLine(box2.Left + box2.Width * 0.7f, box2.Bottom, box2.Left + box2.Width * 0.75f, box2.Bottom + 4f, hang);
+            // The two halves of the split board sag into a V toward the break.
+            float sag = MathF.Max(1.5f, box2.Height * 0.5f);
+            foreach (bool leftHalf in new[] { true, false })
+            {
+                float outer = leftHalf ? box2.Left : box2.Right, inner = box2.MidX + (leftHalf ? -0.8f : 0.8f);
+                using var half = new SKPath();
+                half.MoveTo(outer, box2.Top);
+                half.LineTo(inner, box2.Top + sag);
+                half.LineTo(inner, box2.Bottom + sag);
+                half.LineTo(outer, box2.Bottom);
+                half.Close();
+                ArtKit.FillPath(c, half, Palette.Darken(wood, 0.12f));
+                ArtKit.StrokePath(c, half, P.ink, 1f);
+            }
         });
         return drop;
     }
 
-    /// <summary>Boards lashed across, split down the middle and hanging slightly askew: plainly not to be trusted.</summary>
+    /// <summary>
+    /// Two loose boards laid along the gap, not across it like the deck's slats: pale and weathered,
+    /// the top one split through, both sagging toward the middle where the lashing has snapped, a
+    /// nail sprung, dark gaps at both ends where nothing holds them, and the snapped ropes hanging
+    /// below. Plainly not to be trusted.
+    /// </summary>
     private static Sprite CrackedBoards(Color wood, Color rope, float width, float height) => ArenaArt.Cached($"drop plank {wood} {width:F2} {height:F2}", () =>
     {
         int w = (int)MathF.Round(width * Ppu), h = (int)MathF.Round(height * Ppu) + 6;
-        return ArtKit.Paint(w, h + 18, c =>
+        const int hang = 34;
+        return ArtKit.Paint(w, h + hang, c =>
         {
-            // A frayed rope end dangling under the split.
-            using var frayed = ArtKit.StrokePaint(rope, 2.5f);
-            c.DrawLine(w * 0.46f, h - 4, w * 0.42f, h + 16, frayed);
-            c.DrawLine(w * 0.56f, h - 4, w * 0.6f, h + 12, frayed);
-            int boards = Math.Max(3, (int)(w / 16f));
-            float bw = (w - 2f) / boards;
-            for (int i = 0; i < boards; i++)
+            var grain = Palette.Darken(wood, 0.3f);
+            var ink = P.ink;
+            // The snapped ropes, hanging from under the boards, frayed at their ends.
+            using var cord = ArtKit.StrokePaint(rope, 3f);
+            using var cordShade = ArtKit.StrokePaint(Palette.Darken(rope, 0.35f), 1.2f);
+            foreach (var (x, len, lean) in new[] { (w * 0.22f, 30f, -3f), (w * 0.7f, 22f, 4f) })
             {
-                var tint = i % 2 == 0 ? Palette.Darken(wood, 0.12f) : Palette.Lighten(wood, 0.04f);
-                float sag = i == boards / 2 || i == boards / 2 - 1 ? 3f : 0f;
-                ArtKit.Styled(c, ArtKit.RoundBox(1 + i * bw, 3 + sag, bw - 2, h - 6, 3), tint, ArtStyle.Default.WithLine(1.5f));
+                using var line = new SKPath();
+                line.MoveTo(x, h - 6);
+                line.QuadTo(x + lean * 1.5f, h - 6 + len * 0.5f, x + lean, h - 6 + len);
+                c.DrawPath(line, cord);
+                c.DrawPath(line, cordShade);
+                for (int f = -1; f <= 1; f++)
+                    c.DrawLine(x + lean, h - 6 + len, x + lean + f * 3f, h - 6 + len + 4f, cordShade);
             }
-            using var split = ArtKit.StrokePaint(P.ink, 2f);
-            c.DrawLine(w / 2f - 3f, 3, w / 2f + 2f, h * 0.5f, split);
-            c.DrawLine(w / 2f + 2f, h * 0.5f, w / 2f - 2f, h - 3, split);
+            // Two boards, each a little askew, sagging where the middle lashing went.
+            float half = (h - 6) / 2f;
+            for (int b = 0; b < 2; b++)
+            {
+                float top = 2 + b * half, sag = b == 0 ? 2f : 3.5f;
+                var tint = b == 0 ? Palette.Lighten(wood, 0.08f) : Palette.Darken(wood, 0.08f);
+                using var board = new SKPath();
+                board.MoveTo(3, top);
+                board.QuadTo(w / 2f, top + sag * 2f, w - 3, top + (b == 0 ? 1f : -1f));
+                board.LineTo(w - 4, top + half - 1);
+                board.QuadTo(w / 2f, top + half - 1 + sag * 2f, 4, top + half - 1 + (b == 0 ? -1f : 1f));
+                board.Close();
+                ArtKit.Styled(c, board, tint, ArtStyle.Default.WithLine(2f));
+                using var lines = ArtKit.StrokePaint(grain, 1.2f);
+                c.DrawLine(10, top + half * 0.45f + sag, w * 0.4f, top + half * 0.5f + sag * 1.6f, lines);
+                c.DrawLine(w * 0.55f, top + half * 0.4f + sag * 1.5f, w - 12, top + half * 0.35f, lines);
+                // The knot.
+                c.DrawOval(new SKRect(w * 0.78f, top + half * 0.3f, w * 0.78f + 6f, top + half * 0.3f + 3.5f), lines);
+            }
+            // The top board split through, a dark jagged break.
+            using var brk = new SKPath();
+            float bx = w * 0.46f;
+            brk.MoveTo(bx - 2, 2); brk.LineTo(bx + 3, half * 0.35f + 3); brk.LineTo(bx - 1, half * 0.7f + 3); brk.LineTo(bx + 2, half + 4);
+            brk.LineTo(bx + 5, half + 4); brk.LineTo(bx + 2, half * 0.7f + 3); brk.LineTo(bx + 6, half * 0.35f + 3); brk.LineTo(bx + 2, 2);
+            brk.Close();
+            ArtKit.FillPath(c, brk, Palette.Darken(ink, 0.2f));
+            using var crack = ArtKit.StrokePaint(ink, 1.5f);
+            c.DrawLine(bx + 4, half + 4, bx + 9, h - 10, crack);
+            // Dark gaps at both ends: the boards rest there, nailed to nothing.
+            ArtKit.FillPath(c, ArtKit.RoundBox(0, 1, 3, h - 7, 1), ink.WithAlpha(0.85f));
+            ArtKit.FillPath(c, ArtKit.RoundBox(w - 3, 1, 3, h - 7, 1), ink.WithAlpha(0.85f));
+            // A sprung nail and one still in.
+            using var nail = ArtKit.StrokePaint(Color.Hex("#8E96A3"), 2f);
+            c.DrawLine(w - 14, 6, w - 9, -1 + 3, nail);
+            ArtKit.FillPath(c, ArtKit.Circle(12, 6, 1.8f), Color.Hex("#5A5F6A"));
+            // The one lashing left, slipping off the end.
             using var lash = ArtKit.StrokePaint(rope, 3f);
-            c.DrawLine(0, 8, w * 0.42f, 9, lash);
-            c.DrawLine(w * 0.58f, 10, w, 8, lash);
-        }, Ppu, new Vector2(0.5f, (h / 2f + 18f) / (h + 18f)));
+            c.DrawLine(w * 0.08f, 1, w * 0.16f, h - 7, lash);
+        }, Ppu, new Vector2(0.5f, (h / 2f + hang) / (h + hang)));
     });
 
     // ---- the window cleaners' cradles --------------------------------------------------------
@@ -451,12 +506,24 @@ public static class ArenaProps
             var tl = at(fromX + 2.5f, railTop + trainSize.Y);
             var br = at(fromX + 2.5f + trainSize.X, railTop);
             var r = new SKRect(tl.X, tl.Y, br.X, br.Y);
-            ArtKit.FillPath(c, ArtKit.RoundBox(r, 2f), body);
+            // Its headlight's beam ahead of it, the dark engine, the striped plow at its nose.
+            using var beam = new SKPath();
+            beam.MoveTo(r.Right, r.Top + r.Height * 0.3f);
+            beam.LineTo(r.Right + r.Width * 0.6f, r.Top - r.Height * 0.1f);
+            beam.LineTo(r.Right + r.Width * 0.6f, r.Top + r.Height * 0.7f);
+            beam.Close();
+            ArtKit.FillPath(c, beam, ArtKit.Linear(new SKPoint(r.Right, 0), new SKPoint(r.Right + r.Width * 0.6f, 0), Color.Hex("#FFFBE0").WithAlpha(0.95f), Color.Hex("#FFE27A").WithAlpha(0f)));
+            ArtKit.FillPath(c, ArtKit.RoundBox(r, 2f), Palette.Darken(body, 0.25f));
+            ArtKit.FillPath(c, ArtKit.RoundBox(new SKRect(r.Left, r.Bottom - r.Height * 0.3f, r.Right, r.Bottom), 1f), Color.Hex("#23262E"));
+            ArtKit.FillPath(c, ArtKit.RoundBox(new SKRect(r.Right - r.Width * 0.12f, r.Bottom - r.Height * 0.4f, r.Right, r.Bottom), 1f), Color.Hex("#FFC24A"));
             ArtKit.StrokePath(c, ArtKit.RoundBox(r, 2f), P.ink, 1.2f);
+            ArtKit.FillPath(c, ArtKit.Circle(r.Right - 1.5f, r.Top + r.Height * 0.3f, 2f), Color.white);
             foreach (float side in new[] { -1f, 1f })
             {
                 var lampAt = at(side * lampX, lampY + 1.2f);
-                ArtKit.FillPath(c, ArtKit.Circle(lampAt.X, lampAt.Y, 3.5f), side < 0 ? Color.Hex("#FF4A3A") : Color.Hex("#4A3A3A"));
+                using var glow = new SKPaint { IsAntialias = true, Shader = ArtKit.Radial(lampAt, 7f, Color.Hex("#FF3A2A").WithAlpha(0.7f), Color.Hex("#FF3A2A").WithAlpha(0f)) };
+                c.DrawCircle(lampAt, 7f, glow);
+                ArtKit.FillPath(c, ArtKit.Circle(lampAt.X, lampAt.Y, 3.5f), Color.Hex("#FF4A3A"));
             }
         });
         return controller;
@@ -476,56 +543,139 @@ public static class ArenaProps
         }, "rails"), new Rect(0, 0, w, h), new Vector2(0.5f, 0.5f), Ppu);
     });
 
-    /// <summary>A squat engine, plow to the front at both ends, lamps burning: it reads as trouble.</summary>
+    /// <summary>Glow each end of the engine throws ahead of it, in pixels past its body.</summary>
+    private const int HeadlightReach = 40;
+
+    /// <summary>
+    /// A heavy double-ended engine filling its whole body: dark iron frame and six big wheels with
+    /// their rods, a long armoured hood with the cab raised in the middle, riveted, a hazard-striped
+    /// plow at each end and a burning headlight there whose glow reaches out past the nose. It reads
+    /// as weight and trouble, not as a toy.
+    /// </summary>
     private static Sprite EngineLook(Color body, Color trim, Vector2 size) => ArenaArt.Cached($"train {body} {size}", () =>
     {
-        int w = (int)MathF.Round(size.X * Ppu), h = (int)MathF.Round(size.Y * Ppu);
+        int bw = (int)MathF.Round(size.X * Ppu), h = (int)MathF.Round(size.Y * Ppu);
+        int w = bw + 2 * HeadlightReach;
         return ArtKit.Paint(w, h, c =>
         {
-            ArtKit.Styled(c, ArtKit.RoundBox(2, h * 0.18f, w - 4, h * 0.62f, 8), body, ArtStyle.Default.WithLine(2.5f));
-            ArtKit.Styled(c, ArtKit.RoundBox(w * 0.32f, 2, w * 0.36f, h * 0.3f, 5), Palette.Darken(body, 0.15f), ArtStyle.Default.WithLine(2f));
-            foreach (float x in new[] { w * 0.38f, w * 0.53f })
-                ArtKit.FillPath(c, ArtKit.RoundBox(x, 8, w * 0.09f, h * 0.16f, 2), Color.Hex("#FFE6A8"));
-            using var band = ArtKit.StrokePaint(trim, 5f);
-            c.DrawLine(6, h * 0.5f, w - 6, h * 0.5f, band);
-            // Plows at both ends, hazard striped.
+            var iron = Color.Hex("#23262E");
+            var steel = Color.Hex("#4A505C");
+            float x0 = HeadlightReach, x1 = HeadlightReach + bw;
+            var heavy = ArtStyle.Default.WithLine(3f);
+            // The headlights' glow, ahead of both noses.
             foreach (bool left in new[] { true, false })
             {
+                float lx = left ? x0 + 9 : x1 - 9;
+                using var glow = new SKPaint { IsAntialias = true, Shader = ArtKit.Radial(new SKPoint(lx, h * 0.34f), HeadlightReach + 8, Color.Hex("#FFF6C8").WithAlpha(0.85f), Color.Hex("#FFE27A").WithAlpha(0.35f), Color.Hex("#FFE27A").WithAlpha(0f)) };
+                c.DrawCircle(lx, h * 0.34f, HeadlightReach + 8, glow);
+                // Its beam, widening out ahead.
+                float tip = left ? 0 : w;
+                using var beam = new SKPath();
+                beam.MoveTo(lx, h * 0.34f - 5);
+                beam.LineTo(tip, h * 0.34f - 16);
+                beam.LineTo(tip, h * 0.34f + 16);
+                beam.LineTo(lx, h * 0.34f + 5);
+                beam.Close();
+                ArtKit.FillPath(c, beam, ArtKit.Linear(new SKPoint(lx, 0), new SKPoint(tip, 0), Color.Hex("#FFFBE0").WithAlpha(0.95f), Color.Hex("#FFE27A").WithAlpha(0f)));
+            }
+            // The frame: a deep iron sill the length of the engine.
+            ArtKit.Styled(c, ArtKit.RoundBox(x0 + 4, h * 0.6f, bw - 8, h * 0.2f, 3), iron, heavy);
+            // The long hood, near the full height, and the cab raised in the middle.
+            var hood = Palette.Darken(body, 0.2f);
+            ArtKit.Styled(c, ArtKit.RoundBox(x0 + 14, h * 0.16f, bw - 28, h * 0.48f, 6), hood, heavy);
+            ArtKit.Styled(c, ArtKit.RoundBox(x0 + bw * 0.36f, 2, bw * 0.28f, h * 0.6f, 5), Palette.Darken(body, 0.32f), heavy);
+            foreach (float wx in new[] { x0 + bw * 0.39f, x0 + bw * 0.52f })
+                ArtKit.Styled(c, ArtKit.RoundBox(wx, 8, bw * 0.09f, h * 0.16f, 2), Color.Hex("#FFE6A8"), ArtStyle.Default.WithLine(2f));
+            // The trim band and rivets along it.
+            using var band = ArtKit.StrokePaint(trim, 4f);
+            c.DrawLine(x0 + 16, h * 0.46f, x1 - 16, h * 0.46f, band);
+            using var rivet = ArtKit.FillPaint(Palette.Darken(body, 0.5f));
+            for (float rx = x0 + 22; rx < x1 - 20; rx += 11)
+                c.DrawCircle(rx, h * 0.24f, 1.4f, rivet);
+            // Grilles on the hoods.
+            using var slot = ArtKit.StrokePaint(Palette.Darken(body, 0.55f), 2f);
+            foreach (float gx in new[] { x0 + bw * 0.16f, x0 + bw * 0.72f })
+                for (int i = 0; i < 4; i++)
+                    c.DrawLine(gx + i * 6, h * 0.28f, gx + i * 6, h * 0.4f, slot);
+            // A plow at each end, black and yellow, and the headlight above it.
+            foreach (bool left in new[] { true, false })
+            {
+                float nose = left ? x0 : x1, dx = left ? 1 : -1;
                 using var plow = new SKPath();
-                float x0 = left ? 0 : w, dx = left ? 1 : -1;
-                plow.MoveTo(x0 + dx * 26, h * 0.8f);
-                plow.LineTo(x0 + dx * 26, h - 2);
-                plow.LineTo(x0 + dx * 2, h - 2);
+                plow.MoveTo(nose + dx * 30, h * 0.58f);
+                plow.LineTo(nose + dx * 30, h - 1);
+                plow.LineTo(nose + dx * 1, h - 1);
+                plow.LineTo(nose + dx * 14, h * 0.58f);
                 plow.Close();
                 ArtKit.FillPath(c, plow, Color.Hex("#FFC24A"));
-                ArtKit.StrokePath(c, plow, P.ink, 2f);
-                ArtKit.FillPath(c, ArtKit.Circle(x0 + dx * 12, h * 0.38f, 6), Color.Hex("#FFF1A8"));
+                c.Save();
+                c.ClipPath(plow);
+                using var hazard = ArtKit.StrokePaint(iron, 4f);
+                for (float s = -30; s < 40; s += 9)
+                    c.DrawLine(nose + dx * s, h, nose + dx * (s + 14), h * 0.55f, hazard);
+                c.Restore();
+                ArtKit.StrokePath(c, plow, P.ink, 2.5f);
+                // The nose plate and its lamp.
+                ArtKit.Styled(c, ArtKit.RoundBox(left ? nose + 2 : nose - 22, h * 0.14f, 20, h * 0.46f, 4), steel, heavy);
+                float lx = nose + dx * 9;
+                ArtKit.Styled(c, ArtKit.Circle(lx + dx * 3, h * 0.34f, 8f), Color.Hex("#FFF8D8"), ArtStyle.Default.WithLine(2.5f));
+                ArtKit.FillPath(c, ArtKit.Circle(lx + dx * 3, h * 0.34f, 4f), Color.white);
             }
-            foreach (float x in new[] { w * 0.2f, w * 0.4f, w * 0.6f, w * 0.8f })
+            // Six heavy wheels tied by their rods.
+            float wy = h * 0.82f, wr = h * 0.16f;
+            var wheels = new[] { 0.2f, 0.32f, 0.44f, 0.56f, 0.68f, 0.8f };
+            foreach (float f in wheels)
             {
-                ArtKit.Styled(c, ArtKit.Circle(x, h * 0.86f, h * 0.13f), Color.Hex("#3A3F4A"), ArtStyle.Default.WithLine(2f));
-                ArtKit.FillPath(c, ArtKit.Circle(x, h * 0.86f, h * 0.04f), Color.Hex("#A8B0BC"));
+                float wx = x0 + bw * f;
+                ArtKit.Styled(c, ArtKit.Circle(wx, wy, wr), iron, ArtStyle.Default.WithLine(2f));
+                ArtKit.FillPath(c, ArtKit.Circle(wx, wy, wr * 0.35f), Color.Hex("#A8B0BC"));
             }
+            using var rod = ArtKit.StrokePaint(Color.Hex("#A8B0BC"), 3f);
+            c.DrawLine(x0 + bw * 0.2f, wy - wr * 0.3f, x0 + bw * 0.44f, wy - wr * 0.3f, rod);
+            c.DrawLine(x0 + bw * 0.56f, wy - wr * 0.3f, x0 + bw * 0.8f, wy - wr * 0.3f, rod);
         }, Ppu);
     });
 
-    private static Sprite SignalPost => ArenaArt.Cached("signal post", () => ArtKit.Paint(40, 96, c =>
+    /// <summary>
+    /// A crossing signal: a dark post with a red-and-white crossbuck under a hooded lamp head,
+    /// plain from across the arena.
+    /// </summary>
+    private static Sprite SignalPost => ArenaArt.Cached("signal post", () => ArtKit.Paint(64, 104, c =>
     {
-        ArtKit.Styled(c, ArtKit.RoundBox(16, 30, 8, 66, 2), Color.Hex("#3A3F4A"), ArtStyle.Default.WithLine(2f));
-        ArtKit.Styled(c, ArtKit.RoundBox(4, 2, 32, 34, 8), Color.Hex("#23262E"), ArtStyle.Default.WithLine(2f));
+        var dark = Color.Hex("#23262E");
+        ArtKit.Styled(c, ArtKit.RoundBox(28, 30, 8, 74, 2), Color.Hex("#3A3F4A"), ArtStyle.Default.WithLine(2f));
+        // The crossbuck.
+        foreach (float s in new[] { -1f, 1f })
+        {
+            using var arm = new SKPath();
+            arm.MoveTo(32 - 26, 52 - s * 10); arm.LineTo(32 + 26, 52 + s * 10);
+            using var edge = ArtKit.StrokePaint(P.ink, 9f);
+            c.DrawPath(arm, edge);
+            using var white = ArtKit.StrokePaint(Color.white, 6f);
+            c.DrawPath(arm, white);
+            using var red = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 6f, Color = ArtKit.Sk(Color.Hex("#D8352A")), PathEffect = SKPathEffect.CreateDash([6f, 6f], 0f) };
+            c.DrawPath(arm, red);
+        }
+        // The lamp head with its hood.
+        ArtKit.Styled(c, ArtKit.RoundBox(12, 6, 40, 36, 9), dark, ArtStyle.Default.WithLine(2f));
+        using var hood = new SKPath();
+        hood.MoveTo(10, 10); hood.QuadTo(32, -4, 54, 10); hood.LineTo(50, 13); hood.QuadTo(32, 4, 14, 13); hood.Close();
+        ArtKit.FillPath(c, hood, Color.Hex("#101218"));
     }, Ppu, new Vector2(0.5f, 0f)));
 
-    private static Sprite LampLit => ArenaArt.Cached("rail lamp lit", () => ArtKit.Paint(48, 48, c =>
+    private static Sprite LampLit => ArenaArt.Cached("rail lamp lit", () => ArtKit.Paint(96, 96, c =>
     {
-        using var glow = new SKPaint { IsAntialias = true, Shader = ArtKit.Radial(new SKPoint(24, 24), 24, Color.Hex("#FFB3A0"), Color.Hex("#FF3A2A").WithAlpha(0.6f), Color.Hex("#FF3A2A").WithAlpha(0f)) };
-        c.DrawCircle(24, 24, 24, glow);
-        ArtKit.FillPath(c, ArtKit.Circle(24, 24, 10), Color.Hex("#FF5A3A"));
-        ArtKit.FillPath(c, ArtKit.Circle(21, 21, 4), Color.Hex("#FFE0D0"));
+        using var glow = new SKPaint { IsAntialias = true, Shader = ArtKit.Radial(new SKPoint(48, 48), 48, Color.Hex("#FFB3A0"), Color.Hex("#FF3A2A").WithAlpha(0.65f), Color.Hex("#FF3A2A").WithAlpha(0f)) };
+        c.DrawCircle(48, 48, 48, glow);
+        ArtKit.FillPath(c, ArtKit.Circle(48, 48, 14), Color.Hex("#FF5A3A"));
+        ArtKit.StrokePath(c, ArtKit.Circle(48, 48, 14), P.ink, 1.5f);
+        ArtKit.FillPath(c, ArtKit.Circle(44, 44, 6), Color.Hex("#FFE0D0"));
     }, Ppu));
 
-    private static Sprite LampDark => ArenaArt.Cached("rail lamp dark", () => ArtKit.Paint(48, 48, c =>
+    private static Sprite LampDark => ArenaArt.Cached("rail lamp dark", () => ArtKit.Paint(96, 96, c =>
     {
-        ArtKit.FillPath(c, ArtKit.Circle(24, 24, 10), Color.Hex("#4A2A2A"));
-        ArtKit.StrokePath(c, ArtKit.Circle(24, 24, 10), P.ink, 1.5f);
+        ArtKit.FillPath(c, ArtKit.Circle(48, 48, 14), Color.Hex("#4A2A2A"));
+        ArtKit.StrokePath(c, ArtKit.Circle(48, 48, 14), P.ink, 1.5f);
+        ArtKit.FillPath(c, ArtKit.Circle(44, 44, 4), Color.Hex("#6A4040"));
     }, Ppu));
 }

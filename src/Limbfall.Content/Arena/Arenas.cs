@@ -409,7 +409,7 @@ public static class Arenas
         a.Block("Bridge", R(-deck, F - 0.375f, deck, F), ArenaArt.BridgeDeck, Color.Hex("#8A5A33"), Color.Hex("#D9BE8A"));
         foreach (float side in new[] { -1f, 1f })
         {
-            ArenaProps.DropPlank(a, "Plank " + (side < 0 ? "left" : "right"), Span(side, deck, 8f, F - 0.375f, F), Color.Hex("#B8A488"), Color.Hex("#D9BE8A"));
+            ArenaProps.DropPlank(a, "Plank " + (side < 0 ? "left" : "right"), Span(side, deck, 8f, F - 0.375f, F), Color.Hex("#D2AE74"), Color.Hex("#D9BE8A"));
             a.Painted("post " + (side < 0 ? "left" : "right"), 24, 90, 64f, V(side * (deck - 0.2f), F + 0.3f), ArenaBuilder.BlockOrder + 1, Post);
         }
         a.Block("Chasm floor", R(-8f, F - 13f, 8f, F - 10f), rock, Palette.Darken(red, 0.2f), dust);
