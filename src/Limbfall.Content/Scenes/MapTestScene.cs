@@ -81,7 +81,8 @@ public static class MapTestScene
             c.dolls = [human, bot];
         });
 
-        var back = UiKit.Button(canvas, "Back to editor", new Vector2(0f, -60f), new Vector2(360f, 84f), test.QuitTest);
+        // Under the bars, which meet in the middle on a narrow (4:3) window.
+        var back = UiKit.Button(canvas, "Back to editor", new Vector2(0f, -185f), new Vector2(320f, 76f), test.QuitTest);
         var rt = back.GetComponent<RectTransform>()!;
         rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 1f);
         rt.pivot = new Vector2(0.5f, 1f);

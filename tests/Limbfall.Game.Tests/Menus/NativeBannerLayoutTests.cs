@@ -114,6 +114,32 @@ public class NativeBannerLayoutTests : IDisposable
         Assert.False(world.Selection.IsShow());
     }
 
+    [Fact]
+    public void Esc_under_the_full_screen_native_ad_in_the_editor_asks_nothing_behind_it()
+    {
+        LoadWithNativeAdsOnly();
+        world.Click(world.ButtonLabelled("Versus Bot"));
+        world.Seconds(1.5f);
+        world.Click(world.ButtonLabelled("Map Editor"));
+        world.Seconds(2f);
+        var editorUi = MapEditorUIHandler.Instance!;
+        var inter = AdsHandler.Instance!.nativeInter!;
+        AdsHandler.Instance!.ShowAfterInter();
+        Assert.True(inter.IsShow());
+
+        world.Key(KeyCode.Escape);
+        Assert.True(inter.IsShow());
+        Assert.False(editorUi._curWindow.Alive()); // no "leave?" question under the ad
+
+        world.Seconds(6.2f);
+        world.Key(KeyCode.Escape);
+        Assert.False(inter.IsShow());
+        Assert.False(editorUi._curWindow.Alive());
+
+        world.Key(KeyCode.Escape); // the ad gone, Esc asks to leave again
+        Assert.True(editorUi._curWindow.Alive());
+    }
+
     [Theory]
     [InlineData(1024, 768)]
     [InlineData(1280, 720)]

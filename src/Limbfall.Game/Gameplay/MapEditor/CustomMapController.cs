@@ -39,7 +39,7 @@ public class CustomMapController : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape)) QuitTest();
+        if (Input.GetKeyDown(KeyCode.Escape) && !NativeInter.TakeEscape()) QuitTest();
     }
 
     /// <summary>Builds through the handler of the arena placed in the scene.</summary>

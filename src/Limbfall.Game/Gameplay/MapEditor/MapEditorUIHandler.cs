@@ -108,7 +108,7 @@ public class MapEditorUIHandler : Singleton<MapEditorUIHandler>
         }
         if (noticeLine.Alive() && noticeLine.gameObject.activeSelf && Time.realtimeSinceStartupAsDouble > _noticeUntil)
             noticeLine.gameObject.SetActive(false);
-        if (Input.GetKeyDown(KeyCode.Escape) && !UiNavigation.cancelUsed)
+        if (Input.GetKeyDown(KeyCode.Escape) && !UiNavigation.cancelUsed && !NativeInter.TakeEscape())
         {
             if (_curWindow.Alive()) CloseCurWindow();
             else OnQuitPressed();
