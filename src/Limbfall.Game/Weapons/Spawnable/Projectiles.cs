@@ -184,13 +184,9 @@ public class LaserBullet : Behaviour, IColBody, IColGround, IDestroy
 
     public void Destroy() => Explode();
 
-    [NonSerialized] private bool exploded;
-
-    // Several contacts may come in its last step; it goes only at the frame's end.
+    // Several contacts may come in its last step: the blast's own latch lets only the first one through.
     private void Explode()
     {
-        if (exploded) return;
-        exploded = true;
         if (explosion.Alive()) explosion.Explode();
     }
 }
