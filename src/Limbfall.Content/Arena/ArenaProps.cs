@@ -115,7 +115,7 @@ public static class ArenaProps
     private static Sprite Tread(Color rubber, float height, bool toRight) => ArenaArt.Cached($"belt tread {rubber} {height:F2} {toRight}", () =>
     {
         int w = 64, h = (int)MathF.Round(height * Ppu);
-        var tex = ArtKit.PaintTexture(w, h, c =>
+        return ArtKit.Paint(w, h, c =>
         {
             ArtKit.FillPath(c, ArtKit.RoundBox(0, 0, w, h, 0), rubber);
             using var slat = ArtKit.StrokePaint(Palette.Darken(rubber, 0.35f), 3f);
@@ -138,8 +138,7 @@ public static class ArenaProps
             chevron.Close();
             ArtKit.FillPath(c, chevron, Color.Hex("#FFC24A"));
             ArtKit.StrokePath(c, chevron, P.ink, 1.5f);
-        }, "belt tread");
-        return new Sprite(tex, new Rect(0, 0, w, h), new Vector2(0.5f, 0.5f), Ppu);
+        }, Ppu, "belt tread");
     });
 
     /// <summary>An end drum: an iron wheel with spokes, so its turning shows.</summary>
@@ -344,12 +343,12 @@ public static class ArenaProps
     private static Sprite CableLook(float width) => ArenaArt.Cached($"cradle cables {width:F2}", () =>
     {
         int w = (int)MathF.Round(width * Ppu) + 4, h = 64;
-        return new Sprite(ArtKit.PaintTexture(w, h, c =>
+        return ArtKit.Paint(w, h, c =>
         {
             using var cable = ArtKit.StrokePaint(Color.Hex("#1A1D2E"), 2.5f);
             c.DrawLine(5, 0, 5, h, cable);
             c.DrawLine(w - 5, 0, w - 5, h, cable);
-        }, "cradle cables"), new Rect(0, 0, w, h), new Vector2(0.5f, 0.5f), Ppu);
+        }, Ppu, "cradle cables");
     });
 
     // ---- the temple's swinging stone -------------------------------------------------------
@@ -394,13 +393,13 @@ public static class ArenaProps
     private static Sprite ChainLook(Color chain) => ArenaArt.Cached($"chain {chain}", () =>
     {
         const int w = 16, h = 24;
-        return new Sprite(ArtKit.PaintTexture(w, h, c =>
+        return ArtKit.Paint(w, h, c =>
         {
             using var link = ArtKit.StrokePaint(chain, 3f);
             c.DrawOval(new SKRect(3, 1, 13, 13), link);
             using var side = ArtKit.StrokePaint(Palette.Darken(chain, 0.3f), 3f);
             c.DrawLine(8, 12, 8, 24, side);
-        }, "chain"), new Rect(0, 0, w, h), new Vector2(0.5f, 0.5f), Ppu);
+        }, Ppu, "chain");
     });
 
     private static Sprite StoneLook(Color stone, float radius) => ArenaArt.Cached($"swinging stone {stone} {radius:F2}", () =>
@@ -532,7 +531,7 @@ public static class ArenaProps
     private static Sprite RailLook => ArenaArt.Cached("rails", () =>
     {
         const int w = 64, h = 16;
-        return new Sprite(ArtKit.PaintTexture(w, h, c =>
+        return ArtKit.Paint(w, h, c =>
         {
             var wood = Color.Hex("#5A3E2A");
             ArtKit.FillPath(c, ArtKit.RoundBox(6, 6, 20, 10, 2), wood);
@@ -540,7 +539,7 @@ public static class ArenaProps
             ArtKit.FillPath(c, ArtKit.RoundBox(0, 1, w, 5, 0), Color.Hex("#8E96A3"));
             using var lit = ArtKit.StrokePaint(Color.Hex("#D5DCE6"), 1.5f);
             c.DrawLine(0, 1.5f, w, 1.5f, lit);
-        }, "rails"), new Rect(0, 0, w, h), new Vector2(0.5f, 0.5f), Ppu);
+        }, Ppu, "rails");
     });
 
     /// <summary>Glow each end of the engine throws ahead of it, in pixels past its body.</summary>
