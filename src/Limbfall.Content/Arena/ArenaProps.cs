@@ -51,6 +51,13 @@ public static class ArenaProps
         return sr;
     }
 
+    /// <summary>A flat fill outlined in ink.</summary>
+    private static void Outlined(SKCanvas c, SKPath path, Color fill, float line)
+    {
+        ArtKit.FillPath(c, path, fill);
+        ArtKit.StrokePath(c, path, P.ink, line);
+    }
+
     private static Rigidbody Body(GameObject go, RigidbodyType type)
     {
         var rb = go.AddComponent<Rigidbody>();
@@ -97,8 +104,7 @@ public static class ArenaProps
         {
             var tl = at(r.xMin, r.yMax);
             var br = at(r.xMax, r.yMin);
-            ArtKit.FillPath(c, ArtKit.RoundBox(new SKRect(tl.X, tl.Y, br.X, br.Y), (br.Y - tl.Y) / 2f), tread);
-            ArtKit.StrokePath(c, ArtKit.RoundBox(new SKRect(tl.X, tl.Y, br.X, br.Y), (br.Y - tl.Y) / 2f), P.ink, 1.5f);
+            Outlined(c, ArtKit.RoundBox(new SKRect(tl.X, tl.Y, br.X, br.Y), (br.Y - tl.Y) / 2f), tread, 1.5f);
             using var mark = ArtKit.StrokePaint(Color.Hex("#FFC24A"), 1.6f);
             float mid = (tl.Y + br.Y) / 2f, hh = (br.Y - tl.Y) * 0.3f;
             for (float x = tl.X + 6f; x < br.X - 4f; x += 7f)
@@ -136,8 +142,7 @@ public static class ArenaProps
             chevron.LineTo(x0, mid + hh);
             chevron.LineTo(tip - thick, mid);
             chevron.Close();
-            ArtKit.FillPath(c, chevron, Color.Hex("#FFC24A"));
-            ArtKit.StrokePath(c, chevron, P.ink, 1.5f);
+            Outlined(c, chevron, Color.Hex("#FFC24A"), 1.5f);
         }, Ppu, "belt tread");
     });
 
@@ -207,8 +212,7 @@ public static class ArenaProps
                 half.LineTo(inner, box2.Bottom + sag);
                 half.LineTo(outer, box2.Bottom);
                 half.Close();
-                ArtKit.FillPath(c, half, Palette.Darken(wood, 0.12f));
-                ArtKit.StrokePath(c, half, P.ink, 1f);
+                Outlined(c, half, Palette.Darken(wood, 0.12f), 1f);
             }
         });
         return drop;
@@ -317,8 +321,7 @@ public static class ArenaProps
             c.DrawLine(tl.X + 2f, 0, tl.X + 2f, tl.Y, cable);
             c.DrawLine(br.X - 2f, 0, br.X - 2f, tl.Y, cable);
             var rect = new SKRect(tl.X, tl.Y, br.X, MathF.Max(br.Y, tl.Y + 3f));
-            ArtKit.FillPath(c, ArtKit.RoundBox(rect, 1f), metal);
-            ArtKit.StrokePath(c, ArtKit.RoundBox(rect, 1f), P.ink, 1.2f);
+            Outlined(c, ArtKit.RoundBox(rect, 1f), metal, 1.2f);
         });
         return move;
     }
@@ -384,8 +387,7 @@ public static class ArenaProps
             var end = at(pivot.X + MathF.Sin(ang) * length, pivot.Y - MathF.Cos(ang) * length);
             using var line = ArtKit.StrokePaint(chain, 2f);
             c.DrawLine(top, end, line);
-            ArtKit.FillPath(c, ArtKit.Circle(end.X, end.Y, radius * k), stone);
-            ArtKit.StrokePath(c, ArtKit.Circle(end.X, end.Y, radius * k), P.ink, 1.2f);
+            Outlined(c, ArtKit.Circle(end.X, end.Y, radius * k), stone, 1.2f);
         });
         return swing;
     }
@@ -666,15 +668,13 @@ public static class ArenaProps
     {
         using var glow = new SKPaint { IsAntialias = true, Shader = ArtKit.Radial(new SKPoint(48, 48), 48, Color.Hex("#FFB3A0"), Color.Hex("#FF3A2A").WithAlpha(0.65f), Color.Hex("#FF3A2A").WithAlpha(0f)) };
         c.DrawCircle(48, 48, 48, glow);
-        ArtKit.FillPath(c, ArtKit.Circle(48, 48, 14), Color.Hex("#FF5A3A"));
-        ArtKit.StrokePath(c, ArtKit.Circle(48, 48, 14), P.ink, 1.5f);
+        Outlined(c, ArtKit.Circle(48, 48, 14), Color.Hex("#FF5A3A"), 1.5f);
         ArtKit.FillPath(c, ArtKit.Circle(44, 44, 6), Color.Hex("#FFE0D0"));
     }, Ppu));
 
     private static Sprite LampDark => ArenaArt.Cached("rail lamp dark", () => ArtKit.Paint(96, 96, c =>
     {
-        ArtKit.FillPath(c, ArtKit.Circle(48, 48, 14), Color.Hex("#4A2A2A"));
-        ArtKit.StrokePath(c, ArtKit.Circle(48, 48, 14), P.ink, 1.5f);
+        Outlined(c, ArtKit.Circle(48, 48, 14), Color.Hex("#4A2A2A"), 1.5f);
         ArtKit.FillPath(c, ArtKit.Circle(44, 44, 4), Color.Hex("#6A4040"));
     }, Ppu));
 }
