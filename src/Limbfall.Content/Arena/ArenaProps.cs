@@ -24,16 +24,21 @@ public static class ArenaProps
     /// </summary>
     public static void TakeOut()
     {
-        foreach (var b in EngineObject.FindObjectsOfType<ConveyorBelt>()) EngineObject.DestroyImmediate(b.gameObject);
-        foreach (var d in EngineObject.FindObjectsOfType<DropPlatform>()) EngineObject.DestroyImmediate(d.gameObject);
-        foreach (var s in EngineObject.FindObjectsOfType<SpinningObject>()) EngineObject.DestroyImmediate(s.gameObject);
-        foreach (var m in EngineObject.FindObjectsOfType<TranslatingObject>()) EngineObject.DestroyImmediate(m.gameObject);
+        DestroyAll<ConveyorBelt>();
+        DestroyAll<DropPlatform>();
+        DestroyAll<SpinningObject>();
+        DestroyAll<TranslatingObject>();
         foreach (var r in EngineObject.FindObjectsOfType<TrainController>())
         {
             foreach (var train in r.trains)
                 if (train.Alive()) EngineObject.DestroyImmediate(train.gameObject);
             EngineObject.DestroyImmediate(r.gameObject);
         }
+    }
+
+    private static void DestroyAll<T>() where T : Behaviour
+    {
+        foreach (var prop in EngineObject.FindObjectsOfType<T>()) EngineObject.DestroyImmediate(prop.gameObject);
     }
 
     private static SpriteRenderer Renderer(GameObject go, Sprite look, int order, Vector2? tiledSize = null)
