@@ -16,46 +16,31 @@ public static class NativeAdArt
 
     public static List<NativeCreative> Creatives() =>
     [
-        new NativeCreative
-        {
-            headline = "Limbfall: Boss Rush",
-            body = "Five bosses, one ragdoll. Swing, fly, fall — get up.",
-            callToAction = "Play now",
-            advertiser = "Limbfall",
-            price = "Free",
-            store = "House ads",
-            starRating = 4.5,
-            icon = Icon("#E2463A", "#F3C13A", 0, "native icon boss"),
-            pictures = [Picture("#2E2347", "#8E4A6B", "#F29E6B", "BOSS RUSH", 0, "native picture boss")],
-            adChoices = AdChoices,
-        },
-        new NativeCreative
-        {
-            headline = "Draw your own arena",
-            body = "Tiles, spikes and the sea below: build a map and fight on it.",
-            callToAction = "Open editor",
-            advertiser = "Limbfall",
-            price = "Free",
-            store = "House ads",
-            starRating = 4.0,
-            icon = Icon("#2F7DE1", "#9FD3F0", 1, "native icon editor"),
-            pictures = [Picture("#1F4E79", "#4FA8E0", "#9FD3F0", "MAP EDITOR", 1, "native picture editor")],
-            adChoices = AdChoices,
-        },
-        new NativeCreative
-        {
-            headline = "A friend, one keyboard",
-            body = "Two players on one machine: arrows against WASD.",
-            callToAction = "Fight",
-            advertiser = "Limbfall",
-            price = "",
-            store = "House ads",
-            starRating = 0,
-            icon = Icon("#3FA34D", "#FBD38D", 2, "native icon versus"),
-            pictures = [Picture("#23402A", "#3FA34D", "#FBD38D", "VERSUS", 2, "native picture versus")],
-            adChoices = AdChoices,
-        },
+        Creative("Limbfall: Boss Rush", "Five bosses, one ragdoll. Swing, fly, fall — get up.", "Play now", "Free", 4.5,
+            Icon("#E2463A", "#F3C13A", 0, "native icon boss"),
+            Picture("#2E2347", "#8E4A6B", "#F29E6B", "BOSS RUSH", 0, "native picture boss")),
+        Creative("Draw your own arena", "Tiles, spikes and the sea below: build a map and fight on it.", "Open editor", "Free", 4.0,
+            Icon("#2F7DE1", "#9FD3F0", 1, "native icon editor"),
+            Picture("#1F4E79", "#4FA8E0", "#9FD3F0", "MAP EDITOR", 1, "native picture editor")),
+        Creative("A friend, one keyboard", "Two players on one machine: arrows against WASD.", "Fight", "", 0,
+            Icon("#3FA34D", "#FBD38D", 2, "native icon versus"),
+            Picture("#23402A", "#3FA34D", "#FBD38D", "VERSUS", 2, "native picture versus")),
     ];
+
+    /// <summary>One of the game's own ads: advertiser, store and ad-choices mark are the same on all.</summary>
+    private static NativeCreative Creative(string headline, string body, string callToAction, string price, double starRating, Texture2D icon, Texture2D picture) => new()
+    {
+        headline = headline,
+        body = body,
+        callToAction = callToAction,
+        advertiser = "Limbfall",
+        price = price,
+        store = "House ads",
+        starRating = starRating,
+        icon = icon,
+        pictures = [picture],
+        adChoices = AdChoices,
+    };
 
     /// <summary>The small blue mark that says "this is an ad" at a native ad's corner.</summary>
     private static Texture2D AdChoices => adChoices.Alive() ? adChoices : adChoices = ArtKit.PaintTexture(48, 48, c =>

@@ -145,7 +145,7 @@ public static class Debug
         {
             recent.Add((level, text));
             if (recent.Count > RecentCapacity) recent.RemoveRange(0, recent.Count - RecentCapacity);
-            string shape = (char)('0' + (int)level) + Shape(text);
+            string shape = Shape(level, text);
             if (held.TryGetValue(shape, out var alike)) alike.count++;
             else
             {
@@ -228,10 +228,13 @@ public static class Debug
         }
     }
 
-    /// <summary>What lines alike share: the text with its numbers and quoted names left out.</summary>
-    internal static string Shape(string text)
+    // Reused for every line (under the gate): shaping a line makes only the key itself.
+    private static readonly System.Text.StringBuilder shapeText = new();
+
+    /// <summary>What lines alike share: their level and the text with its numbers and quoted names left out.</summary>
+    private static string Shape(LogLevel level, string text)
     {
-        var sb = new System.Text.StringBuilder(text.Length);
+        var sb = shapeText.Clear().Append((char)('0' + (int)level));
         for (int i = 0; i < text.Length; i++)
         {
             char c = text[i];
@@ -248,7 +251,9 @@ public static class Debug
             }
             else sb.Append(c);
         }
-        return sb.ToString();
+        string shape = sb.ToString();
+        if (sb.Capacity > 8192) sb.Clear().Capacity = 256; // a long trace once keeps no big buffer
+        return shape;
     }
 
     public static void Assert(bool condition, string message = "Assertion failed")

@@ -84,11 +84,10 @@ internal static class Runtime
     private static void RunLoop(List<Behaviour> list, int kind)
     {
         int count = list.Count; // behaviours added during the pass wait for the next one
-        bool compact = false;
         for (int i = 0; i < count; i++)
         {
             var b = list[i];
-            if (b.destroyed) { compact = true; continue; }
+            if (b.destroyed) continue; // counted when destroyed: the end of the frame drops it
             if (!b.enabledCalled || !b.started) continue;
             try
             {
@@ -101,7 +100,6 @@ internal static class Runtime
             }
             catch (Exception e) { Debug.LogException(e); }
         }
-        if (compact) forgotten++; // the end of the frame drops them
     }
 
     public static void SendApplicationPause(bool paused)
@@ -109,7 +107,6 @@ internal static class Runtime
         foreach (var b in pauseList.ToArray())
             if (!b.destroyed && b.enabledCalled)
                 try { b.OnApplicationPause(paused); } catch (Exception e) { Debug.LogException(e); }
-        forgotten++;
         CompactLoops();
     }
 

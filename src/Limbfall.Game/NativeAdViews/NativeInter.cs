@@ -215,6 +215,13 @@ public class NativeInter : Behaviour
         countdown = StartCoroutine(CloseCountdown());
     }
 
+    // Made once: the countdown writes its digit every frame.
+    private static readonly WaitForEndOfFrame EndOfFrame = new();
+    private static readonly string[] Digits = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
+
+    private static string Digit(int value) =>
+        (uint)value < Digits.Length ? Digits[value] : value.ToString(CultureInfo.InvariantCulture);
+
     private IEnumerator CloseCountdown()
     {
         // The digits follow game time; real time bounds the whole, so a stopped game can still close the view.
@@ -230,10 +237,10 @@ public class NativeInter : Behaviour
         countDwnTimer = CountdownSeconds;
         while (countDwnTimer > 0f && Time.unscaledTimeAsDouble - started < CountdownSeconds)
         {
-            if (txtCntDwn != null) txtCntDwn.text = string.Format(CultureInfo.InvariantCulture, "{0}", (int)MathF.Ceiling(countDwnTimer));
+            if (txtCntDwn != null) txtCntDwn.text = Digit((int)MathF.Ceiling(countDwnTimer));
             countDwnTimer -= Time.deltaTime;
             if (btn != null) btn.fillAmount = Math.Max(0f, countDwnTimer) / CountdownSeconds;
-            yield return new WaitForEndOfFrame();
+            yield return EndOfFrame;
         }
         if (btn != null) btn.fillAmount = 0f;
         if (txtCntDwn != null) txtCntDwn.text = "";

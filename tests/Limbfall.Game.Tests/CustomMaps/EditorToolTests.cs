@@ -284,9 +284,7 @@ public class EditorToolTests : IDisposable
     {
         string? notice = null;
         Editor.OnNotice += line => notice = line;
-        for (int i = 0; i < TileBudget.MaxOverlaps; i++) Doc.objectList.Add(MapWorld.Tile(world.Kind(MapTiles.Grass), 0f, 0f, 0.5f, 0.5f));
-        Editor.EraseCurrentMap();
-        Editor.RestoreMap();
+        ShowPileAtOrigin();
         // A press on those tiles would pick them up: draw from beside them over them.
         Editor.ChooseTool(MapToolEnum.PLACE);
         mouse.Drag(new Vector2(-1f, 0f), new Vector2(0.5f, 0f));
@@ -295,6 +293,15 @@ public class EditorToolTests : IDisposable
         mouse.AssertInStep();
         Assert.Contains("on top of each other", notice);
     }
+
+    // As many tiles at the origin as one spot may hold, read back from the document.
+    private void ShowPileAtOrigin()
+    {
+        for (int i = 0; i < TileBudget.MaxOverlaps; i++) Doc.objectList.Add(MapWorld.Tile(world.Kind(MapTiles.Grass), 0f, 0f, 0.5f, 0.5f));
+        Editor.EraseCurrentMap();
+        Editor.RestoreMap();
+    }
+
     [Theory]
     [InlineData("move")]
     [InlineData("rotate")]
@@ -302,9 +309,7 @@ public class EditorToolTests : IDisposable
     {
         string? notice = null;
         Editor.OnNotice += line => notice = line;
-        for (int i = 0; i < TileBudget.MaxOverlaps; i++) Doc.objectList.Add(MapWorld.Tile(world.Kind(MapTiles.Grass), 0f, 0f, 0.5f, 0.5f));
-        Editor.EraseCurrentMap();
-        Editor.RestoreMap();
+        ShowPileAtOrigin();
         // A post standing beside the pile: dragged over it, or laid down across it.
         Editor.ChooseTool(MapToolEnum.PLACE);
         mouse.Drag(new Vector2(1f, -2f), new Vector2(1f, 2f));

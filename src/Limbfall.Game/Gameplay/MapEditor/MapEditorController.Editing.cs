@@ -190,19 +190,22 @@ public partial class MapEditorController
     public void UpdateMapData()
     {
         if (!_tempData.Alive()) return;
-        var list = _tempData.objectList;
-        if (logicGrid.Alive())
-            for (int i = 0; i < logicGrid.childCount && i < list.Count; i++)
-            {
-                var t = logicGrid.GetChild(i);
-                var entry = list[i];
-                if (entry is null) continue;
-                entry.position = new Vector3(t.position.X, t.position.Y, t.z);
-                entry.rotation = new Vector3(0f, 0f, MathUtil.Repeat(t.rotation, 360f));
-                var sr = t.GetComponent<SpriteRenderer>();
-                if (sr.Alive()) entry.size = sr.size;
-            }
+        EachTileWithEntry(_tempData.objectList, static (t, entry) =>
+        {
+            entry.position = new Vector3(t.position.X, t.position.Y, t.z);
+            entry.rotation = new Vector3(0f, 0f, MathUtil.Repeat(t.rotation, 360f));
+            var sr = t.GetComponent<SpriteRenderer>();
+            if (sr.Alive()) entry.size = sr.size;
+        });
         if (spawnPos.Alive()) _tempData.spawnsPoint = Point(spawnPos);
+    }
+
+    // Each tile object with its entry, child i with entry i, while both last.
+    private void EachTileWithEntry(List<MapObjectData> list, Action<Transform, MapObjectData> act)
+    {
+        if (!logicGrid.Alive()) return;
+        for (int i = 0; i < logicGrid.childCount && i < list.Count; i++)
+            if (list[i] is { } entry) act(logicGrid.GetChild(i), entry);
     }
 
     /// <summary>
@@ -248,16 +251,11 @@ public partial class MapEditorController
     private void PutBack()
     {
         if (!_tempData.Alive()) return;
-        var list = _tempData.objectList;
-        if (logicGrid.Alive())
-            for (int i = 0; i < logicGrid.childCount && i < list.Count; i++)
-            {
-                var t = logicGrid.GetChild(i);
-                var entry = list[i];
-                if (entry is null) continue;
-                t.position = new Vector2(entry.position.X, entry.position.Y);
-                t.rotation = entry.rotation.Z;
-            }
+        EachTileWithEntry(_tempData.objectList, static (t, entry) =>
+        {
+            t.position = new Vector2(entry.position.X, entry.position.Y);
+            t.rotation = entry.rotation.Z;
+        });
         PlaceSpawn(_tempData.spawnsPoint);
     }
 
