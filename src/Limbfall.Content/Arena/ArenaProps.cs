@@ -24,16 +24,21 @@ public static class ArenaProps
     /// </summary>
     public static void TakeOut()
     {
-        foreach (var b in EngineObject.FindObjectsOfType<ConveyorBelt>()) EngineObject.DestroyImmediate(b.gameObject);
-        foreach (var d in EngineObject.FindObjectsOfType<DropPlatform>()) EngineObject.DestroyImmediate(d.gameObject);
-        foreach (var s in EngineObject.FindObjectsOfType<SpinningObject>()) EngineObject.DestroyImmediate(s.gameObject);
-        foreach (var m in EngineObject.FindObjectsOfType<TranslatingObject>()) EngineObject.DestroyImmediate(m.gameObject);
+        DestroyAll<ConveyorBelt>();
+        DestroyAll<DropPlatform>();
+        DestroyAll<SpinningObject>();
+        DestroyAll<TranslatingObject>();
         foreach (var r in EngineObject.FindObjectsOfType<TrainController>())
         {
             foreach (var train in r.trains)
                 if (train.Alive()) EngineObject.DestroyImmediate(train.gameObject);
             EngineObject.DestroyImmediate(r.gameObject);
         }
+    }
+
+    private static void DestroyAll<T>() where T : Behaviour
+    {
+        foreach (var prop in EngineObject.FindObjectsOfType<T>()) EngineObject.DestroyImmediate(prop.gameObject);
     }
 
     private static SpriteRenderer Renderer(GameObject go, Sprite look, int order, Vector2? tiledSize = null)
@@ -49,6 +54,13 @@ public static class ArenaProps
         sr.sortingLayerName = Weapons.WeaponTemplates.GroundSortingLayer;
         sr.sortingOrder = order;
         return sr;
+    }
+
+    /// <summary>A flat fill outlined in ink.</summary>
+    private static void Outlined(SKCanvas c, SKPath path, Color fill, float line)
+    {
+        ArtKit.FillPath(c, path, fill);
+        ArtKit.StrokePath(c, path, P.ink, line);
     }
 
     private static Rigidbody Body(GameObject go, RigidbodyType type)
@@ -97,8 +109,7 @@ public static class ArenaProps
         {
             var tl = at(r.xMin, r.yMax);
             var br = at(r.xMax, r.yMin);
-            ArtKit.FillPath(c, ArtKit.RoundBox(new SKRect(tl.X, tl.Y, br.X, br.Y), (br.Y - tl.Y) / 2f), tread);
-            ArtKit.StrokePath(c, ArtKit.RoundBox(new SKRect(tl.X, tl.Y, br.X, br.Y), (br.Y - tl.Y) / 2f), P.ink, 1.5f);
+            Outlined(c, ArtKit.RoundBox(new SKRect(tl.X, tl.Y, br.X, br.Y), (br.Y - tl.Y) / 2f), tread, 1.5f);
             using var mark = ArtKit.StrokePaint(Color.Hex("#FFC24A"), 1.6f);
             float mid = (tl.Y + br.Y) / 2f, hh = (br.Y - tl.Y) * 0.3f;
             for (float x = tl.X + 6f; x < br.X - 4f; x += 7f)
@@ -115,7 +126,7 @@ public static class ArenaProps
     private static Sprite Tread(Color rubber, float height, bool toRight) => ArenaArt.Cached($"belt tread {rubber} {height:F2} {toRight}", () =>
     {
         int w = 64, h = (int)MathF.Round(height * Ppu);
-        var tex = ArtKit.PaintTexture(w, h, c =>
+        return ArtKit.Paint(w, h, c =>
         {
             ArtKit.FillPath(c, ArtKit.RoundBox(0, 0, w, h, 0), rubber);
             using var slat = ArtKit.StrokePaint(Palette.Darken(rubber, 0.35f), 3f);
@@ -136,10 +147,8 @@ public static class ArenaProps
             chevron.LineTo(x0, mid + hh);
             chevron.LineTo(tip - thick, mid);
             chevron.Close();
-            ArtKit.FillPath(c, chevron, Color.Hex("#FFC24A"));
-            ArtKit.StrokePath(c, chevron, P.ink, 1.5f);
-        }, "belt tread");
-        return new Sprite(tex, new Rect(0, 0, w, h), new Vector2(0.5f, 0.5f), Ppu);
+            Outlined(c, chevron, Color.Hex("#FFC24A"), 1.5f);
+        }, Ppu, "belt tread");
     });
 
     /// <summary>An end drum: an iron wheel with spokes, so its turning shows.</summary>
@@ -208,8 +217,7 @@ public static class ArenaProps
                 half.LineTo(inner, box2.Bottom + sag);
                 half.LineTo(outer, box2.Bottom);
                 half.Close();
-                ArtKit.FillPath(c, half, Palette.Darken(wood, 0.12f));
-                ArtKit.StrokePath(c, half, P.ink, 1f);
+                Outlined(c, half, Palette.Darken(wood, 0.12f), 1f);
             }
         });
         return drop;
@@ -318,8 +326,7 @@ public static class ArenaProps
             c.DrawLine(tl.X + 2f, 0, tl.X + 2f, tl.Y, cable);
             c.DrawLine(br.X - 2f, 0, br.X - 2f, tl.Y, cable);
             var rect = new SKRect(tl.X, tl.Y, br.X, MathF.Max(br.Y, tl.Y + 3f));
-            ArtKit.FillPath(c, ArtKit.RoundBox(rect, 1f), metal);
-            ArtKit.StrokePath(c, ArtKit.RoundBox(rect, 1f), P.ink, 1.2f);
+            Outlined(c, ArtKit.RoundBox(rect, 1f), metal, 1.2f);
         });
         return move;
     }
@@ -344,12 +351,12 @@ public static class ArenaProps
     private static Sprite CableLook(float width) => ArenaArt.Cached($"cradle cables {width:F2}", () =>
     {
         int w = (int)MathF.Round(width * Ppu) + 4, h = 64;
-        return new Sprite(ArtKit.PaintTexture(w, h, c =>
+        return ArtKit.Paint(w, h, c =>
         {
             using var cable = ArtKit.StrokePaint(Color.Hex("#1A1D2E"), 2.5f);
             c.DrawLine(5, 0, 5, h, cable);
             c.DrawLine(w - 5, 0, w - 5, h, cable);
-        }, "cradle cables"), new Rect(0, 0, w, h), new Vector2(0.5f, 0.5f), Ppu);
+        }, Ppu, "cradle cables");
     });
 
     // ---- the temple's swinging stone -------------------------------------------------------
@@ -385,8 +392,7 @@ public static class ArenaProps
             var end = at(pivot.X + MathF.Sin(ang) * length, pivot.Y - MathF.Cos(ang) * length);
             using var line = ArtKit.StrokePaint(chain, 2f);
             c.DrawLine(top, end, line);
-            ArtKit.FillPath(c, ArtKit.Circle(end.X, end.Y, radius * k), stone);
-            ArtKit.StrokePath(c, ArtKit.Circle(end.X, end.Y, radius * k), P.ink, 1.2f);
+            Outlined(c, ArtKit.Circle(end.X, end.Y, radius * k), stone, 1.2f);
         });
         return swing;
     }
@@ -394,13 +400,13 @@ public static class ArenaProps
     private static Sprite ChainLook(Color chain) => ArenaArt.Cached($"chain {chain}", () =>
     {
         const int w = 16, h = 24;
-        return new Sprite(ArtKit.PaintTexture(w, h, c =>
+        return ArtKit.Paint(w, h, c =>
         {
             using var link = ArtKit.StrokePaint(chain, 3f);
             c.DrawOval(new SKRect(3, 1, 13, 13), link);
             using var side = ArtKit.StrokePaint(Palette.Darken(chain, 0.3f), 3f);
             c.DrawLine(8, 12, 8, 24, side);
-        }, "chain"), new Rect(0, 0, w, h), new Vector2(0.5f, 0.5f), Ppu);
+        }, Ppu, "chain");
     });
 
     private static Sprite StoneLook(Color stone, float radius) => ArenaArt.Cached($"swinging stone {stone} {radius:F2}", () =>
@@ -532,7 +538,7 @@ public static class ArenaProps
     private static Sprite RailLook => ArenaArt.Cached("rails", () =>
     {
         const int w = 64, h = 16;
-        return new Sprite(ArtKit.PaintTexture(w, h, c =>
+        return ArtKit.Paint(w, h, c =>
         {
             var wood = Color.Hex("#5A3E2A");
             ArtKit.FillPath(c, ArtKit.RoundBox(6, 6, 20, 10, 2), wood);
@@ -540,7 +546,7 @@ public static class ArenaProps
             ArtKit.FillPath(c, ArtKit.RoundBox(0, 1, w, 5, 0), Color.Hex("#8E96A3"));
             using var lit = ArtKit.StrokePaint(Color.Hex("#D5DCE6"), 1.5f);
             c.DrawLine(0, 1.5f, w, 1.5f, lit);
-        }, "rails"), new Rect(0, 0, w, h), new Vector2(0.5f, 0.5f), Ppu);
+        }, Ppu, "rails");
     });
 
     /// <summary>Glow each end of the engine throws ahead of it, in pixels past its body.</summary>
@@ -667,15 +673,13 @@ public static class ArenaProps
     {
         using var glow = new SKPaint { IsAntialias = true, Shader = ArtKit.Radial(new SKPoint(48, 48), 48, Color.Hex("#FFB3A0"), Color.Hex("#FF3A2A").WithAlpha(0.65f), Color.Hex("#FF3A2A").WithAlpha(0f)) };
         c.DrawCircle(48, 48, 48, glow);
-        ArtKit.FillPath(c, ArtKit.Circle(48, 48, 14), Color.Hex("#FF5A3A"));
-        ArtKit.StrokePath(c, ArtKit.Circle(48, 48, 14), P.ink, 1.5f);
+        Outlined(c, ArtKit.Circle(48, 48, 14), Color.Hex("#FF5A3A"), 1.5f);
         ArtKit.FillPath(c, ArtKit.Circle(44, 44, 6), Color.Hex("#FFE0D0"));
     }, Ppu));
 
     private static Sprite LampDark => ArenaArt.Cached("rail lamp dark", () => ArtKit.Paint(96, 96, c =>
     {
-        ArtKit.FillPath(c, ArtKit.Circle(48, 48, 14), Color.Hex("#4A2A2A"));
-        ArtKit.StrokePath(c, ArtKit.Circle(48, 48, 14), P.ink, 1.5f);
+        Outlined(c, ArtKit.Circle(48, 48, 14), Color.Hex("#4A2A2A"), 1.5f);
         ArtKit.FillPath(c, ArtKit.Circle(44, 44, 4), Color.Hex("#6A4040"));
     }, Ppu));
 }
