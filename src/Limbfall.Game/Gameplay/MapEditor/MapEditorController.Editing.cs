@@ -228,6 +228,7 @@ public partial class MapEditorController
     }
 
     private const string PiledTooHigh = "Too many tiles on top of each other here.";
+    private static readonly string MapFull = $"The map is full: {TileBudget.MaxTiles} tiles at most.";
 
     // The tiles as they stand, taken in file order as a read of the map takes them.
     private bool PilesFit()
@@ -285,7 +286,7 @@ public partial class MapEditorController
         {
             DestroyNow(tile.gameObject);
             Notice(problem.StartsWith("the map", StringComparison.Ordinal)
-                ? $"The map is full: {TileBudget.MaxTiles} tiles at most."
+                ? MapFull
                 : PiledTooHigh);
             Debug.Log($"tile not placed: {problem}");
             return;
@@ -297,7 +298,7 @@ public partial class MapEditorController
     public bool HasRoomForTile()
     {
         if (!_tempData.Alive() || _tempData.objectList.Count < TileBudget.MaxTiles) return true;
-        Notice($"The map is full: {TileBudget.MaxTiles} tiles at most.");
+        Notice(MapFull);
         return false;
     }
 
